@@ -1,0 +1,81 @@
+using System.Text.Json;
+using Engine;
+using Game;
+
+namespace Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var options = LaunchOptions.Parse(args, out var error);
+        if (options == null)
+        {
+            Console.Error.WriteLine("error: " + error);
+            Console.Error.WriteLine(LaunchOptions.Usage);
+            return 2;
+        }
+        if (options.help)
+        {
+            Console.WriteLine(GameBootstrap.ProductName + " - a top-down action game with tower defence.");
+            Console.WriteLine(LaunchOptions.Usage);
+            return 0;
+        }
+        if (options.headless && options.screenshot != null)
+        {
+            Console.Error.WriteLine("error: --screenshot needs the window; drop --headless");
+            return 2;
+        }
+
+        var console = new ConsoleLogSink(Console.Out);
+        Log.AddSink(console);
+        try
+        {
+            if (options.headless) return RunHeadless(options);
+            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
+                string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            {
+                Console.Error.WriteLine("no display found: run with --headless, or under xvfb-run");
+                return 2;
+            }
+            return new DesktopHost(options).Run();
+        }
+        finally
+        {
+            Log.RemoveSink(console);
+        }
+    }
+
+    private static int RunHeadless(LaunchOptions options)
+    {
+        float dt = options.fixedDt ?? 1f / 60f;
+        GameBootstrap.Start(options);
+        var host = new HeadlessHost(dt);
+        int frames = options.frames ?? 600;
+        for (int i = 0; i < frames && !Application.quitRequested; i++) host.Step();
+        var summary = host.Summary();
+        GameBootstrap.AddSummary(summary);
+        Console.WriteLine(SummaryJson(summary));
+        return 0;
+    }
+
+    public static string SummaryJson(RunSummary s)
+    {
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("frames", s.frames);
+            w.WriteNumber("seconds", s.seconds);
+            w.WriteNumber("msPerFrame", s.msPerFrame);
+            w.WriteNumber("allocatedBytesPerFrame", s.allocatedBytesPerFrame);
+            foreach (var (k, v) in s.extra)
+            {
+                w.WritePropertyName(k);
+                JsonSerializer.Serialize(w, v, v.GetType());
+            }
+            w.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(stream.ToArray());
+    }
+}

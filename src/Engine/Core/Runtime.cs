@@ -1,0 +1,372 @@
+namespace Engine;
+
+/// <summary>
+/// The frame loop. One frame: input actions, zero or more physics steps (each followed by
+/// rigid-body integration and trigger events), first-frame hooks, frame updates, timed
+/// sequences, late updates, deferred destroys, pending scene load. Hosts render after it.
+/// </summary>
+public static class Runtime
+{
+    private static readonly List<GameObject> roots = new(256);
+    private static readonly List<Component> updateList = new(256);
+    private static readonly List<Component> lateList = new(64);
+    private static readonly List<Component> fixedList = new(128);
+    private static readonly List<Component> startQueue = new(64);
+    private static readonly List<(EngineObject obj, double due)> destroyQueue = new(64);
+    private static readonly Stack<List<Component>> bufferPool = new();
+    private static readonly Dictionary<Component, byte> membership = new(ReferenceEqualityComparer.Instance);
+    private static double physicsAccumulator;
+    private static bool listsDirty;
+
+    /// <summary>Exceptions thrown by hooks propagate (tests) instead of being logged as errors (the game).</summary>
+    public static bool rethrowExceptions { get; set; }
+
+    /// <summary>Called once per frame before input actions run, to let hosts or bots feed device state.</summary>
+    public static event Action? BeforeInput;
+
+    private static readonly List<IEngineSubsystem> subsystems = new();
+
+    /// <summary>
+    /// Adds a subsystem (input, physics, audio, UI) to the frame, kept sorted by its order.
+    /// Subsystems register once per process, usually from a module initialiser.
+    /// </summary>
+    public static void RegisterSubsystem(IEngineSubsystem s)
+    {
+        if (subsystems.Contains(s)) return;
+        int i = 0;
+        while (i < subsystems.Count && subsystems[i].Order <= s.Order) i++;
+        subsystems.Insert(i, s);
+    }
+
+    public static IReadOnlyList<IEngineSubsystem> Subsystems => subsystems;
+
+    public static int RootCount => roots.Count;
+    public static IReadOnlyList<GameObject> Roots => roots;
+
+    /// <summary>Drops every object, list, subscription and setting: a fresh world.</summary>
+    public static void Reset()
+    {
+        foreach (var r in roots.ToArray()) { if (!r.destroyed) DestroyTree(r, runHooks: true); }
+        roots.Clear(); updateList.Clear(); lateList.Clear(); fixedList.Clear(); startQueue.Clear();
+        destroyQueue.Clear(); membership.Clear();
+        physicsAccumulator = 0; listsDirty = false;
+        BeforeInput = null;
+        Time.Reset();
+        Coroutines.Reset();
+        SceneManager.Reset();
+        Templates.Clear();
+        Application.ResetQuit();
+        foreach (var s in subsystems) s.Reset();
+    }
+
+    /// <summary>Runs one frame of <paramref name="realDelta"/> seconds of real time.</summary>
+    public static void Step(float realDelta)
+    {
+        if (realDelta < 0f) realDelta = 0f;
+        if (realDelta > Time.maximumDeltaTime) realDelta = Time.maximumDeltaTime;
+        Time.realDelta = realDelta;
+        Time.frameDelta = realDelta * Time.timeScale;
+        Time.frameCount++;
+        Time.unscaledTimeAsDouble += realDelta;
+        Time.timeAsDouble += Time.frameDelta;
+
+        BeforeInput?.Invoke();
+        for (int i = 0; i < subsystems.Count; i++) Guard(subsystems[i], static s => s.FrameStart());
+
+        physicsAccumulator += Time.frameDelta;
+        float fixedDt = Time.fixedDeltaTime;
+        int maxSteps = Math.Max(1, (int)MathF.Ceiling(Time.maximumDeltaTime / fixedDt));
+        int steps = 0;
+        while (physicsAccumulator >= fixedDt - 1e-7 && steps < maxSteps)
+        {
+            physicsAccumulator -= fixedDt;
+            steps++;
+            Time.inFixedStep = true;
+            Time.fixedTimeAsDouble += fixedDt;
+            int n = fixedList.Count;
+            for (int i = 0; i < n; i++)
+            {
+                var c = fixedList[i];
+                if (c.isEnabledInScene && c.started) Call(c, static x => x.FixedUpdate());
+            }
+            for (int i = 0; i < subsystems.Count; i++) Guard(subsystems[i], static s => s.PhysicsStep(Time.fixedDeltaTime));
+            Time.inFixedStep = false;
+        }
+        if (steps == maxSteps && physicsAccumulator > fixedDt) physicsAccumulator = 0;
+
+        RunStarts();
+
+        int count = updateList.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = updateList[i];
+            if (c.isEnabledInScene && c.started) Call(c, static x => x.Update());
+        }
+        for (int i = 0; i < subsystems.Count; i++) Guard(subsystems[i], static s => s.AfterUpdate());
+
+        Coroutines.ResumeAll();
+
+        count = lateList.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = lateList[i];
+            if (c.isEnabledInScene && c.started) Call(c, static x => x.LateUpdate());
+        }
+        for (int i = 0; i < subsystems.Count; i++) Guard(subsystems[i], static s => s.LateFrame());
+
+        ProcessDestroyQueue();
+        if (listsDirty) Compact();
+        SceneManager.ApplyPending();
+    }
+
+    private static void RunStarts()
+    {
+        // Starts may enable more components; those queue for the next frame.
+        int n = startQueue.Count;
+        if (n == 0) return;
+        var batch = RentBuffer();
+        for (int i = 0; i < n; i++) batch.Add(startQueue[i]);
+        startQueue.RemoveRange(0, n);
+        foreach (var c in batch)
+        {
+            c.startQueued = false;
+            if (c.started || c.destroyed) continue;
+            if (!c.isEnabledInScene) continue; // starts when it is next enabled
+            c.started = true;
+            if ((c.hooks & HookMask.Start) != 0) Call(c, static x => x.Start());
+        }
+        ReturnBuffer(batch);
+    }
+
+    private static void Call(Component c, Action<Component> hook)
+    {
+        if (rethrowExceptions) { hook(c); return; }
+        try { hook(c); }
+        catch (Exception e) { Log.Error("Exception in " + c.GetType().Name + " on " + c.name + ": " + e); }
+    }
+
+    private static void Guard(IEngineSubsystem s, Action<IEngineSubsystem> step)
+    {
+        if (rethrowExceptions) { step(s); return; }
+        try { step(s); }
+        catch (Exception e) { Log.Error("Exception in " + s.GetType().Name + ": " + e); }
+    }
+
+    internal static void RegisterRoot(GameObject go) { roots.Add(go); go.inScene = true; }
+    internal static void UnregisterRoot(GameObject go) { roots.Remove(go); }
+
+    internal static GameObject? FindRoot(string name)
+    {
+        foreach (var r in roots) if (!r.destroyed && r.name == name) return r;
+        return null;
+    }
+
+    internal static GameObject[] FindWithTag(string tag)
+    {
+        var result = new List<GameObject>();
+        foreach (var r in roots) Collect(r, result, tag);
+        return result.ToArray();
+
+        static void Collect(GameObject go, List<GameObject> into, string tag)
+        {
+            if (go.destroyed || !go.activeSelfState) return;
+            if (go.tag == tag) into.Add(go);
+            foreach (var c in go.transform.children) Collect(c.gameObject, into, tag);
+        }
+    }
+
+    internal static T[] FindObjectsOfType<T>(bool includeInactive) where T : class
+    {
+        var result = new List<T>();
+        foreach (var r in roots) if (!r.destroyed) r.CollectInChildren(result, includeInactive);
+        return result.ToArray();
+    }
+
+    /// <summary>A component was added to an object that is active in the scene.</summary>
+    internal static void ActivateComponent(Component c)
+    {
+        if (!c.awoken)
+        {
+            c.awoken = true;
+            Call(c, static x => x.Awake());
+        }
+        if (c.enabledState && !c.destroyed && c.owner != null && c.owner.activeInHierarchy) EnableComponent(c);
+    }
+
+    internal static void EnableComponent(Component c)
+    {
+        if (c.isEnabledInScene || c.destroyed) return;
+        if (!c.awoken) { ActivateComponent(c); return; }
+        c.isEnabledInScene = true;
+        AddToLists(c);
+        if (!c.started && !c.startQueued) { c.startQueued = true; startQueue.Add(c); }
+        Call(c, static x => x.OnEnable());
+    }
+
+    internal static void DisableComponent(Component c)
+    {
+        if (!c.isEnabledInScene) return;
+        c.isEnabledInScene = false;
+        listsDirty = true;
+        if (c.coroutineCount > 0) Coroutines.StopAll(c);
+        Call(c, static x => x.OnDisable());
+    }
+
+    private static void AddToLists(Component c)
+    {
+        membership.TryGetValue(c, out byte m);
+        if ((c.hooks & HookMask.Update) != 0 && (m & 1) == 0) { updateList.Add(c); m |= 1; }
+        if ((c.hooks & HookMask.LateUpdate) != 0 && (m & 2) == 0) { lateList.Add(c); m |= 2; }
+        if ((c.hooks & HookMask.FixedUpdate) != 0 && (m & 4) == 0) { fixedList.Add(c); m |= 4; }
+        if (m != 0) membership[c] = m;
+    }
+
+    private static void Compact()
+    {
+        listsDirty = false;
+        CompactList(updateList, 1);
+        CompactList(lateList, 2);
+        CompactList(fixedList, 4);
+    }
+
+    private static void CompactList(List<Component> list, byte bit)
+    {
+        int w = 0;
+        for (int r = 0; r < list.Count; r++)
+        {
+            var c = list[r];
+            if (c.isEnabledInScene) { list[w++] = c; continue; }
+            if (membership.TryGetValue(c, out byte m))
+            {
+                m = (byte)(m & ~bit);
+                if (m == 0) membership.Remove(c); else membership[c] = m;
+            }
+        }
+        if (w < list.Count) list.RemoveRange(w, list.Count - w);
+    }
+
+    /// <summary>Runs enable or disable hooks on the subtree whose effective active state changed.</summary>
+    internal static void PropagateActive(GameObject go, bool nowActive)
+    {
+        var buffer = RentBuffer();
+        CollectAffected(go, buffer);
+        for (int i = 0; i < buffer.Count; i++)
+        {
+            var c = buffer[i];
+            if (c.destroyed || c.owner == null) continue;
+            if (nowActive)
+            {
+                if (c.owner.activeInHierarchy) ActivateComponent(c);
+            }
+            else if (!c.owner.activeInHierarchy) DisableComponent(c);
+        }
+        ReturnBuffer(buffer);
+    }
+
+    private static void CollectAffected(GameObject go, List<Component> into)
+    {
+        if (go.destroyed) return;
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++) into.Add(comps[i]);
+        var ch = go.transform.children;
+        for (int i = 0; i < ch.Count; i++)
+        {
+            var child = ch[i].gameObject;
+            if (child.activeSelfState) CollectAffected(child, into);
+        }
+    }
+
+    private static List<Component> RentBuffer() => bufferPool.Count > 0 ? bufferPool.Pop() : new List<Component>(32);
+    private static void ReturnBuffer(List<Component> b) { b.Clear(); bufferPool.Push(b); }
+
+    internal static void QueueDestroy(EngineObject obj, float delay)
+    {
+        destroyQueue.Add((obj, Time.timeAsDouble + Math.Max(0f, delay)));
+    }
+
+    private static void ProcessDestroyQueue()
+    {
+        if (destroyQueue.Count == 0) return;
+        for (int i = 0; i < destroyQueue.Count; i++)
+        {
+            var (obj, due) = destroyQueue[i];
+            if (due > Time.timeAsDouble + 1e-9) continue;
+            destroyQueue.RemoveAt(i--);
+            DestroyNow(obj);
+        }
+    }
+
+    /// <summary>Destroys at once, running disable and destroy hooks.</summary>
+    internal static void DestroyNow(EngineObject obj)
+    {
+        if (obj.destroyed) return;
+        if (obj is GameObject go) DestroyTree(go, runHooks: true);
+        else if (obj is Component c) DestroyComponent(c);
+    }
+
+    private static void DestroyComponent(Component c)
+    {
+        if (c.destroyed) return;
+        DisableComponent(c);
+        if (c.awoken) Call(c, static x => x.OnDestroy());
+        c.destroyed = true;
+        c.owner?.components.Remove(c);
+        listsDirty = true;
+    }
+
+    private static void DestroyTree(GameObject go, bool runHooks)
+    {
+        var all = RentBuffer();
+        CollectAll(go, all);
+        if (runHooks)
+        {
+            foreach (var c in all) DisableComponent(c);
+            foreach (var c in all) if (c.awoken && !c.destroyed) Call(c, static x => x.OnDestroy());
+        }
+        foreach (var c in all) { c.destroyed = true; c.isEnabledInScene = false; }
+        ReturnBuffer(all);
+        MarkDestroyed(go);
+        if (go.transform.parent != null) go.transform.DetachForDestroy();
+        else roots.Remove(go);
+        listsDirty = true;
+    }
+
+    private static void CollectAll(GameObject go, List<Component> into)
+    {
+        into.AddRange(go.components);
+        foreach (var ch in go.transform.children) CollectAll(ch.gameObject, into);
+    }
+
+    private static void MarkDestroyed(GameObject go)
+    {
+        go.destroyed = true;
+        foreach (var ch in go.transform.children) MarkDestroyed(ch.gameObject);
+    }
+
+    /// <summary>Destroys every root object that is not marked to survive scene loads.</summary>
+    internal static void UnloadScene()
+    {
+        foreach (var r in roots.ToArray())
+            if (!r.destroyed && !r.surviveSceneLoad) DestroyTree(r, runHooks: true);
+        destroyQueue.RemoveAll(static e => e.obj.destroyed);
+        Compact();
+        for (int i = 0; i < subsystems.Count; i++) subsystems[i].SceneUnloaded();
+    }
+}
+
+/// <summary>An engine service that takes part in the frame (input, physics, audio, UI).</summary>
+public interface IEngineSubsystem
+{
+    /// <summary>Lower runs first within each hook (input 0, UI 100, physics 200, audio 900).</summary>
+    int Order => 500;
+    /// <summary>Before the physics steps: read devices, raise input notifications.</summary>
+    void FrameStart() { }
+    /// <summary>After the physics-step hooks of components: integrate bodies, raise trigger events.</summary>
+    void PhysicsStep(float dt) { }
+    /// <summary>After the frame updates, before timed sequences resume.</summary>
+    void AfterUpdate() { }
+    /// <summary>After late updates.</summary>
+    void LateFrame() { }
+    void SceneUnloaded() { }
+    void Reset() { }
+}

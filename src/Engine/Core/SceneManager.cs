@@ -1,0 +1,64 @@
+namespace Engine;
+
+/// <summary>
+/// Scenes are built by registered builders. Loading is applied at the end of the frame: every
+/// root object not marked to survive scene loads is destroyed, then the builder runs.
+/// </summary>
+public static class SceneManager
+{
+    private static readonly Dictionary<string, Action> builders = new(StringComparer.Ordinal);
+    internal static string? pendingLoad;
+
+    public static string activeSceneName { get; private set; } = "";
+    public static int loadCount { get; private set; }
+
+    /// <summary>Raised after the old scene's objects are gone and before the new one is built.</summary>
+    public static event Action<string>? sceneUnloaded;
+    /// <summary>Raised after a scene has been built.</summary>
+    public static event Action<string>? sceneLoaded;
+
+    public static void RegisterScene(string name, Action build) => builders[name] = build;
+    public static bool HasScene(string name) => builders.ContainsKey(name);
+
+    /// <summary>Requests a load; it happens at the end of this frame.</summary>
+    public static void LoadScene(string name)
+    {
+        if (!builders.ContainsKey(name))
+        {
+            Log.Error("Scene '" + name + "' couldn't be loaded because it is not registered");
+            return;
+        }
+        pendingLoad = name;
+    }
+
+    /// <summary>Loads at once; for hosts and tests outside a frame.</summary>
+    public static void LoadSceneImmediate(string name)
+    {
+        if (!builders.TryGetValue(name, out var build))
+            throw new KeyNotFoundException("no scene named \"" + name + "\"");
+        pendingLoad = null;
+        Runtime.UnloadScene();
+        sceneUnloaded?.Invoke(activeSceneName);
+        activeSceneName = name;
+        loadCount++;
+        build();
+        sceneLoaded?.Invoke(name);
+    }
+
+    internal static void ApplyPending()
+    {
+        if (pendingLoad == null) return;
+        var name = pendingLoad;
+        LoadSceneImmediate(name);
+    }
+
+    internal static void Reset()
+    {
+        pendingLoad = null;
+        activeSceneName = "";
+        loadCount = 0;
+        builders.Clear();
+        sceneLoaded = null;
+        sceneUnloaded = null;
+    }
+}

@@ -1,0 +1,57 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// A named recipe that builds an object tree. Instances are named after the template plus
+/// <see cref="CloneSuffix"/>; the tree is built inactive and activated once complete, so
+/// creation hooks see every field the recipe set.
+/// </summary>
+public sealed class Template
+{
+    /// <summary>Seven characters, relied on by the object pool to recover the template name.</summary>
+    public const string CloneSuffix = "(Clone)";
+
+    public string name { get; }
+    private readonly Action<GameObject> build;
+
+    /// <summary>When false, instances stay inactive after they are built.</summary>
+    public bool activeOnInstantiate { get; init; } = true;
+
+    public Template(string name, Action<GameObject> build)
+    {
+        this.name = name;
+        this.build = build;
+    }
+
+    public GameObject Instantiate() => Instantiate(Vector3.Zero, Quaternion.Identity, null);
+
+    public GameObject Instantiate(Vector3 position, Quaternion rotation) => Instantiate(position, rotation, null);
+
+    public GameObject Instantiate(Vector3 position, Quaternion rotation, Transform? parent)
+    {
+        var go = new GameObject(name + CloneSuffix, false);
+        go.transform.position = position;
+        go.transform.rotation = rotation;
+        build(go);
+        if (parent != null) go.transform.SetParent(parent, true);
+        if (activeOnInstantiate) go.SetActive(true);
+        return go;
+    }
+
+    public override string ToString() => name;
+}
+
+/// <summary>Templates by name, so content records can refer to them.</summary>
+public static class Templates
+{
+    private static readonly Dictionary<string, Template> byName = new(StringComparer.Ordinal);
+
+    public static Template Register(Template t) { byName[t.name] = t; return t; }
+    public static Template Register(string name, Action<GameObject> build) => Register(new Template(name, build));
+    public static Template? Find(string name) => byName.TryGetValue(name, out var t) ? t : null;
+    public static Template Get(string name) => Find(name) ?? throw new KeyNotFoundException("no template named \"" + name + "\"");
+    public static bool Exists(string name) => byName.ContainsKey(name);
+    public static IEnumerable<string> Names => byName.Keys;
+    public static void Clear() => byName.Clear();
+}

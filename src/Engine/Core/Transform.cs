@@ -1,0 +1,179 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Position, rotation and scale of a scene object relative to its parent. World values are
+/// derived from the parent chain on demand. Axes: +X right, +Y up, +Z forward.
+/// </summary>
+public sealed class Transform
+{
+    private Vector3 localPos;
+    private Quaternion localRot = Quaternion.Identity;
+    private Vector3 localScl = Vector3.One;
+    internal readonly List<Transform> children = new(0);
+    private Transform? parentTransform;
+
+    public readonly GameObject gameObject;
+
+    internal Transform(GameObject go) { gameObject = go; }
+
+    public string name { get => gameObject.name; set => gameObject.name = value; }
+    public Transform? parent => parentTransform;
+    public int childCount => children.Count;
+    public Transform GetChild(int i) => children[i];
+    public IReadOnlyList<Transform> Children => children;
+
+    public Transform root
+    {
+        get
+        {
+            var t = this;
+            while (t.parentTransform != null) t = t.parentTransform;
+            return t;
+        }
+    }
+
+    public Vector3 localPosition { get => localPos; set => localPos = value; }
+    public Quaternion localRotation { get => localRot; set => localRot = Quaternion.Normalize(value); }
+    public Vector3 localScale { get => localScl; set => localScl = value; }
+
+    public Vector3 position
+    {
+        get => parentTransform == null ? localPos : parentTransform.TransformPoint(localPos);
+        set => localPos = parentTransform == null ? value : parentTransform.InverseTransformPoint(value);
+    }
+
+    public Quaternion rotation
+    {
+        get => parentTransform == null ? localRot : parentTransform.rotation * localRot;
+        set
+        {
+            var v = Quaternion.Normalize(value);
+            localRot = parentTransform == null ? v : Quaternion.Normalize(Quaternion.Inverse(parentTransform.rotation) * v);
+        }
+    }
+
+    /// <summary>Product of the scales along the chain (exact for unrotated or uniformly scaled parents).</summary>
+    public Vector3 lossyScale => parentTransform == null ? localScl : parentTransform.lossyScale * localScl;
+
+    public Vector3 eulerAngles { get => Quat.ToEuler(rotation); set => rotation = Quat.Euler(value); }
+    public Vector3 localEulerAngles { get => Quat.ToEuler(localRot); set => localRotation = Quat.Euler(value); }
+
+    public Vector3 forward { get => Vector3.Transform(Vector3.UnitZ, rotation); set => rotation = Quat.LookRotation(value, Vector3.UnitY); }
+    public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
+    public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
+
+    public void SetPositionAndRotation(Vector3 p, Quaternion r) { position = p; rotation = r; }
+
+    public Vector3 TransformPoint(Vector3 p)
+    {
+        var local = localPos + Vector3.Transform(localScl * p, localRot);
+        return parentTransform == null ? local : parentTransform.TransformPoint(local);
+    }
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        var p = parentTransform == null ? world : parentTransform.InverseTransformPoint(world);
+        var v = Vector3.Transform(p - localPos, Quaternion.Inverse(localRot));
+        return new Vector3(Safe(v.X, localScl.X), Safe(v.Y, localScl.Y), Safe(v.Z, localScl.Z));
+    }
+
+    public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, rotation);
+    public Vector3 InverseTransformDirection(Vector3 d) => Vector3.Transform(d, Quaternion.Inverse(rotation));
+
+    private static float Safe(float v, float s) => s == 0f ? 0f : v / s;
+
+    /// <summary>Row-vector world matrix (scale, then rotation, then translation, up the chain).</summary>
+    public Matrix4x4 localToWorldMatrix
+    {
+        get
+        {
+            var m = Matrix4x4.CreateScale(localScl) * Matrix4x4.CreateFromQuaternion(localRot) * Matrix4x4.CreateTranslation(localPos);
+            return parentTransform == null ? m : m * parentTransform.localToWorldMatrix;
+        }
+    }
+
+    public void Translate(Vector3 worldDelta) => position += worldDelta;
+
+    /// <summary>Rotates about a world axis through a world point (position and orientation both turn).</summary>
+    public void RotateAround(Vector3 point, Vector3 axis, float degrees)
+    {
+        var q = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * Mathx.Deg2Rad);
+        position = point + Vector3.Transform(position - point, q);
+        rotation = q * rotation;
+    }
+
+    /// <summary>Rotates by Euler degrees about the object's own axes.</summary>
+    public void Rotate(Vector3 eulerDegrees) => localRotation = localRot * Quat.Euler(eulerDegrees);
+
+    public void LookAt(Vector3 worldTarget) => LookAt(worldTarget, Vector3.UnitY);
+
+    public void LookAt(Vector3 worldTarget, Vector3 up)
+    {
+        var dir = worldTarget - position;
+        if (dir.LengthSquared() < 1e-12f) return;
+        rotation = Quat.LookRotation(dir, up);
+    }
+
+    public void LookAt(Transform target) => LookAt(target.position);
+
+    public void SetParent(Transform? newParent) => SetParent(newParent, true);
+
+    /// <summary>Re-parents; with <paramref name="worldPositionStays"/> the world pose is kept.</summary>
+    public void SetParent(Transform? newParent, bool worldPositionStays)
+    {
+        if (newParent == parentTransform) return;
+        for (var t = newParent; t != null; t = t.parentTransform)
+            if (t == this) throw new InvalidOperationException("cannot parent a transform under itself");
+
+        bool wasActive = gameObject.activeInHierarchy;
+        Vector3 wp = position; Quaternion wr = rotation; Vector3 ws = lossyScale;
+        if (parentTransform != null) parentTransform.children.Remove(this);
+        else Runtime.UnregisterRoot(gameObject);
+        parentTransform = newParent;
+        if (newParent != null) newParent.children.Add(this);
+        else Runtime.RegisterRoot(gameObject);
+        if (worldPositionStays)
+        {
+            position = wp; rotation = wr;
+            if (newParent != null)
+            {
+                var ps = newParent.lossyScale;
+                localScl = new Vector3(Safe(ws.X, ps.X), Safe(ws.Y, ps.Y), Safe(ws.Z, ps.Z));
+            }
+            else localScl = ws;
+        }
+        bool nowActive = gameObject.activeInHierarchy;
+        if (wasActive != nowActive) Runtime.PropagateActive(gameObject, nowActive);
+    }
+
+    /// <summary>Finds a descendant by a path of child names such as "A/B"; null when absent.</summary>
+    public Transform? Find(string path)
+    {
+        var t = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var c in t.children)
+                if (c.gameObject.name == part && !c.gameObject.destroyed) { next = c; break; }
+            if (next == null) return null;
+            t = next;
+        }
+        return t;
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t != null; t = t.parentTransform) if (t == other) return true;
+        return false;
+    }
+
+    internal void DetachForDestroy()
+    {
+        if (parentTransform != null) { parentTransform.children.Remove(this); parentTransform = null; }
+    }
+
+    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+    public bool CompareTag(string t) => gameObject.CompareTag(t);
+}

@@ -1,0 +1,112 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Engine;
+
+namespace Game.content;
+
+/// <summary>
+/// Reads content records (JSON) from the content folder. Records implement
+/// <see cref="IValidated"/> so that bad values are reported with file and field at load time.
+/// </summary>
+public static class ContentLoader
+{
+    public static readonly JsonSerializerOptions Options = new()
+    {
+        IncludeFields = true,
+        PropertyNameCaseInsensitive = false,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        NumberHandling = JsonNumberHandling.Strict,
+        Converters = { new JsonStringEnumConverter(allowIntegerValues: true), new Vector3Converter(), new ColorConverter() },
+    };
+
+    private static readonly Dictionary<string, object> cache = new(StringComparer.Ordinal);
+
+    /// <summary>Full path of a file below the content folder; refuses paths that leave it.</summary>
+    public static string PathOf(string relative)
+    {
+        string root = Path.GetFullPath(Application.contentPath);
+        string full = Path.GetFullPath(Path.Combine(root, relative));
+        if (!full.StartsWith(root.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            throw new ContentException(relative, "(path)", "leaves the content folder");
+        return full;
+    }
+
+    /// <summary>Loads, validates and caches a record. Callers clone what they change.</summary>
+    public static T Load<T>(string relative) where T : class
+    {
+        string key = typeof(T).FullName + "|" + relative;
+        if (cache.TryGetValue(key, out var hit)) return (T)hit;
+        var record = Read<T>(relative);
+        cache[key] = record;
+        return record;
+    }
+
+    /// <summary>Loads without the cache (tests, content checks).</summary>
+    public static T Read<T>(string relative) where T : class
+    {
+        string path = PathOf(relative);
+        if (!File.Exists(path)) throw new ContentException(relative, "(file)", "not found at " + path);
+        T? record;
+        try
+        {
+            record = JsonSerializer.Deserialize<T>(File.ReadAllText(path), Options);
+        }
+        catch (JsonException e)
+        {
+            throw new ContentException(relative, e.Path ?? "(json)", e.Message);
+        }
+        if (record == null) throw new ContentException(relative, "(root)", "is empty");
+        if (record is IValidated v) v.Validate(new Validator(relative));
+        return record;
+    }
+
+    public static void ClearCache() => cache.Clear();
+}
+
+/// <summary>A content record that checks its own values.</summary>
+public interface IValidated
+{
+    void Validate(Validator v);
+}
+
+/// <summary>Collects nothing: the first bad value throws, naming the file and the field.</summary>
+public readonly struct Validator
+{
+    public readonly string file;
+    private readonly string prefix;
+
+    public Validator(string file, string prefix = "") { this.file = file; this.prefix = prefix; }
+
+    public Validator Child(string field) => new(file, prefix + field + ".");
+
+    public void Fail(string field, string problem) => throw new ContentException(file, prefix + field, problem);
+
+    public void Range(string field, float value, float min, float max)
+    {
+        if (float.IsNaN(value) || value < min || value > max)
+            Fail(field, "is " + value.ToString(System.Globalization.CultureInfo.InvariantCulture) + ", must be within " + min + " .. " + max);
+    }
+
+    public void Range(string field, int value, int min, int max)
+    {
+        if (value < min || value > max) Fail(field, "is " + value + ", must be within " + min + " .. " + max);
+    }
+
+    public void NotEmpty(string field, string? value)
+    {
+        if (string.IsNullOrWhiteSpace(value)) Fail(field, "is missing");
+    }
+
+    public void Template(string field, string? name)
+    {
+        NotEmpty(field, name);
+        if (!Templates.Exists(name!)) Fail(field, "names no known template \"" + name + "\"");
+    }
+
+    public void Validate(string field, IValidated? child)
+    {
+        if (child == null) Fail(field, "is missing");
+        child!.Validate(Child(field));
+    }
+}

@@ -1,0 +1,33 @@
+using Engine;
+
+namespace Game.core;
+
+/// <summary>
+/// A state record. Owners clone the authored template, so every owner has private state
+/// objects with their own fields.
+/// </summary>
+public abstract class BaseState
+{
+    public StateMachine? stateMachine;
+    public GameObject? owner;
+
+    public virtual void Initialize(GameObject owner, StateMachine stateMachine)
+    {
+        this.owner = owner;
+        this.stateMachine = stateMachine;
+    }
+
+    public virtual void OnEnterState() { }
+    public virtual void OnFrameUpdate() { }
+    public virtual void OnPhysicsUpdate() { }
+    public virtual void OnExitState() { }
+
+    /// <summary>A fresh copy of this record for one owner (no runtime references carried over).</summary>
+    public virtual BaseState Clone()
+    {
+        var c = (BaseState)MemberwiseClone();
+        c.owner = null;
+        c.stateMachine = null;
+        return c;
+    }
+}

@@ -1,0 +1,29 @@
+using Engine;
+
+namespace Game.core;
+
+/// <summary>Returns its own object to the pool after a lifetime of game time.</summary>
+public sealed class ReturnObjectToPoolTool : Component
+{
+    public float lifeTime = 3f;
+    public AudioSource? audioSource;
+    public float timer;
+
+    protected override void Awake() => audioSource = GetComponent<AudioSource>();
+
+    public void SetLifeTime(float lifeTime) => this.lifeTime = lifeTime;
+
+    protected override void OnEnable() => timer = 0f;
+
+    protected override void Update()
+    {
+        if (timer < lifeTime) timer += Time.deltaTime;
+        else ObjectPoolManager.ReturnObjectToPool(gameObject);
+    }
+
+    protected override void OnDisable()
+    {
+        timer = 0f;
+        if (audioSource != null) audioSource.pitch = 1f;
+    }
+}

@@ -1,0 +1,53 @@
+using System.Numerics;
+using Engine;
+using Game.content;
+using Game.core;
+
+namespace Game.flow;
+
+/// <summary>Builds the scene from the level file: managers, camera, scenery.</summary>
+public static class LevelBuilder
+{
+    public const string SceneName = "SampleScene";
+    public const string LevelFile = "levels/SampleScene.json";
+
+    public static void Build()
+    {
+        var level = ContentLoader.Load<LevelData>(LevelFile);
+
+        var pool = new GameObject("ObjectPoolManager");
+        pool.AddComponent<ObjectPoolManager>();
+
+        var events = GameObject.Find("EventManager");
+        if (events == null) new GameObject("EventManager").AddComponent<EventManager>();
+
+        BuildCamera(level.camera);
+
+        var scenery = new GameObject("Level");
+        foreach (var p in level.props) BuildProp(p, scenery.transform);
+    }
+
+    private static void BuildCamera(CameraData c)
+    {
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+        var camera = cam.AddComponent<Camera>();
+        camera.fieldOfView = c.fieldOfView;
+        cam.transform.position = c.focus + new Vector3(0f, c.height, -c.distance);
+        cam.transform.LookAt(c.focus);
+    }
+
+    public static GameObject BuildProp(PropData p, Transform? parent)
+    {
+        var go = new GameObject(p.name);
+        if (parent != null) go.transform.SetParent(parent, false);
+        go.transform.position = p.position;
+        go.transform.rotation = Quat.Euler(0f, p.rotationY, 0f);
+        go.layer = Layers.NameToLayer(p.layer);
+        var r = go.AddComponent<MeshRenderer>();
+        r.shape = p.shape;
+        r.color = p.color;
+        r.emission = p.emission;
+        r.size = p.size;
+        return go;
+    }
+}
