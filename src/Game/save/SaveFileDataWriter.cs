@@ -20,7 +20,9 @@ public sealed class SaveFileDataWriter
     };
 
     /// <summary>Opens the temporary file a write goes to; tests swap it for a failing stream.</summary>
-    internal static Func<string, Stream> openTempFile = static path =>
+    internal static Func<string, Stream> openTempFile = DefaultOpenTempFile;
+
+    internal static Stream DefaultOpenTempFile(string path) =>
         new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None);
 
     public const string TempSuffix = ".tmp";
