@@ -88,11 +88,16 @@ internal sealed class SceneRenderer : IDisposable
         if (r.color.a <= 0f) return;
         // Flat shapes show from below too (a plane is one-sided otherwise).
         bool flat = r.shape == MeshShape.Plane;
+        var world = r.WorldMatrix();
+        // A mirroring scale turns the faces inside out: cull the other side for it.
+        bool mirrored = world.GetDeterminant() < 0f;
         if (flat) Rlgl.DisableBackfaceCulling();
+        else if (mirrored) Rlgl.SetCullFace(0);
         lit.SetSurface(new Vector3(r.emission.r, r.emission.g, r.emission.b), r.unlit, flat && !r.unlit);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = RlSpace.Color(r.color);
-        Raylib.DrawMesh(meshes[r.shape], material, RlSpace.Matrix(r.WorldMatrix()));
+        Raylib.DrawMesh(meshes[r.shape], material, RlSpace.Matrix(world));
         if (flat) Rlgl.EnableBackfaceCulling();
+        else if (mirrored) Rlgl.SetCullFace(1);
     }
 
     // A soft dark disc on the floor under each free-standing thing; walls and floors cast none.
