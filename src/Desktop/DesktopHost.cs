@@ -41,6 +41,7 @@ public sealed class DesktopHost
             Engine.Camera.screenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             float dt = options.fixedDt ?? MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
 
+            // Device input is polled here, just before the frame.
             Runtime.Step(dt);
             frame++;
             bool last = options.frames.HasValue && frame >= options.frames.Value;
