@@ -1,0 +1,30 @@
+using System.Numerics;
+
+namespace Engine.UI;
+
+/// <summary>A region of a <see cref="Texture2D"/> (pixels, origin top-left); its native size is the region's size.</summary>
+public sealed class Sprite
+{
+    public readonly Texture2D texture;
+    public readonly Rect rect;
+    public string name => texture.name;
+    public Vector2 size => rect.size;
+
+    private static readonly Dictionary<string, Sprite?> cache = new(StringComparer.Ordinal);
+
+    public Sprite(Texture2D texture, Rect? region = null)
+    {
+        this.texture = texture;
+        rect = region ?? new Rect(0, 0, texture.width, texture.height);
+    }
+
+    /// <summary>The whole of content/ui/NAME.png, cached; null (after one warning) when the file is missing.</summary>
+    public static Sprite? Load(string name)
+    {
+        if (cache.TryGetValue(name, out var s)) return s;
+        var t = Texture2D.Load(name);
+        s = t == null ? null : new Sprite(t);
+        cache[name] = s;
+        return s;
+    }
+}
