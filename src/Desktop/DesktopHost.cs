@@ -23,6 +23,7 @@ public sealed class DesktopHost
         Application.isHeadless = false;
         GameBootstrap.Start(options);
         Application.isHeadless = false;
+        if (Environment.GetEnvironmentVariable("UI_DEMO") == "1") UiDemoScene.Load();
 
         int frame = 0;
         while (!Raylib.WindowShouldClose() && !Application.quitRequested)
@@ -30,11 +31,13 @@ public sealed class DesktopHost
             if (Raylib.IsKeyPressed(KeyboardKey.Escape)) break;
             Engine.Camera.screenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             float dt = options.fixedDt ?? Raylib.GetFrameTime();
+            DesktopUi.Feed();
             Runtime.Step(dt);
             frame++;
             bool last = options.frames.HasValue && frame >= options.frames.Value;
             Raylib.BeginDrawing();
             Draw();
+            DesktopUi.Draw();
             Raylib.EndDrawing();
             if (last)
             {

@@ -66,6 +66,12 @@ public sealed class Font
         catch (UnauthorizedAccessException e) { Log.Warning("Font file " + path + " could not be read (" + e.Message + "): text widths are estimated"); }
     }
 
+    /// <summary>
+    /// Ascent plus descent per em. Sizes here are em sizes (the usual meaning of a font size);
+    /// rasterisers that size glyphs by ascent-to-descent height need the size times this.
+    /// </summary>
+    public float heightPerEm => hasMetrics ? (ascenderUnits - descenderUnits) / unitsPerEm : 1f;
+
     /// <summary>Distance from the top of a line to the baseline, for a size in pixels.</summary>
     public float Ascent(float size) => hasMetrics ? ascenderUnits / unitsPerEm * size : 0.8f * size;
 
