@@ -19,6 +19,9 @@ namespace Engine.UI;
 /// canvas, whatever the distance. Behind the camera, or with no main camera, it is not drawn.
 /// World canvases are drawn before (under) screen canvases, far ones first, and take pointer
 /// hits only when <see cref="receivesPointer"/> is set.
+///
+/// A canvas under another canvas is laid out and drawn as part of its parent; its own
+/// settings are ignored.
 /// </summary>
 public sealed class Canvas : Component
 {

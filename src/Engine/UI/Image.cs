@@ -5,6 +5,7 @@ namespace Engine.UI;
 /// <summary>
 /// A rectangle in its colour, or a sprite tinted by its colour. <see cref="fillAmount"/> below 1
 /// shows only that fraction of it, by <see cref="fillMethod"/> (health bars, skill timers).
+/// Pointer hits use the whole rect whatever the fill.
 /// </summary>
 public sealed class Image : Graphic
 {

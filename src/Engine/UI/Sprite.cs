@@ -10,7 +10,7 @@ public sealed class Sprite
     public string name => texture.name;
     public Vector2 size => rect.size;
 
-    private static readonly Dictionary<string, Sprite?> cache = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Sprite> cache = new(StringComparer.Ordinal);
 
     public Sprite(Texture2D texture, Rect? region = null)
     {
@@ -21,10 +21,11 @@ public sealed class Sprite
     /// <summary>The whole of content/ui/NAME.png, cached; null (after one warning) when the file is missing.</summary>
     public static Sprite? Load(string name)
     {
-        if (cache.TryGetValue(name, out var s)) return s;
         var t = Texture2D.Load(name);
-        s = t == null ? null : new Sprite(t);
-        cache[name] = s;
+        if (t == null) return null;
+        if (cache.TryGetValue(t.path!, out var s)) return s;
+        s = new Sprite(t);
+        cache[t.path!] = s;
         return s;
     }
 }

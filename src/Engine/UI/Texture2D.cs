@@ -31,15 +31,14 @@ public sealed class Texture2D
     public static Texture2D? Load(string name)
     {
         if (string.IsNullOrEmpty(name)) return null;
-        if (cache.TryGetValue(name, out var t)) return t;
         string file = Path.Combine(Application.contentPath, "ui", name + ".png");
-        t = null;
+        if (cache.TryGetValue(file, out var t)) return t;
         if (!File.Exists(file))
             Log.Warning("UI texture \"" + name + "\" not found at " + file + ": drawn as a plain rectangle");
         else if (!TryReadPngSize(file, out int w, out int h))
             Log.Warning("UI texture \"" + name + "\" at " + file + " is not a readable PNG: drawn as a plain rectangle");
         else t = new Texture2D(name, w, h, file);
-        cache[name] = t;
+        cache[file] = t;
         return t;
     }
 
