@@ -6,6 +6,9 @@ namespace Engine.Input;
 /// </summary>
 public sealed class Keyboard : InputDevice
 {
+    public static readonly int KeyCount = Enum.GetValues<Key>().Length;
+
+    // After KeyCount: static fields initialise in order.
     private static Keyboard currentKeyboard = new();
 
     /// <summary>The keyboard in use; there always is one (headless: one nobody presses).</summary>
@@ -14,8 +17,6 @@ public sealed class Keyboard : InputDevice
         get => currentKeyboard;
         set => currentKeyboard = value ?? new Keyboard();
     }
-
-    public static readonly int KeyCount = Enum.GetValues<Key>().Length;
 
     private readonly ButtonControl[] keys;
     private int keysDown;
