@@ -30,6 +30,7 @@ public sealed class DesktopHost
             if (Raylib.IsKeyPressed(KeyboardKey.Escape)) break;
             Engine.Camera.screenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             float dt = options.fixedDt ?? Raylib.GetFrameTime();
+            DesktopInput.Poll();
             Runtime.Step(dt);
             frame++;
             bool last = options.frames.HasValue && frame >= options.frames.Value;
