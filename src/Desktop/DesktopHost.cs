@@ -20,6 +20,7 @@ public sealed class DesktopHost
         Raylib.InitWindow(1280, 720, GameBootstrap.ProductName);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
+        var audio = DesktopAudio.Start();
         Application.isHeadless = false;
         GameBootstrap.Start(options);
         Application.isHeadless = false;
@@ -42,6 +43,7 @@ public sealed class DesktopHost
                 break;
             }
         }
+        audio?.Shutdown();
         Raylib.CloseWindow();
         return 0;
     }
