@@ -44,7 +44,8 @@ public sealed class AudioSource : Component
     /// <summary>The clip that <see cref="Play"/> started, while it plays.</summary>
     public AudioClip? playingMainClip => mainPlaying ? playingClip : null;
 
-    internal float effectivePitch => float.IsNaN(pitch) ? MinPitch : Math.Clamp(pitch, MinPitch, MaxPitch);
+    /// <summary>The rate the clip actually plays at: <see cref="pitch"/> clamped to [<see cref="MinPitch"/>, <see cref="MaxPitch"/>]. A clip lasts its length divided by this.</summary>
+    public float effectivePitch => float.IsNaN(pitch) ? MinPitch : Math.Clamp(pitch, MinPitch, MaxPitch);
 
     internal float EffectiveVolume(float scale)
     {
