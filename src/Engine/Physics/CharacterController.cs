@@ -80,7 +80,7 @@ public sealed class CharacterController : Collider
                 pos += remaining;
                 break;
             }
-            float closing = MathF.Max(-Vector3.Dot(dir, normal), 0.05f);
+            float closing = MathF.Max(-Vector3.Dot(dir, normal), 1e-4f);
             float travel = MathF.Max(0f, MathF.Min(hitDist, hitDist - skinWidth / closing));
             pos += dir * travel;
             flags |= Classify(normal);
