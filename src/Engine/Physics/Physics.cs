@@ -202,7 +202,7 @@ public static class Physics
 
     private struct FirstHitVisitor : IRayVisitor
     {
-        private readonly Vector3 origin, dir;
+        private readonly Vector3 origin, dir, invDir;
         private readonly float radius;
         private float best;
         public bool found;
@@ -211,12 +211,14 @@ public static class Physics
         public FirstHitVisitor(Vector3 origin, float radius, Vector3 dir, float maxDist)
         {
             this.origin = origin; this.radius = radius; this.dir = dir; best = maxDist; found = false; hit = default;
+            invDir = Vector3.One / dir;
         }
 
         public readonly float Best => found ? best : float.PositiveInfinity;
 
         public void Visit(Collider c)
         {
+            if (!Geometry.RayMeetsAabb(origin, invDir, best, c.shape.min, c.shape.max, radius + Geometry.ContactTolerance)) return;
             if (!Geometry.Cast(origin, origin, radius, dir, best, c.shape, out float d, out var p, out var n, out bool inside)) return;
             if (inside) d = 0f;
             if (found && (d > best || (d == best && c.serial > hit.collider.serial))) return;
@@ -228,19 +230,21 @@ public static class Physics
 
     private struct AllHitsVisitor : IRayVisitor
     {
-        private readonly Vector3 origin, dir;
+        private readonly Vector3 origin, dir, invDir;
         private readonly float radius, maxDist;
         public int count;
 
         public AllHitsVisitor(Vector3 origin, float radius, Vector3 dir, float maxDist)
         {
             this.origin = origin; this.radius = radius; this.dir = dir; this.maxDist = maxDist; count = 0;
+            invDir = Vector3.One / dir;
         }
 
         public readonly float Best => float.PositiveInfinity;
 
         public void Visit(Collider c)
         {
+            if (!Geometry.RayMeetsAabb(origin, invDir, maxDist, c.shape.min, c.shape.max, radius + Geometry.ContactTolerance)) return;
             if (!Geometry.Cast(origin, origin, radius, dir, maxDist, c.shape, out float d, out var p, out var n, out bool inside)) return;
             AddHit(ref count, MakeHit(c, origin, dir, d, p, n, inside));
         }
