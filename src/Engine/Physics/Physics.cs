@@ -5,6 +5,10 @@ namespace Engine;
 /// <summary>
 /// Scene queries. Masks are 32-bit layer masks (see <see cref="LayerMask"/>). The NonAlloc
 /// forms fill the caller's buffer and allocate nothing.
+/// Queries see every collider that moves (bodies, characters, agents, and anything seen
+/// moving before) where it is at the moment of the query. Scenery that has never moved is
+/// re-checked at the start of each frame and physics step, so the very first move of such a
+/// collider shows from then on.
 /// </summary>
 public static class Physics
 {
@@ -46,7 +50,7 @@ public static class Physics
     public static bool CheckSphere(Vector3 position, float radius, int layerMask = AllLayers, bool includeTriggers = false)
     {
         if (!IsFinite(position) || !(radius >= 0f)) return false;
-        PhysicsWorld.Sync();
+        PhysicsWorld.SyncForQuery();
         var r = new Vector3(radius);
         int n = PhysicsWorld.Gather(position - r, position + r, layerMask, includeTriggers);
         var cand = PhysicsWorld.candidates;
@@ -58,7 +62,7 @@ public static class Physics
     private static int CollectOverlaps(Vector3 position, float radius, int layerMask, bool includeTriggers)
     {
         if (!IsFinite(position) || !(radius >= 0f) || float.IsInfinity(radius)) return 0;
-        PhysicsWorld.Sync();
+        PhysicsWorld.SyncForQuery();
         var r = new Vector3(radius);
         int n = PhysicsWorld.Gather(position - r, position + r, layerMask, includeTriggers);
         var cand = PhysicsWorld.candidates;
@@ -133,7 +137,7 @@ public static class Physics
     {
         hit = default;
         if (!Prepare(origin, ref direction, ref maxDistance)) return false;
-        PhysicsWorld.Sync();
+        PhysicsWorld.SyncForQuery();
         var v = new FirstHitVisitor(origin, radius, direction, maxDistance);
         PhysicsWorld.Traverse(origin, direction, maxDistance, radius, layerMask, includeTriggers, ref v);
         if (!v.found) return false;
@@ -145,7 +149,7 @@ public static class Physics
     {
         if (results == null || results.Length == 0) return 0;
         if (!Prepare(origin, ref direction, ref maxDistance)) return 0;
-        PhysicsWorld.Sync();
+        PhysicsWorld.SyncForQuery();
         var v = new AllHitsVisitor(origin, radius, direction, maxDistance);
         PhysicsWorld.Traverse(origin, direction, maxDistance, radius, layerMask, includeTriggers, ref v);
         int n = v.count;

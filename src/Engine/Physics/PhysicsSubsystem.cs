@@ -14,6 +14,8 @@ internal sealed class PhysicsSubsystem : IEngineSubsystem
 
     public int Order => 200;
 
+    public void FrameStart() => PhysicsWorld.Sync();
+
     public void PhysicsStep(float dt) => PhysicsWorld.Step(dt);
 
     public void Reset() => PhysicsWorld.Reset();
