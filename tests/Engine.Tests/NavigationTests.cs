@@ -202,6 +202,22 @@ public class NavigationTests
     }
 
     [Fact]
+    public void A_deactivated_agent_comes_back_without_its_old_route()
+    {
+        Room();
+        var agent = Agent(new Vector3(-6, 0, -5));
+        agent.SetDestination(new Vector3(6, 0, -5));
+        agent.isStopped = true;
+        agent.gameObject.SetActive(false);
+        agent.transform.position = new Vector3(-6, 0, 5);
+        agent.gameObject.SetActive(true);
+        Assert.False(agent.hasPath);
+        Assert.False(agent.isStopped);
+        host.RunFrames(30);
+        Assert.Equal(new Vector3(-6, 0, 5), agent.transform.position);
+    }
+
+    [Fact]
     public void Without_a_grid_agents_walk_straight()
     {
         var agent = Agent(Vector3.Zero);

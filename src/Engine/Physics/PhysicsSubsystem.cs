@@ -18,5 +18,7 @@ internal sealed class PhysicsSubsystem : IEngineSubsystem
 
     public void PhysicsStep(float dt) => PhysicsWorld.Step(dt);
 
+    public void SceneUnloaded() => PhysicsWorld.RecomputeWorldBounds();
+
     public void Reset() => PhysicsWorld.Reset();
 }

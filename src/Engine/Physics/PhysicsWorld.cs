@@ -324,6 +324,14 @@ internal static class PhysicsWorld
         return tIn <= tOut;
     }
 
+    /// <summary>After a scene unload: the box around everything shrinks to what survived.</summary>
+    internal static void RecomputeWorldBounds()
+    {
+        worldMin = new Vector3(float.MaxValue); worldMax = new Vector3(float.MinValue);
+        foreach (var c in slots)
+            if (c is not null) { worldMin = Vector3.Min(worldMin, c.shape.min); worldMax = Vector3.Max(worldMax, c.shape.max); }
+    }
+
     /// <summary>One physics step: move bodies, then raise trigger enter and exit.</summary>
     internal static void Step(float dt)
     {
