@@ -193,12 +193,12 @@ public class AnimatorPlaybackTests
         host.RunFrames(120);
         foreach (var a in animators) a.gameObject.GetComponent<AnimationEventRecorder>()!.received.Capacity = 4096;
 
-        int i = 0;
+        int frame = 0;
         long allocated = SteadyAllocation.Measure(() =>
         {
-            for (int k = 0; k < 75; k++, i++)
+            for (int k = 0; k < 75; k++, frame++)
             {
-                foreach (var a in animators) { a.SetFloat("Horizontal", (i % 7) * 0.1f); a.SetBool("Dash", i % 50 == 0); }
+                foreach (var a in animators) { a.SetFloat("Horizontal", (frame % 7) * 0.1f); a.SetBool("Dash", frame % 50 == 0); }
                 host.Step();
             }
         });
