@@ -196,9 +196,8 @@ public class NavigationTests
             host.Step();
         }
         for (int f = 0; f < 300; f++) Frame(f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int f = 300; f < 600; f++) Frame(f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        int next = 300;
+        Assert.Equal(0, SteadyAllocation.Measure(() => { for (int k = 0; k < 75; k++) Frame(next++); }));
     }
 
     [Fact]
