@@ -1,0 +1,146 @@
+using System.Numerics;
+using Engine;
+
+namespace Engine.Tests;
+
+public sealed class CoreTests : IDisposable
+{
+    public CoreTests() { Runtime.Reset(); Runtime.rethrowExceptions = true; }
+    public void Dispose() => Runtime.Reset();
+
+    private static void Near(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void TransformsComposeThroughParents()
+    {
+        var parent = new GameObject("p");
+        parent.transform.position = new Vector3(10, 0, 0);
+        parent.transform.rotation = Quat.Euler(0, 90, 0);
+        parent.transform.localScale = new Vector3(2, 2, 2);
+        var child = new GameObject("c");
+        child.transform.SetParent(parent.transform, false);
+        child.transform.localPosition = new Vector3(0, 0, 1);
+
+        Near(new Vector3(12, 0, 0), child.transform.position); // forward of a 90° turn is +X
+        Near(Vector3.UnitX, child.transform.forward);
+        child.transform.position = new Vector3(10, 0, -4);
+        Near(new Vector3(2, 0, 0), child.transform.localPosition);
+
+        child.transform.SetParent(null, true);
+        Near(new Vector3(10, 0, -4), child.transform.position);
+        Near(Vector3.UnitX, child.transform.forward);
+    }
+
+    [Fact]
+    public void ChildLookupByPathAndLookAt()
+    {
+        var a = new GameObject("A");
+        var b = new GameObject("B"); b.transform.SetParent(a.transform);
+        var c = new GameObject("C"); c.transform.SetParent(b.transform);
+        Assert.Same(c.transform, a.transform.Find("B/C"));
+        Assert.Null(a.transform.Find("B/X"));
+
+        a.transform.LookAt(new Vector3(-5, 0, 0));
+        Near(-Vector3.UnitX, a.transform.forward);
+        Near(Vector3.UnitY, a.transform.up);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(30, 45, 0)]
+    [InlineData(0, 270, 10)]
+    public void EulerRoundTrips(float x, float y, float z)
+    {
+        var e = Quat.ToEuler(Quat.Euler(x, y, z));
+        Assert.True(Quat.Angle(Quat.Euler(x, y, z), Quat.Euler(e)) < 0.01f);
+    }
+
+    [Fact]
+    public void EventsFollowSubscriptionRules()
+    {
+        var calls = new List<string>();
+        EventHandler<int>? ev = null;
+        EventHandler<int> a = (s, v) => calls.Add("a" + v), b = (s, v) => calls.Add("b" + v);
+        ev?.Invoke(this, 0); // raising with none does nothing
+        ev += a; ev += b; ev += a;
+        ev -= a; // removes the last matching entry
+        ev?.Invoke(this, 1);
+        Assert.Equal(new[] { "a1", "b1" }, calls);
+    }
+
+    [Fact]
+    public void RandomIsSeededAndRangesKeepTheirEnds()
+    {
+        Rand.InitState(7);
+        var first = Enumerable.Range(0, 5).Select(_ => Rand.Range(0, 100)).ToArray();
+        Rand.InitState(7);
+        Assert.Equal(first, Enumerable.Range(0, 5).Select(_ => Rand.Range(0, 100)).ToArray());
+
+        bool sawMin = false;
+        for (int i = 0; i < 2000; i++)
+        {
+            int v = Rand.Range(3, 6);
+            Assert.InRange(v, 3, 5);
+            sawMin |= v == 3;
+            float f = Rand.Range(-1f, 1f);
+            Assert.InRange(f, -1f, 1f);
+        }
+        Assert.True(sawMin);
+        Assert.Equal(4, Rand.Range(4, 4));
+    }
+
+    [Fact]
+    public void LogCaptureSeesExactLines()
+    {
+        using var cap = new LogCapture();
+        Log.Warning("careful");
+        Log.Info("hello");
+        Assert.True(cap.Has(LogLevel.Warning, "careful"));
+        Assert.Equal(new[] { "hello" }, cap.Messages(LogLevel.Info));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--headless", "--frames", "120", "--seed", "-3", "--fixed-dt", "0.02" }, null)]
+    [InlineData(new[] { "--frames", "0" }, "--frames")]
+    [InlineData(new[] { "--frames" }, "--frames")]
+    [InlineData(new[] { "--fixed-dt", "abc" }, "--fixed-dt")]
+    [InlineData(new[] { "--screenshot", "shot.jpg" }, ".png")]
+    [InlineData(new[] { "--wat" }, "unknown flag")]
+    public void LaunchOptionsRejectBadValues(string[] args, string? errorPart)
+    {
+        var o = LaunchOptions.Parse(args, out var error);
+        if (errorPart == null)
+        {
+            Assert.NotNull(o);
+            Assert.True(o!.headless);
+            Assert.Equal(120, o.frames);
+            Assert.Equal(-3, o.seed);
+        }
+        else
+        {
+            Assert.Null(o);
+            Assert.Contains(errorPart, error);
+        }
+    }
+
+    [Fact]
+    public void DataFolderFollowsOverride()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "lb-data-" + Guid.NewGuid().ToString("N"));
+        Application.persistentDataPath = dir;
+        Assert.Equal(dir, Application.persistentDataPath);
+        Assert.True(Directory.Exists(dir));
+        Directory.Delete(dir);
+    }
+
+    [Fact]
+    public void HeadlessHostReportsFramesAndGameTime()
+    {
+        var host = new HeadlessHost(1 / 60f);
+        host.RunFrames(120);
+        var s = host.Summary();
+        Assert.Equal(120, s.frames);
+        Assert.Equal(2.0, s.seconds, 3);
+    }
+}

@@ -1,0 +1,201 @@
+using System.Collections;
+using Engine;
+
+namespace Engine.Tests;
+
+public sealed class LifecycleTests : IDisposable
+{
+    public LifecycleTests() { Runtime.Reset(); Runtime.rethrowExceptions = true; }
+    public void Dispose() { Runtime.Reset(); }
+
+    private sealed class Probe : Component
+    {
+        public static readonly List<string> Calls = new();
+        public string id = "";
+        private void Rec(string hook) => Calls.Add(id + ":" + hook);
+        protected internal override void Awake() => Rec("Awake");
+        protected internal override void OnEnable() => Rec("OnEnable");
+        protected internal override void Start() => Rec("Start");
+        protected internal override void Update() => Rec("Update");
+        protected internal override void LateUpdate() => Rec("LateUpdate");
+        protected internal override void FixedUpdate() => Rec("FixedUpdate");
+        protected internal override void OnDisable() => Rec("OnDisable");
+        protected internal override void OnDestroy() => Rec("OnDestroy");
+        public void Go(IEnumerator r) => StartCoroutine(r);
+    }
+
+    private sealed class OrderSystem : IEngineSubsystem
+    {
+        public int Order => 0;
+        public void FrameStart() => Probe.Calls.Add("sys:FrameStart");
+        public void PhysicsStep(float dt) => Probe.Calls.Add("sys:PhysicsStep");
+    }
+
+    private static readonly OrderSystem orderSystem = new();
+
+    [Fact]
+    public void OneFrameRunsTheHooksInTheDocumentedOrder()
+    {
+        Runtime.RegisterSubsystem(orderSystem);
+        Probe.Calls.Clear();
+        var go = new GameObject("a");
+        var p = go.AddComponent<Probe>();
+        p.id = "a";
+        Probe.Calls.Clear();
+        p.Go(Seq());
+
+        // 0.02 s frame: exactly one physics step, before first frame / update / sequences / late update.
+        Runtime.Step(0.02f);
+        Assert.Equal(new[]
+        {
+            "a:seq-start", "sys:FrameStart", "sys:PhysicsStep", "a:Start", "a:Update", "a:seq-resumed", "a:LateUpdate",
+        }, Probe.Calls);
+
+        Probe.Calls.Clear();
+        Runtime.Step(0.02f);
+        Assert.Equal(new[] { "sys:FrameStart", "a:FixedUpdate", "sys:PhysicsStep", "a:Update", "a:LateUpdate" }, Probe.Calls);
+
+        IEnumerator Seq()
+        {
+            Probe.Calls.Add("a:seq-start");
+            yield return null;
+            Probe.Calls.Add("a:seq-resumed");
+        }
+    }
+
+    [Fact]
+    public void CreatedHooksRunOnceAndEnableDisableEachTime()
+    {
+        Probe.Calls.Clear();
+        var go = new GameObject("x", active: false);
+        var p = go.AddComponent<Probe>();
+        p.id = "x";
+        Assert.Empty(Probe.Calls); // nothing runs on an inactive object
+        go.SetActive(true);
+        go.SetActive(false);
+        go.SetActive(true);
+        p.enabled = false;
+        p.enabled = true;
+        Assert.Equal(new[] { "x:Awake", "x:OnEnable", "x:OnDisable", "x:OnEnable", "x:OnDisable", "x:OnEnable" }, Probe.Calls);
+        Runtime.Step(1 / 60f);
+        Runtime.Step(1 / 60f);
+        Assert.Single(Probe.Calls, "x:Start");
+    }
+
+    [Fact]
+    public void DeactivatingAParentDisablesChildrenButKeepsTheirOwnFlag()
+    {
+        var parent = new GameObject("p");
+        var child = new GameObject("c");
+        child.transform.SetParent(parent.transform);
+        var p = child.AddComponent<Probe>();
+        p.id = "c";
+        Probe.Calls.Clear();
+        parent.SetActive(false);
+        Assert.True(child.activeSelf);
+        Assert.False(child.activeInHierarchy);
+        Assert.False(p.isActiveAndEnabled);
+        parent.SetActive(true);
+        Assert.Equal(new[] { "c:OnDisable", "c:OnEnable" }, Probe.Calls);
+    }
+
+    [Fact]
+    public void DestroyIsDeferredToTheEndOfTheFrameThenReadsAsAbsent()
+    {
+        var go = new GameObject("d");
+        var p = go.AddComponent<Probe>();
+        p.id = "d";
+        var child = new GameObject("dc");
+        child.transform.SetParent(go.transform);
+        Runtime.Step(1 / 60f);
+        Probe.Calls.Clear();
+
+        EngineObject.Destroy(go);
+        Assert.True(go != null);            // still there until the frame ends
+        Assert.Same(go, GameObject.Find("d"));
+        Runtime.Step(1 / 60f);
+        Assert.Equal(new[] { "d:Update", "d:LateUpdate", "d:OnDisable", "d:OnDestroy" },
+            Probe.Calls.Where(c => c.StartsWith("d:") && !c.Contains("Fixed")));
+        Assert.True(go == null);
+        Assert.True(p == null);
+        Assert.True(child == null);
+        Assert.False(go);
+        Assert.Null(GameObject.Find("d"));
+        Probe.Calls.Clear();
+        Runtime.Step(1 / 60f);
+        Assert.DoesNotContain(Probe.Calls, c => c.StartsWith("d:"));
+    }
+
+    [Fact]
+    public void DelayedDestroyWaitsForGameTime()
+    {
+        var go = new GameObject("late");
+        EngineObject.Destroy(go, 0.5f);
+        var host = new HeadlessHost(0.1f);
+        host.RunFrames(4);
+        Assert.True(go != null);
+        host.RunFrames(2);
+        Assert.True(go == null);
+    }
+
+    [Theory]
+    [InlineData(1 / 60f, 60, 50)]   // one second at 60 fps -> 50 steps of 0.02
+    [InlineData(0.05f, 20, 50)]
+    [InlineData(0.01f, 100, 50)]
+    public void PhysicsStepsFollowAccumulatedGameTime(float dt, int frames, int expectedSteps)
+    {
+        var counter = new GameObject("n").AddComponent<FixedCounter>();
+        var host = new HeadlessHost(dt);
+        host.RunFrames(frames);
+        // The component takes its first step on the frame after its first-frame hook.
+        Assert.InRange(counter.steps, expectedSteps - 3, expectedSteps);
+        Time.timeScale = 0f;
+        int before = counter.steps;
+        host.RunFrames(30);
+        Assert.Equal(before, counter.steps);
+    }
+
+    private sealed class FixedCounter : Component
+    {
+        public int steps;
+        protected internal override void FixedUpdate() { steps++; Assert.Equal(0.02f, Time.deltaTime); }
+    }
+
+    [Fact]
+    public void InstancesAreNamedAfterTheirTemplateAndAwakeSeesRecipeFields()
+    {
+        string? seen = null;
+        var t = new Template("Enemy", go => go.AddComponent<Recipe>().value = "set by recipe");
+        Recipe.onAwake = r => seen = r.value;
+        var inst = t.Instantiate(new System.Numerics.Vector3(1, 2, 3), System.Numerics.Quaternion.Identity);
+        Assert.Equal("Enemy(Clone)", inst.name);
+        Assert.Equal("set by recipe", seen);
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 3), inst.transform.position);
+    }
+
+    private sealed class Recipe : Component
+    {
+        public static Action<Recipe>? onAwake;
+        public string value = "";
+        protected internal override void Awake() => onAwake?.Invoke(this);
+    }
+
+    [Fact]
+    public void SceneReloadDestroysEverythingButSurvivors()
+    {
+        int builds = 0;
+        SceneManager.RegisterScene("SampleScene", () => { builds++; new GameObject("scene object"); });
+        SceneManager.LoadSceneImmediate("SampleScene");
+        var keeper = new GameObject("keeper");
+        EngineObject.DontDestroyOnLoad(keeper);
+        var old = GameObject.Find("scene object");
+
+        SceneManager.LoadScene("SampleScene");
+        Assert.True(old != null); // applied at the end of the frame
+        Runtime.Step(1 / 60f);
+        Assert.True(old == null);
+        Assert.True(keeper != null);
+        Assert.Equal(2, builds);
+        Assert.Equal(2, Runtime.Roots.Count(r => !r.IsDestroyed));
+    }
+}
