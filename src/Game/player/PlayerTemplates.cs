@@ -142,7 +142,6 @@ public static class PlayerTemplates
         ps.startSize = 0.25f;
         ps.startColor = setup.dashColor;
         ps.endColor = setup.dashColor.WithAlpha(0f);
-        dash.AddComponent<ParticleRestartOnEnable>();
         var trail = dash.AddComponent<TrailRenderer>();
         trail.time = 0.25f;
         trail.startWidth = 0.7f;
@@ -207,7 +206,6 @@ public static class PlayerTemplates
             ps.startColor = b.impactColor;
             ps.endColor = b.impactColor.WithAlpha(0f);
             ps.gravityModifier = 0.6f;
-            go.AddComponent<ParticleRestartOnEnable>();
             go.AddComponent<ReturnObjectToPoolTool>().SetLifeTime(b.impactLifetime);
             AddSound(go, b.impactSound, 1.15f);
         });
@@ -224,7 +222,6 @@ public static class PlayerTemplates
             ps.startSize = 0.1f;
             ps.startColor = b.muzzleColor;
             ps.endColor = b.muzzleColor.WithAlpha(0f);
-            go.AddComponent<ParticleRestartOnEnable>();
             go.AddComponent<ReturnObjectToPoolTool>().SetLifeTime(b.muzzleLifetime);
             AddSound(go, b.shotSound, 1.08f);
         });
@@ -258,7 +255,8 @@ public static class PlayerTemplates
         var level = ContentLoader.Load<LevelData>(Game.flow.LevelBuilder.LevelFile);
         var target = go.AddComponent<CameraTargetController>();
         target.followPlayer = true;
-        var vcam = go.AddComponent<VirtualCamera>();
+        // The rig poses its own object, so it lives beside the target it follows, not on it.
+        var vcam = Child(go, "VirtualCamera", Vector3.Zero).AddComponent<VirtualCamera>();
         vcam.follow = go.transform;
         vcam.height = level.camera.height;
         vcam.distance = level.camera.distance;
@@ -286,10 +284,7 @@ public static class PlayerTemplates
     {
         var data = ContentLoader.Load<DummyTargetData>(DummyTargetData.File);
         go.layer = Layers.Enemy;
-        var col = go.AddComponent<CapsuleCollider>();
-        col.radius = data.radius;
-        col.height = data.height;
-        col.center = new Vector3(0f, data.height * 0.5f, 0f);
+        // The controller is its collider too: one shape, so an area hit counts once.
         var cc = go.AddComponent<CharacterController>();
         cc.radius = data.radius;
         cc.height = data.height;
