@@ -25,6 +25,8 @@ public static class LevelBuilder
 
         var scenery = new GameObject("Level");
         foreach (var p in level.props) BuildProp(p, scenery.transform);
+        foreach (var p in level.placements)
+            Templates.Get(p.template).Instantiate(p.position, Quat.Euler(0f, p.rotationY, 0f));
     }
 
     private static void BuildCamera(CameraData c)

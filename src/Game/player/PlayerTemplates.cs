@@ -28,6 +28,7 @@ public static class PlayerTemplates
         Templates.Register(Dummy, BuildDummy);
         var bullets = ContentLoader.Load<BulletTemplatesData>(BulletTemplatesData.File);
         foreach (var b in bullets.bullets) RegisterBullet(b);
+        PlayerDemoScript.InstallFromEnvironment();
     }
 
     /// <summary>The template of a pooled one-shot sound object playing the named library sound.</summary>
@@ -252,15 +253,18 @@ public static class PlayerTemplates
 
     private static void BuildCameraRig(GameObject go)
     {
-        var level = ContentLoader.Load<LevelData>(Game.flow.LevelBuilder.LevelFile);
         var target = go.AddComponent<CameraTargetController>();
         target.followPlayer = true;
-        // The rig poses its own object, so it lives beside the target it follows, not on it.
-        var vcam = Child(go, "VirtualCamera", Vector3.Zero).AddComponent<VirtualCamera>();
+        // The level's rig follows this target; a scene without one gets its own rig.
+        var vcam = VirtualCamera.FindFirst();
+        if (vcam == null)
+        {
+            var level = ContentLoader.Load<LevelData>(Game.flow.LevelBuilder.LevelFile);
+            vcam = Child(go, "VirtualCamera", Vector3.Zero).AddComponent<VirtualCamera>();
+            vcam.height = level.camera.height;
+            vcam.distance = level.camera.distance;
+        }
         vcam.follow = go.transform;
-        vcam.height = level.camera.height;
-        vcam.distance = level.camera.distance;
-        vcam.damping = 0f;
     }
 
     private static void BuildUISoundManager(GameObject go)
