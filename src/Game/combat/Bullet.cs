@@ -43,6 +43,8 @@ public sealed class Bullet : Component
     private SphereCollider? sphere;
     private bool subscribedHit;
     private static readonly Collider[] areaBuffer = new Collider[64];
+    private static readonly RaycastHit[] sweepBuffer = new RaycastHit[16];
+    private readonly List<Collider> pierced = new(4);
     private static readonly List<ParticleSystem> particleScratch = new(8);
 
     // Bullets in flight hear the player's death through one shared subscription: a subscriber
@@ -87,6 +89,12 @@ public sealed class Bullet : Component
         transform.position = Vector3.Zero;
         transform.rotation = Quaternion.Identity;
         goThroughEnemyCount = 0;
+        pierced.Clear();
+    }
+
+    private static void ClearSweep(int n)
+    {
+        for (int i = 0; i < n; i++) sweepBuffer[i] = default;
     }
 
     private static void PlayerManager_OnPlayerDie(object? sender, EventArgs e)
@@ -107,6 +115,7 @@ public sealed class Bullet : Component
         timer = 0f;
         goThroughEnemyCount = 0;
         isBouncedBack = false;
+        pierced.Clear();
 
         if (projectileParticle != null)
         {
@@ -168,9 +177,16 @@ public sealed class Bullet : Component
         // A bullet that is not moving (yet) has nothing to sweep.
         if (dir == Vector3.Zero || !(distance > 0f)) return;
 
-        if (!Physics.SphereCast(transform.position, radius, dir, out var hit, distance)) return;
+        // The first hit that is not an enemy this flight has already passed through: a sweep that
+        // starts inside a collider reports it, and a pierced enemy must not use up the next pierce.
+        int n = Physics.SphereCastNonAlloc(transform.position, radius, dir, sweepBuffer, distance);
+        int pick = -1;
+        for (int i = 0; i < n && pick < 0; i++)
+            if (sweepBuffer[i].collider != null && !pierced.Contains(sweepBuffer[i].collider)) pick = i;
+        if (pick < 0) { ClearSweep(n); return; }
+        var hit = sweepBuffer[pick];
+        ClearSweep(n);
         var col = hit.collider;
-        if (col == null) return;
         var hitObject = col.gameObject;
         int hitLayer = hitObject.layer;
         if (hitLayer == Layers.Bullet || hitLayer == Layers.EnemyBullet) return;
@@ -192,7 +208,10 @@ public sealed class Bullet : Component
         DetachTrailPieces();
 
         if (hitLayer == Layers.Enemy && bulletData != null && goThroughEnemyCount < bulletData.GetGoThroughEnemy())
+        {
             goThroughEnemyCount++;
+            pierced.Add(col);
+        }
         else
             ReturnToPool();
 

@@ -170,19 +170,22 @@ public sealed class PlayerLocomotionManager : Component
         return Mathx.SafeNormalize(v);
     }
 
-    /// <summary>The main camera's forward and right; world axes when there is no camera.</summary>
+    /// <summary>
+    /// The main camera's forward and right laid flat on the ground; world axes without a camera.
+    /// Flattened first so that a tilted camera does not shorten the forward half of a diagonal:
+    /// W and D together go 45 degrees, not the 25 a top-down tilt would otherwise leave.
+    /// </summary>
     private static void CameraAxes(out Vector3 forward, out Vector3 right)
     {
         var cam = Camera.main;
-        if (cam != null)
-        {
-            forward = cam.transform.forward;
-            right = cam.transform.right;
-        }
-        else
-        {
-            forward = Vector3.UnitZ;
-            right = Vector3.UnitX;
-        }
+        forward = Vector3.UnitZ;
+        right = Vector3.UnitX;
+        if (cam == null) return;
+        var f = Mathx.SafeNormalize(Mathx.Flat(cam.transform.forward));
+        var r = Mathx.SafeNormalize(Mathx.Flat(cam.transform.right));
+        // Looking straight down leaves forward flat-less: take it from the camera's up instead.
+        if (f == Vector3.Zero) f = Mathx.SafeNormalize(Mathx.Flat(cam.transform.up));
+        if (f != Vector3.Zero) forward = f;
+        if (r != Vector3.Zero) right = r;
     }
 }

@@ -56,13 +56,16 @@ public sealed class WeaponTests : IDisposable
         ammoEvents.Clear();
         scene.Weapon.timer = 0f;
 
-        // The refill comes on the frame after the timer reached the delay: 30 frames of adding, then the refill frame.
-        scene.Frames(30);
-        Assert.Equal(0, scene.Weapon.GetCurrentAmmo());
-        scene.Frames(1);
+        // The refill comes on the frame after the timer reached the delay: 30 frames of adding
+        // (31 when the sum of 1/60 lands a hair short of 0.5), then the refill frame.
+        int frames = 0;
+        while (scene.Weapon.GetCurrentAmmo() == 0 && frames < 100) { scene.Frames(1); frames++; }
+        Assert.InRange(frames, 31, 32);
         Assert.Equal(1, scene.Weapon.GetCurrentAmmo());
 
         scene.Frames(20);
+        // Fire held against a wall: the shots are blocked, so only the refill can change the count.
+        PlayerTestScene.Box("Close Wall", new Vector3(0f, 1f, 2f), new Vector3(4f, 2f, 1f), Layers.Obstacle);
         scene.HoldFire(true);
         scene.Frames(1);
         Assert.Equal(0f, scene.Weapon.timer);

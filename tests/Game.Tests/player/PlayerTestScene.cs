@@ -40,6 +40,7 @@ public sealed class PlayerTestScene : IDisposable
         camera = cam.AddComponent<Camera>();
         cam.transform.position = new Vector3(0f, 20f, -10f);
         cam.transform.LookAt(Vector3.Zero);
+        new GameObject("Virtual Camera").AddComponent<VirtualCamera>();
 
         Box("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f), Layers.Default);
         Box("Wall North", new Vector3(0f, 1.5f, 15.5f), new Vector3(41f, 3f, 1f), Layers.Obstacle);
