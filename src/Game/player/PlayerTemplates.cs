@@ -55,6 +55,13 @@ public static class PlayerTemplates
         return s;
     }
 
+    /// <summary>
+    /// Everything but the character's own layer and the bullets, the controller's usual mask,
+    /// set once here so the controller does not rebuild it from layer names on every move.
+    /// </summary>
+    private static int CharacterMask(int ownLayer)
+        => Physics.AllLayers & ~(1 << ownLayer) & ~(1 << Layers.Bullet) & ~(1 << Layers.EnemyBullet);
+
     private static GameObject Child(GameObject parent, string name, Vector3 localPosition)
     {
         var go = new GameObject(name);
@@ -86,6 +93,7 @@ public static class PlayerTemplates
         cc.radius = setup.controllerRadius;
         cc.height = setup.controllerHeight;
         cc.center = new Vector3(0f, setup.controllerHeight * 0.5f, 0f);
+        cc.collisionMask = CharacterMask(Layers.Player);
 
         var locomotion = go.AddComponent<PlayerLocomotionManager>();
         locomotion.rotationSpeed = setup.rotationSpeed;
@@ -293,6 +301,7 @@ public static class PlayerTemplates
         cc.radius = data.radius;
         cc.height = data.height;
         cc.center = new Vector3(0f, data.height * 0.5f, 0f);
+        cc.collisionMask = CharacterMask(Layers.Enemy);
         var bodyGo = Child(go, "Body", Vector3.Zero);
         var body = Shape(bodyGo, MeshShape.Capsule, new Vector3(2f * data.radius, data.height * 0.5f, 2f * data.radius), data.healthyColor, new Vector3(0f, data.height * 0.5f, 0f));
         var plate = Child(go, "Plate", new Vector3(0f, data.height * 0.65f, data.radius * 0.9f));
