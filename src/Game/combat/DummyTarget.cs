@@ -38,6 +38,7 @@ public sealed class DummyTarget : Component, IDamageable, IKnockBack
         currentHealth = data.maxHealth;
         isDown = false;
         knockTimer = 0f;
+        if (controller != null) controller.enabled = true;
     }
 
     public void TakeDamage(GameObject damageDealer, int damageAmount)
@@ -50,6 +51,8 @@ public sealed class DummyTarget : Component, IDamageable, IKnockBack
         {
             isDown = true;
             downTimer = data.respawnDelay;
+            // Lying on the floor it no longer stops shots; they fly over it.
+            if (controller != null) controller.enabled = false;
         }
     }
 
@@ -84,6 +87,7 @@ public sealed class DummyTarget : Component, IDamageable, IKnockBack
             {
                 isDown = false;
                 currentHealth = data.maxHealth;
+                if (controller != null) controller.enabled = true;
             }
         }
 

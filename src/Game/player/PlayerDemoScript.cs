@@ -6,7 +6,7 @@ namespace Game.player;
 
 /// <summary>
 /// A debug aid for looking at the player on screen: when the environment variable
-/// <see cref="EnvVar"/> names a script ("run", "fire", "dash" or "tour") it drives the keyboard
+/// <see cref="EnvVar"/> names a script ("run", "fire", "dash", "die" or "tour") it drives the keyboard
 /// and mouse as a person would, and places a player when the flow has not placed one yet.
 /// Never installed in normal play.
 /// </summary>
@@ -62,15 +62,20 @@ public sealed class PlayerDemoScript : Component
         {
             case "run": run = frame > 40; break;
             case "fire": fire = frame > 40; break;
-            case "dash": run = frame > 40; dash = frame > 185 && frame < 190; break;
+            case "die":
+                var p = PlayerManager.Current;
+                if (p != null && frame == 60) p.TakeDamage(p.gameObject, p.GetCurrentHealth());
+                if (p != null && frame == 180) p.RespawnPlayer();
+                break;
+            case "dash": run = frame > 40; dash = frame > 120 && frame < 125; break;
             default:
                 run = frame > 40 && frame < 120 || frame > 240;
                 fire = frame > 60;
                 dash = frame % 90 == 0;
                 break;
         }
-        kb.SetKey(Key.W, run);
-        kb.SetKey(Key.D, run && script != "dash");
+        kb.SetKey(Key.W, run && script != "dash");
+        kb.SetKey(Key.D, run);
         kb.SetKey(Key.LeftShift, dash);
         mouse[MouseButton.Left].SetPressed(fire);
     }

@@ -211,7 +211,7 @@ public static class PlayerTemplates
             ps.rateOverTime = 0f;
             ps.startLifetime = b.impactLifetime * 0.8f;
             ps.startSpeed = 4f;
-            ps.startSize = 0.12f;
+            ps.startSize = 0.2f;
             ps.startColor = b.impactColor;
             ps.endColor = b.impactColor.WithAlpha(0f);
             ps.gravityModifier = 0.6f;
