@@ -7,15 +7,15 @@ public sealed class UISoundsData : IValidated
 {
     public const string File = "audio/UISounds.json";
 
-    public string startButtonClicked = "ui_start";
-    public string normalButtonSelect = "ui_select";
-    public string normalButtonCancel = "ui_cancel";
-    public string normalButtonError = "ui_error";
-    public string upgradeSelected = "ui_upgrade_selected";
-    public string upgradeCanceled = "ui_upgrade_canceled";
-    public string gameWin = "game_win";
-    public string gameOver = "game_over";
-    public string playerDamaged = "player_damaged";
+    public string startButtonClicked = "StartButton";
+    public string normalButtonSelect = "ButtonSelect";
+    public string normalButtonCancel = "ButtonCancel";
+    public string normalButtonError = "ButtonError";
+    public string upgradeSelected = "UpgradeSelected";
+    public string upgradeCanceled = "UpgradeCanceled";
+    public string gameWin = "GameWin";
+    public string gameOver = "GameOver";
+    public string playerDamaged = "PlayerDamaged";
     public float volume = 1f;
 
     public void Validate(Validator v) => v.Range(nameof(volume), volume, 0f, 1f);

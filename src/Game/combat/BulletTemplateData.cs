@@ -25,8 +25,8 @@ public sealed class BulletTemplateData : IValidated
     public int impactBurst = 14;
     public Color muzzleColor = new(1f, 0.9f, 0.5f);
     public float muzzleLifetime = 0.08f;
-    public string shotSound = "player_shot";
-    public string impactSound = "bullet_impact";
+    public string shotSound = "PlayerShoot";
+    public string impactSound = "BulletImpact";
 
     public string ProjectileEffectName => name + "Glow";
     public string ImpactEffectName => name + "Impact";

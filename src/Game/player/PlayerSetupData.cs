@@ -42,7 +42,8 @@ public sealed class PlayerSetupData : IValidated
     public Color headColor = new(0.95f, 0.85f, 0.7f);
     public Color gunColor = new(0.2f, 0.2f, 0.24f);
     public Color dashColor = new(0.5f, 0.9f, 1f);
-    public string dashSound = "dash";
+    public string dashSound = "PlayerDash";
+    public string stepSound = "Footstep";
 
     public int DeathPushBackMask() => MaskOf(deathPushBackLayers);
     public int AimMask() => MaskOf(aimLayers);

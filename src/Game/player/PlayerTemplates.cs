@@ -116,6 +116,9 @@ public static class PlayerTemplates
         Shape(visor, MeshShape.Box, new Vector3(0.3f, 0.1f, 0.1f), new Color(0.1f, 0.9f, 1f)).emission = new Color(0.1f, 0.6f, 0.8f);
         var gun = Child(model, "Gun", setup.weaponMount);
         Shape(gun, MeshShape.Box, new Vector3(0.14f, 0.16f, 0.75f), setup.gunColor, new Vector3(0f, 0f, 0.2f));
+        model.AddComponent<AudioSource>();
+        // The run clip's step events reach the footsteps on the model.
+        model.AddComponent<StepAudioPlayer>().stepClip = SoundClips.Get(setup.stepSound);
         var poser = model.AddComponent<PlayerPoser>();
         poser.gun = gun.transform;
         animatorManager.animator = animator;

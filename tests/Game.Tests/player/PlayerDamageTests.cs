@@ -84,6 +84,16 @@ public sealed class PlayerDamageTests : IDisposable
         Assert.False(scene.Locomotion.IsKnockedBack());
     }
 
+    [Fact]
+    public void EveryAcceptedHitPlaysTheDamagedSound()
+    {
+        var ui = Templates.Get(PlayerTemplates.UISounds).Instantiate().GetComponent<Game.audio.UISoundManager>()!;
+        Assert.NotNull(ui.playerDamagedSND);
+        scene.Player.TakeDamage(scene.Player.gameObject, 1);
+        Assert.Same(ui.playerDamagedSND, ui.audioSource!.clip);
+        Assert.True(ui.audioSource.isPlaying);
+    }
+
     private sealed class FakeSkill : Component, IPlayerSkill, IShieldSkill, ISpecialShieldSkill
     {
         public bool shield, performing;
