@@ -11,6 +11,7 @@ public class LevelPhysicsTests
     {
         Runtime.rethrowExceptions = true;
         Runtime.Reset();
+        GameBootstrap.Install(); // the level places objects made from templates
         LevelBuilder.Build();
     }
 

@@ -10,12 +10,15 @@ public sealed class LevelData : IValidated
     /// <summary>Camera rig: height above and distance behind the followed point, and field of view.</summary>
     public CameraData camera = new();
     public List<PropData> props = new();
+    /// <summary>Objects made from templates (a practice dummy, the camera target).</summary>
+    public List<PlacementData> placements = new();
 
     public void Validate(Validator v)
     {
         v.NotEmpty(nameof(name), name);
         v.Validate(nameof(camera), camera);
         for (int i = 0; i < props.Count; i++) v.Validate(nameof(props) + "[" + i + "]", props[i]);
+        for (int i = 0; i < placements.Count; i++) v.Validate(nameof(placements) + "[" + i + "]", placements[i]);
     }
 }
 
