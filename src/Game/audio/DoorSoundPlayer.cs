@@ -2,12 +2,12 @@ using Engine;
 
 namespace Game.audio;
 
-/// <summary>A door's two sounds: opening, and a locked rattle when the player cannot pay.</summary>
+/// <summary>A door's open and try-to-open sounds.</summary>
 public sealed class DoorSoundPlayer : AudioPlayer
 {
     public AudioClip? doorOpenSound;
     public AudioClip? tryOpenDoorSound;
 
-    public void PlayDoorOpenSound() { if (doorOpenSound != null) PlayClip(doorOpenSound); }
-    public void PlayTryOpenDoorSound() { if (tryOpenDoorSound != null) PlayClip(tryOpenDoorSound); }
+    public void PlayDoorOpenSound() => PlayClip(doorOpenSound);
+    public void PlayTryOpenDoorSound() => PlayClip(tryOpenDoorSound);
 }
