@@ -1,0 +1,6 @@
+namespace Game.ui;
+
+public enum TutorialEnum
+{
+    BounceBackTutorial = 0,
+}

@@ -1,0 +1,16 @@
+using Game.content;
+
+namespace Game.ui;
+
+/// <summary>The authored tutorials (content/tutorials/Tutorials.json).</summary>
+public sealed class TutorialListData : IValidated
+{
+    public const string File = "tutorials/Tutorials.json";
+
+    public List<TutorialDataSO> tutorials = new();
+
+    public void Validate(Validator v)
+    {
+        for (int i = 0; i < tutorials.Count; i++) v.Validate(nameof(tutorials) + "[" + i + "]", tutorials[i]);
+    }
+}
