@@ -14,15 +14,3 @@ namespace Game.player
     }
 }
 
-namespace Game.ui
-{
-    public enum TutorialEnum { BounceBackTutorial = 0 }
-
-    public sealed class TutorialManager : Component
-    {
-        public static TutorialManager? Instance { get; private set; }
-        public int requests;
-        protected override void Awake() { Instance = this; }
-        public void ShowTutorial(TutorialEnum t, bool ignoreSaveData) => requests++;
-    }
-}
