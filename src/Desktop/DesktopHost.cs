@@ -1,15 +1,19 @@
 using System.Numerics;
+using Desktop.Rendering;
 using Engine;
 using Game;
 using Raylib_cs;
-using RlColor = Raylib_cs.Color;
 
 namespace Desktop;
 
 /// <summary>The window: feeds devices in, steps the frame, draws what the scene describes.</summary>
 public sealed class DesktopHost
 {
+    /// <summary>Longest frame the game is stepped by; a longer stall (loading, a dragged window) is cut to this.</summary>
+    private const float MaxFrameTime = 0.1f;
+
     private readonly LaunchOptions options;
+    private bool showFps;
 
     public DesktopHost(LaunchOptions options) { this.options = options; }
 
@@ -18,72 +22,79 @@ public sealed class DesktopHost
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow | ConfigFlags.VSyncHint);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(1280, 720, GameBootstrap.ProductName);
+        Raylib.SetWindowMinSize(640, 360);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
         Application.isHeadless = false;
+
+        // Sound device start-up goes here.
+
+        var renderer = new SceneRenderer();
         GameBootstrap.Start(options);
         Application.isHeadless = false;
 
         int frame = 0;
         while (!Raylib.WindowShouldClose() && !Application.quitRequested)
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape)) break;
+            if (QuitKeyPressed()) break;
+            if (Raylib.IsKeyPressed(KeyboardKey.F3)) showFps = !showFps;
             Engine.Camera.screenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            float dt = options.fixedDt ?? Raylib.GetFrameTime();
+            float dt = options.fixedDt ?? MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
+
+            // Device input is polled here, just before the frame.
             Runtime.Step(dt);
             frame++;
             bool last = options.frames.HasValue && frame >= options.frames.Value;
+
             Raylib.BeginDrawing();
-            Draw();
+            renderer.Draw();
+            // The interface is drawn here, over the 3D scene.
+            if (showFps) Raylib.DrawFPS(10, 10);
+            // Read the frame before the buffers swap: afterwards it can be gone.
+            if (last && options.screenshot != null) SaveScreenshot(options.screenshot);
             Raylib.EndDrawing();
-            if (last)
-            {
-                if (options.screenshot != null) SaveScreenshot(options.screenshot);
-                break;
-            }
+            if (last) break;
         }
+
+        renderer.Dispose();
+        // Sound device shut-down goes here.
         Raylib.CloseWindow();
         return 0;
     }
 
+    /// <summary>The key that leaves the game from the window.</summary>
+    private static bool QuitKeyPressed() => Raylib.IsKeyPressed(KeyboardKey.Escape);
+
     private static void SaveScreenshot(string path)
     {
+        Rlgl.DrawRenderBatchActive();
         var img = Raylib.LoadImageFromScreen();
-        Raylib.ExportImage(img, path);
-        Raylib.UnloadImage(img);
-        Log.Info("screenshot saved to " + path);
-    }
-
-    private static void Draw()
-    {
-        var cam = Engine.Camera.main;
-        Raylib.ClearBackground(new RlColor(20, 23, 28, 255));
-        if (cam == null) return;
-        var camera = new Camera3D
+        try
         {
-            Position = ToRl(cam.transform.position),
-            Target = ToRl(cam.transform.position + cam.transform.forward),
-            Up = ToRl(cam.transform.up),
-            FovY = cam.fieldOfView,
-            Projection = CameraProjection.Perspective,
-        };
-        Raylib.BeginMode3D(camera);
-        foreach (var r in MeshRenderer.all)
-        {
-            var p = r.transform.TransformPoint(r.offset);
-            var s = r.transform.lossyScale * r.size;
-            var c = new RlColor((byte)(r.color.r * 255), (byte)(r.color.g * 255), (byte)(r.color.b * 255), (byte)(r.color.a * 255));
-            switch (r.shape)
-            {
-                case MeshShape.Plane: Raylib.DrawPlane(ToRl(p), new Vector2(s.X, s.Z), c); break;
-                case MeshShape.Sphere: Raylib.DrawSphere(ToRl(p), s.X * 0.5f, c); break;
-                default: Raylib.DrawCubeV(ToRl(p), s, c); Raylib.DrawCubeWiresV(ToRl(p), s, RlColor.Black); break;
-            }
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (!Raylib.ExportImage(img, path)) { Log.Error("screenshot could not be written to " + path); return; }
+            if (LooksBlack(img)) Log.Warning("screenshot saved to " + path + " but it is black");
+            else Log.Info("screenshot saved to " + path);
         }
-        Raylib.EndMode3D();
-        Raylib.DrawFPS(10, 10);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error("screenshot could not be written to " + path + ": " + e.Message);
+        }
+        finally
+        {
+            Raylib.UnloadImage(img);
+        }
     }
 
-    // The engine is +Z forward with +X right; raylib's view is right-handed, so z flips.
-    private static Vector3 ToRl(Vector3 v) => new(v.X, v.Y, -v.Z);
+    private static bool LooksBlack(Image img)
+    {
+        for (int y = 0; y < img.Height; y += Math.Max(1, img.Height / 16))
+            for (int x = 0; x < img.Width; x += Math.Max(1, img.Width / 16))
+            {
+                var c = Raylib.GetImageColor(img, x, y);
+                if (c.R > 8 || c.G > 8 || c.B > 8) return false;
+            }
+        return true;
+    }
 }

@@ -18,8 +18,10 @@ public sealed class MeshRenderer : Component
     public Vector3 offset = Vector3.Zero;
     public Vector3 size = Vector3.One;
     public Quaternion localRotation = Quaternion.Identity;
-    /// <summary>Cast into the shadow-less scene as an outline-free, unlit shape when true.</summary>
+    /// <summary>Drawn in its flat colour, ignoring the light (markers, glowing parts).</summary>
     public bool unlit;
+    /// <summary>A soft shadow blob on the ground under the shape (the host skips large or flat shapes).</summary>
+    public bool castShadow = true;
 
     /// <summary>Every enabled renderer, for the host to draw.</summary>
     public static readonly List<MeshRenderer> all = new(512);

@@ -36,6 +36,12 @@ public static class LevelBuilder
         camera.fieldOfView = c.fieldOfView;
         cam.transform.position = c.focus + new Vector3(0f, c.height, -c.distance);
         cam.transform.LookAt(c.focus);
+
+        // The rig the main camera follows; the shake feedback drives its noise channel.
+        var rig = new GameObject("Virtual Camera").AddComponent<VirtualCamera>();
+        rig.height = c.height;
+        rig.distance = c.distance;
+        rig.transform.SetPositionAndRotation(cam.transform.position, cam.transform.rotation);
     }
 
     public static GameObject BuildProp(PropData p, Transform? parent)

@@ -1,0 +1,41 @@
+using System.Runtime.CompilerServices;
+
+namespace Engine;
+
+/// <summary>
+/// Runs the visual simulation after the frame's late updates, when every object has reached its
+/// final place: particle systems advance, trails record, the live camera rig poses the main
+/// camera. It runs headless too, so tests see the same particles and camera as the window.
+/// </summary>
+internal sealed class RenderingSubsystem : IEngineSubsystem
+{
+    public static readonly RenderingSubsystem instance = new();
+
+#pragma warning disable CA2255 // the engine's subsystems register themselves when the module loads
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Register() => Runtime.RegisterSubsystem(instance);
+
+    public int Order => 800;
+
+    public void LateFrame()
+    {
+        float dt = Time.deltaTime;
+        var systems = ParticleSystem.all;
+        for (int i = 0; i < systems.Count; i++) systems[i].Simulate(dt);
+        var trails = TrailRenderer.all;
+        for (int i = 0; i < trails.Count; i++) trails[i].Record();
+        VirtualCamera.DriveMainCamera(dt);
+    }
+
+    public void Reset()
+    {
+        ParticleSystem.ResetSeeds();
+        // Everything was destroyed and unregistered itself; drop leftovers of a failed hook anyway.
+        ParticleSystem.all.Clear();
+        TrailRenderer.all.Clear();
+        LineRenderer.all.Clear();
+        VirtualCamera.all.Clear();
+        MeshRenderer.all.Clear();
+    }
+}
