@@ -117,36 +117,4 @@ namespace Engine
         public static AudioClip? Get(string name) => string.IsNullOrEmpty(name) ? null : new AudioClip(name);
     }
 
-    public enum ParticleShape { Sphere, Hemisphere, Cone }
-    public sealed class ParticleSystem : Component
-    {
-        public float duration = 1f;
-        public bool looping = true;
-        public bool playOnAwake = true;
-        public int maxParticles = 128;
-        public float rateOverTime = 10f;
-        public int burstCount;
-        public bool emission = true;
-        public float startLifetime = 1f;
-        public float lifetimeRandomness;
-        public float startSpeed = 2f;
-        public float speedRandomness;
-        public float startSize = 0.2f;
-        public float sizeRandomness;
-        public float endSizeMultiplier = 1f;
-        public Color startColor = Color.White;
-        public Color endColor = new(1f, 1f, 1f, 0f);
-        public float gravityModifier;
-        public float drag;
-        public ParticleShape shape = ParticleShape.Sphere;
-        public float shapeRadius = 0.1f;
-        public float coneAngle = 25f;
-        public Vector3 shapeAxis = Vector3.UnitZ;
-        public bool additive = true;
-        public bool isPlaying { get; private set; }
-        public void Play() => isPlaying = true;
-        public void Stop(bool clear = false) => isPlaying = false;
-        public void Clear() { }
-        public void Emit(int n) { }
-    }
 }
