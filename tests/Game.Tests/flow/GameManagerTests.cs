@@ -102,11 +102,15 @@ public sealed class GameManagerTests : IDisposable
     public void PausesDoNotNest()
     {
         var input = new GameObject("Input").AddComponent<InputManager>();
+        var movement = input.playerControl!.PlayerMovement.Get();
+        Assert.True(movement.enabled);
         w.gm.PauseGame();
         w.gm.PauseGame();
         Assert.Equal(0f, Time.timeScale);
+        Assert.False(movement.enabled); // the player's controls are off while paused
         w.gm.ContinueGame();
         Assert.Equal(1f, Time.timeScale);
+        Assert.True(movement.enabled);
         w.host.Step();
         Assert.True(Time.deltaTime > 0f);
     }
