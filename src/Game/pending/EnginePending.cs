@@ -41,31 +41,6 @@ namespace Engine
         public static bool IsWalkable(Vector3 p) => true;
     }
 
-    public interface IAnimationEventReceiver { void OnAnimationEvent(string eventName); }
-
-    public sealed class AnimatorController
-    {
-        public static AnimatorController? Load(string path) => null;
-    }
-
-    public sealed class Animator : Component
-    {
-        public AnimatorController? controller;
-        public float speed = 1f;
-        private readonly Dictionary<string, float> floats = new();
-        private readonly Dictionary<string, bool> bools = new();
-        public readonly HashSet<string> triggers = new();
-        public string currentStateName = "Idle";
-        public float normalizedTime;
-        public void SetFloat(string n, float v) => floats[n] = v;
-        public float GetFloat(string n) => floats.TryGetValue(n, out var v) ? v : 0f;
-        public void SetBool(string n, bool v) => bools[n] = v;
-        public bool GetBool(string n) => bools.TryGetValue(n, out var v) && v;
-        public void SetTrigger(string n) => triggers.Add(n);
-        public void ResetTrigger(string n) => triggers.Remove(n);
-        public bool IsInState(string n) => currentStateName == n;
-    }
-
     public static class SoundLibrary
     {
         public static AudioClip? Get(string name) => string.IsNullOrEmpty(name) ? null : new AudioClip(name);

@@ -118,4 +118,28 @@ public sealed class EnemyStateTests : IDisposable
         Assert.NotSame(e.enemyAttackManager.bulletDataSO, shot.GetBulletData()); // the clone flies, not the template
         Assert.True(cap.Has(LogLevel.Warning, "No tutorial record for BounceBackTutorial; nothing shown"));
     }
+
+    private sealed class Victim : Component, Game.core.IDamageable
+    {
+        public int hits;
+        public void TakeDamage(GameObject damageDealer, int damageAmount) => hits += damageAmount;
+    }
+
+    [Fact]
+    public void TheSwingLandsAtTheClipsHitFrameAndTheDeathClipSendsTheBodyBack()
+    {
+        var go = new GameObject("Victim") { tag = "Player" };
+        go.transform.position = new Vector3(0, 0, 1);
+        var victim = go.AddComponent<Victim>();
+        var e = Enemy(Vector3.Zero);
+        e.enemyAttackManager!.target = go.transform;
+        w.host.RunFrames(3); // idle -> move -> attack: the trigger starts the swing
+        Assert.Equal(0, victim.hits);
+        Assert.True(w.host.RunUntil(() => victim.hits > 0, 40));
+        Assert.Equal(12, victim.hits);
+
+        e.TakeDamage(null!, 1000);
+        Assert.True(w.host.RunUntil(() => !e.gameObject.activeSelf, 60)); // the 1 s death clip ends
+        Assert.Contains(e.gameObject, Game.core.ObjectPoolManager.ObjectPools.Single(p => p.LookupString == "Walker").InactiveObjects);
+    }
 }
