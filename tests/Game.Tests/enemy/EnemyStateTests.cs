@@ -142,4 +142,24 @@ public sealed class EnemyStateTests : IDisposable
         Assert.True(w.host.RunUntil(() => !e.gameObject.activeSelf, 60)); // the 1 s death clip ends
         Assert.Contains(e.gameObject, Game.core.ObjectPoolManager.ObjectPools.Single(p => p.LookupString == "Walker").InactiveObjects);
     }
+
+    [Fact]
+    public void AnEnemyWalksRoundAWallToReachThePlayer()
+    {
+        var wall = new GameObject("Wall") { layer = Game.core.Layers.Obstacle };
+        wall.transform.position = new Vector3(0, 1.5f, 5);
+        wall.AddComponent<BoxCollider>().size = new Vector3(10, 3, 1);
+        NavGrid.Bake(new Vector3(-15, -1, -5), new Vector3(15, 4, 15), 0.5f, 1 << Game.core.Layers.Obstacle);
+        w.Player(new(0, 0, 10));
+        var e = Enemy(new(0, 0, 0));
+        bool throughWall = false;
+        bool reached = w.host.RunUntil(() =>
+        {
+            var p = e.transform.position;
+            if (MathF.Abs(p.X) < 5f && MathF.Abs(p.Z - 5f) < 0.5f) throughWall = true;
+            return e.enemyAttackManager!.IsAttackCoolDown();
+        }, 400);
+        Assert.True(reached);
+        Assert.False(throughWall);
+    }
 }
