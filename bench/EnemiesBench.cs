@@ -56,6 +56,8 @@ public static class EnemiesBench
                 pillar.AddComponent<BoxCollider>().size = new Vector3(1.5f, 3f, 1.5f);
             }
 
+        NavGrid.Bake(new Vector3(-50f, -1f, -50f), new Vector3(50f, 4f, 50f), 0.5f, 1 << Layers.Obstacle);
+
         var playerGo = new GameObject("Player", false) { tag = "Player", layer = Layers.Player };
         playerGo.AddComponent<CapsuleCollider>();
         var player = playerGo.AddComponent<BenchPlayer>();
