@@ -61,4 +61,20 @@ public sealed class SampleSceneTests : IDisposable
         Assert.Equal(6, markers.Children.Count(c => c.name.StartsWith("Tower Point")));
         Assert.Equal(2, markers.Children.Count(c => c.name.StartsWith("Upgrade Station")));
     }
+
+    [Fact]
+    public void AWaveInTheLevelSendsEnemiesAgainstTheActivePoint()
+    {
+        Rand.InitState(11);
+        SceneManager.LoadSceneImmediate(LevelBuilder.SceneName);
+        var host = new HeadlessHost();
+        host.RunFrames(2);
+        var beacon = GameObject.FindObjectsOfType<DefensePoint>().First(p => p.name == "Courtyard Beacon");
+        int start = beacon.GetHealth();
+        beacon.Interact(() => { }, null!);
+        LevelManager.Instance!.StartNewWave();
+        bool hurt = host.RunUntil(() => beacon.GetHealth() < start, 60 * 60);
+        Assert.True(hurt);
+        Assert.True(LevelManager.Instance.GetEnemyHaveSpawnedNum() > 0);
+    }
 }
