@@ -71,17 +71,17 @@ public sealed class AnimatorController
     public int StateIndex(string stateName) => stateIndex.TryGetValue(stateName, out int i) ? i : -1;
 
     /// <summary>
-    /// Loads a controller from a path relative to the content folder, once per path. A missing or
+    /// Loads a controller from a path relative to the content folder, once per file. A missing or
     /// broken file logs one error naming the file and the field, and gives null (the animator then
     /// stands still and ignores its parameters).
     /// </summary>
     public static AnimatorController? Load(string relativeContentPath)
     {
-        if (cache.TryGetValue(relativeContentPath, out var hit)) return hit;
+        string path = Path.GetFullPath(Path.Combine(Application.contentPath, relativeContentPath));
+        if (cache.TryGetValue(path, out var hit)) return hit;
         AnimatorController? result = null;
         try
         {
-            string path = Path.Combine(Application.contentPath, relativeContentPath);
             if (!File.Exists(path)) throw new InvalidDataException(relativeContentPath + ": (file): not found at " + Path.GetFullPath(path));
             result = Parse(File.ReadAllText(path), relativeContentPath);
         }
@@ -93,7 +93,7 @@ public sealed class AnimatorController
         {
             Log.Error("animator controller not loaded: " + relativeContentPath + ": (file): " + e.Message);
         }
-        cache[relativeContentPath] = result;
+        cache[path] = result;
         return result;
     }
 
