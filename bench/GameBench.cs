@@ -1,0 +1,73 @@
+using System.Diagnostics;
+using System.Globalization;
+using Engine;
+using Game;
+using Game.flow;
+
+namespace Bench;
+
+/// <summary>
+/// The real game, headless, with a wave started as soon as the level is up. Prints
+/// "game: N.NN ms/frame, B B/frame" for the frames after the warm-up.
+/// Flags: --frames N (measured, default 3600), --warmup N (default 600), --seed N.
+/// BENCH_ALLOCS=1 samples allocations by type; BENCH_TRACE=1 lists the frames that allocated.
+/// </summary>
+public static class GameBench
+{
+    public static int Run(string[] args)
+    {
+        int frames = Arg(args, "--frames", 3600);
+        int warmup = Arg(args, "--warmup", 600);
+        int seed = Arg(args, "--seed", 3);
+
+        Environment.SetEnvironmentVariable(DebugWaveStarter.EnvironmentVariable, "1");
+        string data = Path.Combine(Path.GetTempPath(), "lastbastion-bench-" + Environment.ProcessId);
+        try
+        {
+            GameBootstrap.Start(new LaunchOptions { headless = true, seed = seed, dataDir = data });
+            var host = new HeadlessHost(1f / 60f);
+            host.RunFrames(warmup);
+
+            AllocationProfiler.SteadyFromHere();
+            // Frame by frame, so a spike (a spawn, a log line) can be told from a steady drip.
+            int allocatingFrames = 0;
+            long worst = 0;
+            int worstFrame = -1;
+            long total = 0;
+            var sw = new Stopwatch();
+            for (int i = 0; i < frames; i++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                sw.Start();
+                host.Step();
+                sw.Stop();
+                long b = GC.GetAllocatedBytesForCurrentThread() - before;
+                total += b;
+                if (b > 0) { allocatingFrames++; if (Environment.GetEnvironmentVariable("BENCH_TRACE") == "1") Console.WriteLine("    frame " + (warmup + i) + ": " + b + " B"); }
+                if (b > worst) { worst = b; worstFrame = warmup + i; }
+            }
+
+            var inv = CultureInfo.InvariantCulture;
+            Console.WriteLine("  wave running: " + (LevelManager.Instance != null && LevelManager.Instance.IsWaveRunning())
+                              + ", enemies spawned: " + (LevelManager.Instance != null ? LevelManager.Instance.GetEnemyHaveSpawnedNum() : 0)
+                              + ", pooled: " + Game.core.ObjectPoolManager.InactiveCount);
+            Console.WriteLine("  frames that allocated: " + allocatingFrames + " of " + frames
+                              + (worstFrame >= 0 ? ", most " + worst + " B at frame " + worstFrame : ""));
+            double ms = sw.Elapsed.TotalMilliseconds / frames;
+            Console.WriteLine("game: " + ms.ToString("0.00", inv) + " ms/frame, "
+                              + Math.Round(total / (double)frames).ToString(inv) + " B/frame");
+            return 0;
+        }
+        finally
+        {
+            Runtime.Reset();
+            try { if (Directory.Exists(data)) Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
+    private static int Arg(string[] args, string flag, int fallback)
+    {
+        int i = Array.IndexOf(args, flag);
+        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out int v) ? v : fallback;
+    }
+}
