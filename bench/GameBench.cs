@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Engine;
 using Game;
+using Game.enemy;
 using Game.flow;
 
 namespace Bench;
@@ -9,11 +10,41 @@ namespace Bench;
 /// <summary>
 /// The real game, headless, with a wave started as soon as the level is up. Prints
 /// "game: N.NN ms/frame, B B/frame" for the frames after the warm-up.
-/// Flags: --frames N (measured, default 3600), --warmup N (default 600), --seed N.
+/// Enemies are felled one by one, so the pools cycle. Flags: --no-kills, --frames N (measured, default 3600), --warmup N (default 600), --seed N.
 /// BENCH_ALLOCS=1 samples allocations by type; BENCH_TRACE=1 lists the frames that allocated.
 /// </summary>
 public static class GameBench
 {
+    /// <summary>
+    /// Stands in for the player's gun: every so often the oldest enemy still standing drops,
+    /// so enemies die, go back to the pool and come out again, as in a real fight.
+    /// </summary>
+    private sealed class Culler : Component
+    {
+        public float interval = 0.5f;
+        private readonly List<EnemyManager> alive = new(64);
+        private float wait;
+
+        protected internal override void OnEnable() => EnemyManager.OnEnemySpawned += Spawned;
+        protected internal override void OnDisable() => EnemyManager.OnEnemySpawned -= Spawned;
+        private void Spawned(object? sender, EventArgs e) { if (sender is EnemyManager m) alive.Add(m); }
+
+        protected internal override void Update()
+        {
+            wait += Time.deltaTime;
+            if (wait < interval) return;
+            wait = 0f;
+            for (int i = 0; i < alive.Count; i++)
+            {
+                var m = alive[i];
+                alive.RemoveAt(i--);
+                if (m == null || !m.isActiveAndEnabled || m.IsDead()) continue;
+                m.TakeDamage(gameObject, int.MaxValue);
+                return;
+            }
+        }
+    }
+
     public static int Run(string[] args)
     {
         int frames = Arg(args, "--frames", 3600);
@@ -25,6 +56,7 @@ public static class GameBench
         try
         {
             GameBootstrap.Start(new LaunchOptions { headless = true, seed = seed, dataDir = data });
+            if (Array.IndexOf(args, "--no-kills") < 0) new GameObject("Culler").AddComponent<Culler>();
             var host = new HeadlessHost(1f / 60f);
             host.RunFrames(warmup);
 
