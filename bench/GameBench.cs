@@ -10,7 +10,7 @@ namespace Bench;
 /// <summary>
 /// The real game, headless, with a wave started as soon as the level is up. Prints
 /// "game: N.NN ms/frame, B B/frame" for the frames after the warm-up.
-/// Enemies are felled one by one, so the pools cycle. Flags: --no-kills, --frames N (measured, default 3600), --warmup N (default 600), --seed N.
+/// Enemies are felled one by one, so the pools cycle. Flags: --no-kills, --frames N (measured, default 3600), --warmup N (default 1800, past the first appearance of every kind), --seed N.
 /// BENCH_ALLOCS=1 samples allocations by type; BENCH_TRACE=1 lists the frames that allocated.
 /// </summary>
 public static class GameBench
@@ -48,7 +48,7 @@ public static class GameBench
     public static int Run(string[] args)
     {
         int frames = Arg(args, "--frames", 3600);
-        int warmup = Arg(args, "--warmup", 600);
+        int warmup = Arg(args, "--warmup", 1800);
         int seed = Arg(args, "--seed", 3);
 
         Environment.SetEnvironmentVariable(DebugWaveStarter.EnvironmentVariable, "1");
