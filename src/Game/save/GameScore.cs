@@ -15,6 +15,8 @@ public sealed class GameScore : IComparable<GameScore>
         this.date = date ?? "";
     }
 
+    // Not part of the file: an entry is stored as score then date, nothing else.
+    [System.Text.Json.Serialization.JsonIgnore]
     public bool IsEmpty => score == 0;
 
     /// <summary>1 when there is no other entry; otherwise -1, 0 or 1 by score.</summary>

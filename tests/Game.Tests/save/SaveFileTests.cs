@@ -30,6 +30,12 @@ public sealed class SaveFileTests : IDisposable
         int s = text.IndexOf("\"score\"", StringComparison.Ordinal);
         int d = text.IndexOf("\"date\"", StringComparison.Ordinal);
         Assert.True(k >= 0 && k < t && t < g && g < s && s < d, text);
+        using (var doc = System.Text.Json.JsonDocument.Parse(text))
+        {
+            Assert.Equal(new[] { "keyNum", "IsBounceBackTutorialShowed", "gameScoreArray" }, doc.RootElement.EnumerateObject().Select(p => p.Name));
+            foreach (var entry in doc.RootElement.GetProperty("gameScoreArray").EnumerateArray())
+                Assert.Equal(new[] { "score", "date" }, entry.EnumerateObject().Select(p => p.Name));
+        }
 
         var back = new SaveFileDataWriter(world.dataDir, "Save_0.sav").LoadSaveFile();
         Assert.NotNull(back);
