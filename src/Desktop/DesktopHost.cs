@@ -32,6 +32,7 @@ public sealed class DesktopHost
         var renderer = new SceneRenderer();
         GameBootstrap.Start(options);
         Application.isHeadless = false;
+        if (Environment.GetEnvironmentVariable("UI_DEMO") == "1") UiDemoScene.Load();
 
         int frame = 0;
         while (!Raylib.WindowShouldClose() && !Application.quitRequested)
@@ -42,6 +43,7 @@ public sealed class DesktopHost
             float dt = options.fixedDt ?? MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
 
             // Device input is polled here, just before the frame.
+            DesktopUi.Feed();
             Runtime.Step(dt);
             frame++;
             bool last = options.frames.HasValue && frame >= options.frames.Value;
@@ -49,6 +51,7 @@ public sealed class DesktopHost
             Raylib.BeginDrawing();
             renderer.Draw();
             // The interface is drawn here, over the 3D scene.
+            DesktopUi.Draw();
             if (showFps) Raylib.DrawFPS(10, 10);
             // Read the frame before the buffers swap: afterwards it can be gone.
             if (last && options.screenshot != null) SaveScreenshot(options.screenshot);

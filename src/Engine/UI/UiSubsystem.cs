@@ -1,0 +1,18 @@
+using System.Runtime.CompilerServices;
+
+namespace Engine.UI;
+
+/// <summary>Puts the UI into the frame: after input (order 0), before physics, on real time.</summary>
+internal sealed class UiSubsystem : IEngineSubsystem
+{
+    public int Order => 100;
+
+#pragma warning disable CA2255 // the engine's subsystems install themselves when the engine loads
+    [ModuleInitializer]
+    internal static void Register() => Runtime.RegisterSubsystem(new UiSubsystem());
+#pragma warning restore CA2255
+
+    public void FrameStart() => UiSystem.ProcessFrame(Time.unscaledDeltaTime);
+    public void SceneUnloaded() => UiSystem.DropSceneState();
+    public void Reset() => UiSystem.ResetState();
+}

@@ -1,0 +1,120 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+
+namespace Engine.Tests;
+
+public sealed class UiLayoutTests : UiTestKit
+{
+    // A 200x50 bar 20 units in from the bottom-right corner, and a panel stretched with a 40-unit margin.
+    [Theory]
+    [InlineData(1280, 720, 1060, 650, 200, 50, 40, 40, 1200, 640)]
+    [InlineData(1920, 1080, 1590, 975, 300, 75, 60, 60, 1800, 960)]   // 1.5x: same proportions
+    [InlineData(2560, 720, 2340, 650, 200, 50, 40, 40, 2480, 640)]     // wider: height decides the scale, corners still hug
+    [InlineData(640, 720, 530, 685, 100, 25, 20, 20, 600, 680)]        // narrow: width decides, nothing runs off screen
+    public void Anchored_elements_keep_their_place_when_the_window_changes(int w, int h,
+        float bx, float by, float bw, float bh, float px, float py, float pw, float ph)
+    {
+        var canvas = MakeCanvas();
+        var bar = new GameObject("Bar");
+        bar.transform.SetParent(canvas.transform, false);
+        bar.AddComponent<RectTransform>().Place(Vector2.One, new Vector2(-20, -20), new Vector2(200, 50));
+        var panel = new GameObject("Panel");
+        panel.transform.SetParent(canvas.transform, false);
+        var prt = panel.AddComponent<RectTransform>().Stretch(40);
+
+        Camera.screenSize = new Vector2(w, h);
+        UiSystem.Layout();
+
+        Assert.Equal(new Rect(bx, by, bw, bh), bar.GetComponent<RectTransform>()!.rect);
+        Assert.Equal(new Rect(px, py, pw, ph), prt.rect);
+    }
+
+    [Fact]
+    public void Local_scale_grows_a_rect_about_its_pivot_and_carries_its_children()
+    {
+        var canvas = MakeCanvas();
+        var banner = new GameObject("Banner");
+        banner.transform.SetParent(canvas.transform, false);
+        banner.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 20));
+        var label = MakeRect(banner.transform, "Label", 10, 0, 50, 20);
+
+        banner.transform.localScale = new Vector3(4f, 4f, 0f);
+        UiSystem.Layout();
+
+        Assert.Equal(new Rect(440, 320, 400, 80), banner.GetComponent<RectTransform>()!.rect);
+        Assert.Equal(new Rect(480, 320, 200, 80), label.GetComponent<RectTransform>()!.rect);
+    }
+
+    [Fact]
+    public void An_object_without_a_rect_fills_its_parent()
+    {
+        var canvas = MakeCanvas();
+        var box = MakeRect(canvas.transform, "Box", 100, 100, 200, 100);
+        var group = new GameObject("Group");
+        group.transform.SetParent(box.transform, false);
+        var fill = group.AddComponent<Image>();   // adds its own rect: stretch it
+        fill.rectTransform.Stretch();
+        var plain = new GameObject("Plain");
+        plain.transform.SetParent(box.transform, false);
+        var inner = MakeRect(plain.transform, "Inner", 0, 0, 10, 10);
+
+        UiSystem.Layout();
+
+        Assert.Equal(new Rect(100, 100, 200, 100), fill.screenRect);
+        Assert.Equal(new Rect(100, 100, 10, 10), inner.GetComponent<RectTransform>()!.rect);
+    }
+
+    [Fact]
+    public void Drawing_follows_the_hierarchy_and_canvas_sorting_order()
+    {
+        var top = MakeCanvas("Top", sortingOrder: 5);
+        var hud = MakeCanvas("Hud", sortingOrder: 0);
+        var a = MakeImage(top.transform, "A", 0, 0, 10, 10);
+        var b = MakeImage(hud.transform, "B", 0, 0, 10, 10);
+        var bChild = MakeImage(b.transform, "BChild", 0, 0, 10, 10);
+        var c = MakeImage(hud.transform, "C", 0, 0, 10, 10);
+        var hidden = MakeImage(hud.transform, "Hidden", 0, 0, 10, 10);
+        hidden.gameObject.SetActive(false);
+
+        UiSystem.Layout();
+
+        Assert.Equal(new Graphic[] { b, bChild, c, a }, UiSystem.drawList.ToArray());
+        Assert.False(hidden.isDrawn);
+    }
+
+    [Fact]
+    public void Laying_out_a_steady_interface_allocates_nothing()
+    {
+        var canvas = MakeCanvas();
+        int clicks = 0, enters = 0;
+        for (int i = 0; i < 20; i++)
+        {
+            var b = MakeButton(canvas.transform, "B" + i, 20 + 60 * (i % 10), 20 + 60 * (i / 10), 50, 50);
+            b.onClick.AddListener(() => clicks++);
+            b.onPointerEnter.AddListener(() => enters++);
+            var t = MakeRect(b.transform, "Label", 0, 0, 50, 50).AddComponent<Text>();
+            t.font = new Font("/no/such/font.ttf");
+            t.text = "Button " + i;
+        }
+        Frames();   // warm up: lists and caches reach their size
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(clicks > 0 && enters > 0);
+
+        void Frames()
+        {
+            for (int i = 0; i < 120; i++)
+            {
+                UiInput.pointerPosition = new Vector2(i * 5, 40);
+                if (i % 20 == 0) UiInput.pointerDown = true;
+                if (i % 20 == 1) UiInput.pointerUp = true;
+                UiInput.navigate = i % 30 < 10 ? Right : Vector2.Zero;
+                host.Step();
+                var list = UiSystem.drawList;
+                for (int k = 0; k < list.Count; k++) if (list[k] is Text t) t.GetLines();
+            }
+        }
+    }
+}
