@@ -24,6 +24,7 @@ public static class GameBootstrap
     public static void Install()
     {
         SceneManager.RegisterScene(LevelBuilder.SceneName, LevelBuilder.Build);
+        Game.enemy.EnemyTemplates.Register();
     }
 
     /// <summary>Adds the game's own numbers to a headless run summary.</summary>

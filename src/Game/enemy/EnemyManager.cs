@@ -1,26 +1,217 @@
 using System.Numerics;
 using Engine;
+using Game.combat;
 using Game.core;
+using Game.flow;
+using Game.player;
 
 namespace Game.enemy;
 
-/// <summary>Root component of an enemy. (Placeholder surface; the enemy module fills it in.)</summary>
-public class EnemyManager : Component, IDamageable, IKnockBack
+/// <summary>
+/// Root of an enemy: health, the per-life data clone, the state machine (Idle, Move, Attack,
+/// Frozen), hits, knock-back, coins and score on death. Enemies come from the pool, so a life
+/// is set up on every enabling and torn down on every disabling.
+/// </summary>
+public sealed class EnemyManager : Component, IDamageable, IKnockBack
 {
+    /// <summary>Fight-back pushes every enemy with this power for this long.</summary>
+    public const float FightBackPower = 6f;
+    public const float FightBackDuration = 0.1f;
+
     public static event EventHandler? OnEnemySpawned;
     public static event EventHandler? OnEnemyDead;
     public event EventHandler<int>? OnDamaged;
 
+    public StateMachine? enemyStateMachine;
+    public EnemyDataSO enemyDataSO = new();
+    public BaseState enemyIdleStateSO = new EnemyIdleState();
+    public BaseState enemyMoveStateSO = new EnemyMoveState();
+    public BaseState enemyAttackStateSO = new EnemyAttackState();
+    public BaseState enemyFrozenStateSO = new EnemyFrozenState();
+    public BaseState? enemyIdleState, enemyMoveState, enemyAttackState, enemyFrozenState;
+    public Template? spawnVFXPrefab;
+    public EnemyAnimationEvent? enemyAnimationEvent;
+
+    public EnemyLocomotionManager? enemyLocomotionManager;
+    public EnemyAnimatorManager? enemyAnimatorManager;
+    public EnemyAttackManager? enemyAttackManager;
+    public IEnemyStatusEffects? bulletEffectManager;
+    public NavMeshAgent? navMeshAgent;
+
+    public EnemyDataSO? enemyData;
     public int currentHealth;
     public bool isDead;
 
-    public bool IsDead() => isDead;
-    public float GetHealthNormalized() => 1f;
-    public virtual void TakeDamage(GameObject damageDealer, int damageAmount) { }
-    public virtual void TakeDamage(int damageAmount) { }
-    public virtual void KnockBack(Vector3 direction, float power, float duration) { }
+    private EnemyAnimationEvent? subscribedAnimationEvent;
+    private GameManager? subscribedGameManager;
 
-    protected void RaiseSpawned() => OnEnemySpawned?.Invoke(this, EventArgs.Empty);
-    protected void RaiseDead() => OnEnemyDead?.Invoke(this, EventArgs.Empty);
-    protected void RaiseDamaged(int amount) => OnDamaged?.Invoke(this, amount);
+    /// <summary>Once, on creation: the companions on this object.</summary>
+    protected override void Awake()
+    {
+        enemyLocomotionManager = GetComponent<EnemyLocomotionManager>();
+        enemyAnimatorManager = GetComponent<EnemyAnimatorManager>();
+        enemyAttackManager = GetComponent<EnemyAttackManager>();
+        bulletEffectManager = GetComponent<IEnemyStatusEffects>();
+        navMeshAgent = GetComponent<NavMeshAgent>();
+        if (enemyAnimationEvent == null) enemyAnimationEvent = GetComponentInChildren<EnemyAnimationEvent>(true);
+    }
+
+    /// <summary>Each time enabled (first creation and every pool reuse): a fresh life.</summary>
+    protected override void OnEnable()
+    {
+        if (enemyAnimationEvent != null)
+        {
+            subscribedAnimationEvent = enemyAnimationEvent;
+            subscribedAnimationEvent.OnDeathAnimationFinished += EnemyAnimationEvent_OnDeathAnimationFinished;
+        }
+        subscribedGameManager = GameManager.Instance;
+        if (subscribedGameManager != null) subscribedGameManager.OnGameWin += GameManager_OnGameWin;
+        DefensePoint.OnAnyMoveableDefensePointReachedDestination += DefensePoint_OnAnyMoveableDefensePointReachedDestination;
+
+        enemyStateMachine = new StateMachine();
+        enemyIdleState = enemyIdleStateSO.Clone();
+        enemyMoveState = enemyMoveStateSO.Clone();
+        enemyAttackState = enemyAttackStateSO.Clone();
+        enemyFrozenState = enemyFrozenStateSO.Clone();
+        enemyIdleState.Initialize(gameObject, enemyStateMachine);
+        enemyMoveState.Initialize(gameObject, enemyStateMachine);
+        enemyAttackState.Initialize(gameObject, enemyStateMachine);
+        enemyFrozenState.Initialize(gameObject, enemyStateMachine);
+        enemyStateMachine.Initialize(enemyIdleState);
+
+        enemyData = enemyDataSO.Clone();
+        currentHealth = enemyData.maxHealth;
+        if (navMeshAgent != null) navMeshAgent.speed = enemyData.moveSpeed;
+        if (enemyAttackManager != null) enemyAttackManager.LoadEnemyData(enemyData);
+
+        isDead = false;
+        OnEnemySpawned?.Invoke(this, EventArgs.Empty);
+
+        if (spawnVFXPrefab != null) ObjectPoolManager.SpawnObject(spawnVFXPrefab, transform.position, Quaternion.Identity, PoolType.None);
+    }
+
+    /// <summary>Each time disabled: stop listening and let go of this life's records.</summary>
+    protected override void OnDisable()
+    {
+        if (subscribedAnimationEvent is not null)
+        {
+            subscribedAnimationEvent.OnDeathAnimationFinished -= EnemyAnimationEvent_OnDeathAnimationFinished;
+            subscribedAnimationEvent = null;
+        }
+        if (subscribedGameManager is not null)
+        {
+            subscribedGameManager.OnGameWin -= GameManager_OnGameWin;
+            subscribedGameManager = null;
+        }
+        DefensePoint.OnAnyMoveableDefensePointReachedDestination -= DefensePoint_OnAnyMoveableDefensePointReachedDestination;
+        enemyData = null;
+        enemyIdleState = enemyMoveState = enemyAttackState = null;
+    }
+
+    /// <summary>Every frame: the current state's frame step (also while dying).</summary>
+    protected override void Update() => enemyStateMachine?.currentState?.OnFrameUpdate();
+
+    /// <summary>Every physics step: the current state's physics step.</summary>
+    protected override void FixedUpdate() => enemyStateMachine?.currentState?.OnPhysicsUpdate();
+
+    public void TakeDamage(GameObject damageDealer, int damageAmount)
+    {
+        if (isDead) return;
+        ApplyDamage(damageAmount);
+        if (currentHealth <= 0)
+        {
+            Die(giveScore: true);
+            return;
+        }
+        if (damageDealer != null && bulletEffectManager != null)
+        {
+            var bullet = damageDealer.GetComponent<Bullet>();
+            var record = bullet != null ? bullet.GetBulletData() : null;
+            if (record != null) bulletEffectManager.ApplyBulletEffects(record);
+        }
+    }
+
+    /// <summary>A hit without a dealer (status effects, fight-back): a kill gives coins but no score.</summary>
+    public void TakeDamage(int damageAmount)
+    {
+        if (isDead) return;
+        ApplyDamage(damageAmount);
+        if (currentHealth <= 0) Die(giveScore: false);
+    }
+
+    private void ApplyDamage(int damageAmount)
+    {
+        int max = enemyData != null ? enemyData.maxHealth : currentHealth;
+        // Wide arithmetic so extreme amounts cannot wrap; health stays within 0..max.
+        long h = (long)currentHealth - damageAmount;
+        currentHealth = (int)Math.Clamp(h, 0L, Math.Max(max, currentHealth));
+        OnDamaged?.Invoke(this, damageAmount);
+    }
+
+    private void Die(bool giveScore)
+    {
+        isDead = true;
+        if (navMeshAgent != null && navMeshAgent.isActiveAndEnabled) navMeshAgent.isStopped = true;
+        if (enemyAnimatorManager != null) enemyAnimatorManager.SetDieParameter();
+        var gm = GameManager.Instance;
+        if (gm != null && enemyData != null)
+        {
+            gm.ChangeCoinAmountBy(enemyData.coinReward);
+            if (giveScore) gm.ChangeScoreBy(enemyData.score);
+        }
+        OnEnemyDead?.Invoke(this, EventArgs.Empty);
+    }
+
+    public void KnockBack(Vector3 direction, float power, float duration)
+    {
+        if (enemyLocomotionManager == null || enemyLocomotionManager.IsKnockedBack()) return;
+        enemyLocomotionManager.KnockBack(direction, power, duration);
+    }
+
+    public float GetHealthNormalized()
+    {
+        if (enemyData == null || enemyData.maxHealth <= 0) return 0f;
+        return (float)currentHealth / enemyData.maxHealth;
+    }
+
+    public EnemyDataSO? GetEnemyData() => enemyData;
+    public EnemyAnimationEvent? GetEnemyAnimationEvent() => enemyAnimationEvent;
+    public bool IsDead() => isDead;
+    public bool HasActiveFrozenEffect() => bulletEffectManager != null && bulletEffectManager.HasActiveFrozenEffect();
+
+    /// <summary>The player the states look at: the game manager's, or the one in the scene.</summary>
+    public PlayerManager? FindPlayer()
+    {
+        var gm = GameManager.Instance;
+        if (gm != null && gm.GetPlayer() != null) return gm.GetPlayer();
+        var all = GameObject.FindObjectsOfType<PlayerManager>();
+        return all.Length > 0 ? all[0] : null;
+    }
+
+    /// <summary>The fight-back skill hurts every enabled enemy, wherever it is; the push plays even for a dead one.</summary>
+    public void SkillFightBackHeart_OnFightBack(object? sender, int damage)
+    {
+        var gm = GameManager.Instance;
+        var player = gm != null ? gm.GetPlayer() : null;
+        var direction = Vector3.Zero;
+        if (player != null)
+        {
+            var d = transform.position - player.transform.position;
+            if (d.Length() > 0.00001f) direction = Vector3.Normalize(d);
+        }
+        KnockBack(direction, FightBackPower, FightBackDuration);
+        TakeDamage(damage);
+    }
+
+    private void DefensePoint_OnAnyMoveableDefensePointReachedDestination(object? sender, DefensePoint e)
+    {
+        if (isDead) return;
+        currentHealth = 0;
+        Die(giveScore: false);
+    }
+
+    private void GameManager_OnGameWin(object? sender, EventArgs e) => Destroy(gameObject);
+
+    private void EnemyAnimationEvent_OnDeathAnimationFinished(object? sender, EventArgs e)
+        => ObjectPoolManager.ReturnObjectToPool(gameObject);
 }

@@ -25,6 +25,8 @@ public static class LevelBuilder
 
         var scenery = new GameObject("Level");
         foreach (var p in level.props) BuildProp(p, scenery.transform);
+
+        LevelFlowBuilder.Build(level, LevelFile);
     }
 
     private static void BuildCamera(CameraData c)

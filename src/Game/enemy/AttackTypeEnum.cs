@@ -1,0 +1,7 @@
+namespace Game.enemy;
+
+public enum AttackTypeEnum
+{
+    Melee = 0,
+    Shoot = 1,
+}

@@ -1,0 +1,25 @@
+using Engine;
+
+namespace Game.enemy;
+
+/// <summary>Sets the enemy animator's parameters.</summary>
+public sealed class EnemyAnimatorManager : Component
+{
+    public const string MoveSpeed = "MoveSpeed";
+    public const string AttackBool = "Attack";
+    public const string AttackTrigger = "AttackTrigger";
+    public const string Die = "Die";
+
+    public Animator? animator;
+
+    /// <summary>Once, on creation: the model's animator if none was set.</summary>
+    protected override void Awake()
+    {
+        if (animator == null) animator = GetComponentInChildren<Animator>(true);
+    }
+
+    public void SetMoveParameter(float moveSpeed) { if (animator != null) animator.SetFloat(MoveSpeed, moveSpeed); }
+    public void SetAttackParameter(bool attack) { if (animator != null) animator.SetBool(AttackBool, attack); }
+    public void SetAttackParameter() { if (animator != null) animator.SetTrigger(AttackTrigger); }
+    public void SetDieParameter() { if (animator != null) animator.SetTrigger(Die); }
+}

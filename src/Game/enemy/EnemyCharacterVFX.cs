@@ -1,0 +1,9 @@
+using Engine;
+
+namespace Game.enemy;
+
+/// <summary>Holds a reference to the spawn effect; the enemy root spawns it.</summary>
+public sealed class EnemyCharacterVFX : Component
+{
+    public Transform? spawnVFXPrefab;
+}

@@ -1,0 +1,35 @@
+using Engine;
+using Game.core;
+
+namespace Game.enemy;
+
+/// <summary>Holds the enemy still while frost holds it.</summary>
+public sealed class EnemyFrozenState : BaseState
+{
+    public EnemyManager? enemyManager;
+    public IEnemyStatusEffects? bulletEffectManager;
+    public NavMeshAgent? agent;
+
+    public override void Initialize(GameObject owner, StateMachine stateMachine)
+    {
+        base.Initialize(owner, stateMachine);
+        enemyManager = owner.GetComponent<EnemyManager>();
+        bulletEffectManager = owner.GetComponent<IEnemyStatusEffects>();
+        agent = owner.GetComponent<NavMeshAgent>();
+    }
+
+    public override void OnEnterState()
+    {
+        if (agent != null) agent.isStopped = true;
+    }
+
+    public override void OnFrameUpdate()
+    {
+        if (!enemyManager!.HasActiveFrozenEffect()) stateMachine!.ChangeState(enemyManager.enemyIdleState!);
+    }
+
+    public override void OnExitState()
+    {
+        if (agent != null) agent.isStopped = false;
+    }
+}

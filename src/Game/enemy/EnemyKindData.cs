@@ -1,0 +1,43 @@
+using System.Numerics;
+using Engine;
+using Game.content;
+
+namespace Game.enemy;
+
+/// <summary>An enemy kind as authored in content/enemy: numbers, reach, model, bullet and sounds.</summary>
+public sealed class EnemyKindData : IValidated
+{
+    public string name = "";
+    public EnemyDataSO data = new();
+    public AttackTypeEnum attackType;
+    public float attackPlayerRadius = 1.5f;
+    public float attackDefensePointRadius = 2.5f;
+    public float playerChaseRadius = 3f;
+    public float rotationSpeed = 20f;
+    public bool switchTarget;
+    public EnemyBulletData? bullet;
+    /// <summary>Where shots leave, in the enemy's space.</summary>
+    public Vector3 muzzle = new(0f, 1.2f, 0.7f);
+    public float colliderRadius = 0.5f;
+    public float colliderHeight = 2f;
+    public List<ModelPartData> parts = new();
+    public string spawnSound = "";
+    public string deadSound = "";
+    public Color spawnEffectColor = new(0.6f, 0.2f, 1f);
+
+    public void Validate(Validator v)
+    {
+        v.NotEmpty(nameof(name), name);
+        v.Validate(nameof(data), data);
+        v.Range(nameof(attackPlayerRadius), attackPlayerRadius, 0f, 100f);
+        v.Range(nameof(attackDefensePointRadius), attackDefensePointRadius, 0f, 100f);
+        v.Range(nameof(playerChaseRadius), playerChaseRadius, 0f, 100f);
+        v.Range(nameof(rotationSpeed), rotationSpeed, 0f, 1000f);
+        v.Range(nameof(colliderRadius), colliderRadius, 0.05f, 10f);
+        v.Range(nameof(colliderHeight), colliderHeight, 0.1f, 20f);
+        if (attackType == AttackTypeEnum.Shoot && bullet == null) v.Fail(nameof(bullet), "a shooting enemy needs a bullet");
+        if (bullet != null) v.Validate(nameof(bullet), bullet);
+        if (parts.Count == 0) v.Fail(nameof(parts), "needs at least one part to be seen");
+        for (int i = 0; i < parts.Count; i++) v.Validate(nameof(parts) + "[" + i + "]", parts[i]);
+    }
+}

@@ -1,0 +1,65 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+
+namespace Game.enemy;
+
+/// <summary>Wraps the enemy's navigation agent and rigid body: path destination and knock-back.</summary>
+public sealed class EnemyLocomotionManager : Component
+{
+    public NavMeshAgent? navMeshAgent;
+    public Rigidbody? _rigidbody;
+    public bool isKnockedBack;
+
+    /// <summary>Once, on creation: the agent and body of this object.</summary>
+    protected override void Awake()
+    {
+        navMeshAgent = GetComponent<NavMeshAgent>();
+        _rigidbody = GetComponent<Rigidbody>();
+        isKnockedBack = false;
+    }
+
+    /// <summary>Each time disabled: a pooled enemy never comes back mid-push.</summary>
+    protected override void OnDisable()
+    {
+        StopAllCoroutines();
+        isKnockedBack = false;
+        if (_rigidbody != null) { _rigidbody.isKinematic = true; _rigidbody.velocity = Vector3.Zero; }
+    }
+
+    public bool IsKnockedBack() => isKnockedBack;
+
+    /// <summary>The agent's configured speed, not its current velocity.</summary>
+    public float GetMoveSpeed() => navMeshAgent != null ? navMeshAgent.speed : 0f;
+
+    public void MoveToTarget(Vector3 targetPosition)
+    {
+        if (navMeshAgent != null && navMeshAgent.isActiveAndEnabled) navMeshAgent.SetDestination(targetPosition);
+    }
+
+    /// <summary>Starts a push unconditionally; the enemy root guards against overlapping pushes.</summary>
+    public void KnockBack(Vector3 direction, float power, float duration)
+    {
+        if (!isActiveAndEnabled) return;
+        StartCoroutine(KnockBackSequence(direction, power, duration));
+    }
+
+    private IEnumerator KnockBackSequence(Vector3 direction, float power, float duration)
+    {
+        isKnockedBack = true;
+        if (_rigidbody != null)
+        {
+            _rigidbody.isKinematic = false;
+            var d = direction.Length() <= 0.00001f ? Vector3.Zero : Vector3.Normalize(direction);
+            _rigidbody.AddForce(d * power, ForceMode.Impulse);
+        }
+        yield return new WaitForSeconds(duration);
+        isKnockedBack = false;
+        if (_rigidbody != null)
+        {
+            _rigidbody.isKinematic = true;
+            // The push is over: no drift carried into the next one.
+            _rigidbody.velocity = Vector3.Zero;
+        }
+    }
+}

@@ -1,0 +1,64 @@
+using System.Numerics;
+using Engine;
+using Game.core;
+using Game.player;
+
+namespace Game.enemy;
+
+/// <summary>Chases the target on the navigation grid and hands over to attack, idle or frozen.</summary>
+public sealed class EnemyMoveState : BaseState
+{
+    public EnemyManager? enemyManager;
+    public EnemyLocomotionManager? enemyLocomotionManager;
+    public EnemyAttackManager? enemyAttackManager;
+    public EnemyAnimatorManager? enemyAnimatorManager;
+    public IEnemyStatusEffects? bulletEffectManager;
+    public PlayerManager? playerManager;
+    public Transform? target;
+
+    public override void Initialize(GameObject owner, StateMachine stateMachine)
+    {
+        base.Initialize(owner, stateMachine);
+        enemyManager = owner.GetComponent<EnemyManager>();
+        enemyLocomotionManager = owner.GetComponent<EnemyLocomotionManager>();
+        enemyAttackManager = owner.GetComponent<EnemyAttackManager>();
+        enemyAnimatorManager = owner.GetComponent<EnemyAnimatorManager>();
+        bulletEffectManager = owner.GetComponent<IEnemyStatusEffects>();
+        playerManager = null;
+        target = null;
+    }
+
+    public override void OnEnterState()
+    {
+        playerManager = enemyManager!.FindPlayer();
+        target = enemyAttackManager!.GetTarget();
+        if (target != null) enemyAttackManager.RotateToTarget(target);
+    }
+
+    public override void OnFrameUpdate()
+    {
+        var attack = enemyAttackManager!;
+        var current = attack.GetTarget();
+        if (target == null || !target.gameObject || current == null || EnemyStates.IsPlayerDead(playerManager))
+        {
+            stateMachine!.ChangeState(enemyManager!.enemyIdleState!);
+            return;
+        }
+        if (enemyManager!.HasActiveFrozenEffect())
+        {
+            stateMachine!.ChangeState(enemyManager.enemyFrozenState!);
+            return;
+        }
+        if (attack.IsTargetInAttackRange())
+        {
+            stateMachine!.ChangeState(attack.IsAttackCoolDown() ? enemyManager.enemyIdleState! : enemyManager.enemyAttackState!);
+            return;
+        }
+        // Stop one unit short of the target, on this side of it.
+        var self = enemyManager.transform.position;
+        var to = current.position - self;
+        var d = to.Length() <= 0.00001f ? Vector3.Zero : Vector3.Normalize(to);
+        enemyLocomotionManager?.MoveToTarget(current.position - d);
+        enemyAnimatorManager?.SetMoveParameter(enemyLocomotionManager != null ? enemyLocomotionManager.GetMoveSpeed() : 0f);
+    }
+}

@@ -1,0 +1,10 @@
+using Game.player;
+
+namespace Game.enemy;
+
+/// <summary>Small checks the enemy states share.</summary>
+internal static class EnemyStates
+{
+    /// <summary>A player that is missing is not dead: enemies may still go for a defense point.</summary>
+    public static bool IsPlayerDead(PlayerManager? player) => player != null && player.IsDead();
+}

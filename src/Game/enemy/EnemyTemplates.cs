@@ -1,0 +1,225 @@
+using System.Numerics;
+using Engine;
+using Game.combat;
+using Game.content;
+using Game.core;
+
+namespace Game.enemy;
+
+/// <summary>
+/// Registers the enemy kinds of content/enemy as templates (named after each kind), with their
+/// spawn effects, and the enemy bullet with its impact effect.
+/// </summary>
+public static class EnemyTemplates
+{
+    public const string Folder = "enemy";
+    public const string AnimatorFile = "animation/Enemy.animator.json";
+    /// <summary>A shooting kind's bullet template is named after the kind plus this.</summary>
+    public const string BulletSuffix = "Bullet";
+    public const string EnemyBulletImpactTemplate = "EnemyBulletImpact";
+    public const string EnemyTag = "Enemy";
+
+    /// <summary>Every kind that loaded, by template name.</summary>
+    public static readonly Dictionary<string, EnemyKindData> Kinds = new(StringComparer.Ordinal);
+
+    /// <summary>Reads every kind; a broken file is reported and skipped, the others still register.</summary>
+    public static void Register()
+    {
+        Kinds.Clear();
+        RegisterImpactTemplate();
+        string dir;
+        try { dir = ContentLoader.PathOf(Folder); }
+        catch (ContentException e) { Log.Error(e.Message); return; }
+        if (!Directory.Exists(dir))
+        {
+            Log.Error("No enemy kinds: the folder " + dir + " is missing");
+            return;
+        }
+        var files = Directory.GetFiles(dir, "*.json");
+        Array.Sort(files, StringComparer.Ordinal);
+        foreach (var f in files)
+        {
+            string rel = Folder + "/" + Path.GetFileName(f);
+            try
+            {
+                var kind = ContentLoader.Load<EnemyKindData>(rel);
+                Register(kind);
+            }
+            catch (ContentException e) { Log.Error(e.Message); }
+        }
+    }
+
+    /// <summary>Registers one kind as the template of its name (and its spawn effect).</summary>
+    public static Template Register(EnemyKindData kind)
+    {
+        Kinds[kind.name] = kind;
+        var vfx = Templates.Register(kind.name + "SpawnVFX", go => BuildSpawnEffect(go, kind.spawnEffectColor));
+        BulletDataSO? bullet = null;
+        if (kind.bullet != null)
+        {
+            RegisterBulletTemplate(kind.name + BulletSuffix, kind.bullet);
+            bullet = MakeBulletRecord(kind.name + BulletSuffix, kind.bullet);
+        }
+        var controller = AnimatorController.Load(AnimatorFile);
+        AudioClip? spawn = string.IsNullOrEmpty(kind.spawnSound) ? null : SoundLibrary.Get(kind.spawnSound);
+        AudioClip? dead = string.IsNullOrEmpty(kind.deadSound) ? null : SoundLibrary.Get(kind.deadSound);
+        return Templates.Register(kind.name, go => BuildEnemy(go, kind, vfx, bullet, controller, spawn, dead));
+    }
+
+    public static BulletDataSO MakeBulletRecord(string template, EnemyBulletData b) => new()
+    {
+        projectilePrefab = template,
+        targetLayers = new List<string> { "Player" },
+        targetLayerMask = 1 << Layers.Player,
+        flyingSpeed = b.flyingSpeed,
+        damage = b.damage,
+        knockBackPower = b.knockBackPower,
+        knockBackDelay = b.knockBackDelay,
+    };
+
+    private static void BuildEnemy(GameObject go, EnemyKindData kind, Template vfx, BulletDataSO? bullet,
+        AnimatorController? controller, AudioClip? spawnClip, AudioClip? deadClip)
+    {
+        go.layer = Layers.Enemy;
+        go.tag = EnemyTag;
+
+        var agent = go.AddComponent<NavMeshAgent>();
+        agent.radius = kind.colliderRadius;
+        agent.speed = kind.data.moveSpeed;
+        var body = go.AddComponent<Rigidbody>();
+        body.isKinematic = true;
+        body.useGravity = false;
+        var capsule = go.AddComponent<CapsuleCollider>();
+        capsule.radius = kind.colliderRadius;
+        capsule.height = kind.colliderHeight;
+        capsule.center = new Vector3(0f, kind.colliderHeight * 0.5f, 0f);
+        go.AddComponent<AudioSource>();
+
+        // The model child carries the animator, so clip events reach the animation-event component.
+        var model = new GameObject("Model", false);
+        model.transform.SetParent(go.transform, false);
+        var animator = model.AddComponent<Animator>();
+        animator.controller = controller;
+        var animEvent = model.AddComponent<EnemyAnimationEvent>();
+        foreach (var p in kind.parts)
+        {
+            var r = model.AddComponent<MeshRenderer>();
+            r.shape = p.shape;
+            r.offset = p.offset;
+            r.size = p.size;
+            r.localRotation = Quat.Euler(p.rotation);
+            r.color = p.color;
+            r.emission = p.emission;
+        }
+        model.AddComponent<EnemyModelPose>().animator = animator;
+        model.SetActive(true);
+
+        var muzzle = new GameObject("Muzzle", false);
+        muzzle.transform.SetParent(go.transform, false);
+        muzzle.transform.localPosition = kind.muzzle;
+        muzzle.SetActive(true);
+
+        var manager = go.AddComponent<EnemyManager>();
+        manager.enemyDataSO = kind.data;
+        manager.enemyAttackStateSO = kind.attackType == AttackTypeEnum.Shoot ? new EnemyShootAttackState() : new EnemyAttackState();
+        manager.spawnVFXPrefab = vfx;
+        manager.enemyAnimationEvent = animEvent;
+
+        go.AddComponent<EnemyLocomotionManager>();
+        go.AddComponent<EnemyAnimatorManager>().animator = animator;
+        var attack = go.AddComponent<EnemyAttackManager>();
+        attack.attackType = kind.attackType;
+        attack.attackPlayerRadius = kind.attackPlayerRadius;
+        attack.attackDefensePointRadius = kind.attackDefensePointRadius;
+        attack.playerChaseRadius = kind.playerChaseRadius;
+        attack.rotationSpeed = kind.rotationSpeed;
+        attack.switchTarget = kind.switchTarget;
+        attack.targetLayerMask = 1 << Layers.Player;
+        attack.enemyAnimationEvent = animEvent;
+        attack.bulletDataSO = bullet;
+        attack.bulletSpawnPoint = muzzle.transform;
+
+        var audio = go.AddComponent<EnemyAudioPlayer>();
+        audio.pitchRandomness = 0.05f;
+        audio.volume = 1f;
+        audio.spawnClip = spawnClip;
+        audio.deadClip = deadClip;
+
+        go.AddComponent<EnemyCharacterVFX>();
+    }
+
+    /// <summary>A short ring of sparks rising where an enemy appears; returns itself to the pool.</summary>
+    private static void BuildSpawnEffect(GameObject go, Color color)
+    {
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.looping = false;
+        ps.playOnAwake = true;
+        ps.duration = 0.6f;
+        ps.rateOverTime = 30f;
+        ps.burstCount = 24;
+        ps.startLifetime = 0.8f;
+        ps.lifetimeRandomness = 0.3f;
+        ps.startSpeed = 3f;
+        ps.speedRandomness = 0.5f;
+        ps.startSize = 0.35f;
+        ps.endSizeMultiplier = 0.2f;
+        ps.startColor = color;
+        ps.endColor = color.WithAlpha(0f);
+        ps.gravityModifier = -0.3f;
+        ps.shape = ParticleShape.Cone;
+        ps.shapeAxis = Vector3.UnitY;
+        ps.coneAngle = 35f;
+        ps.shapeRadius = 0.8f;
+        var ring = go.AddComponent<MeshRenderer>();
+        ring.shape = MeshShape.Cylinder;
+        ring.size = new Vector3(2.2f, 0.02f, 2.2f);
+        ring.color = color;
+        ring.emission = color;
+        ring.unlit = true;
+        go.AddComponent<ReturnObjectToPoolTool>().lifeTime = 1.2f;
+    }
+
+    private static void RegisterImpactTemplate()
+    {
+        Templates.Register(EnemyBulletImpactTemplate, go =>
+        {
+            var ps = go.AddComponent<ParticleSystem>();
+            ps.looping = false;
+            ps.duration = 0.2f;
+            ps.rateOverTime = 0f;
+            ps.burstCount = 12;
+            ps.startLifetime = 0.35f;
+            ps.startSpeed = 4f;
+            ps.startSize = 0.15f;
+            ps.startColor = new Color(1f, 0.5f, 0.3f);
+            ps.endColor = new Color(1f, 0.2f, 0.1f, 0f);
+            ps.shape = ParticleShape.Hemisphere;
+            ps.shapeAxis = Vector3.UnitY;
+            go.AddComponent<ReturnObjectToPoolTool>().lifeTime = 0.5f;
+        });
+    }
+
+    /// <summary>An enemy shot: a glowing ball on the enemy-bullet layer that passes through enemies.</summary>
+    private static void RegisterBulletTemplate(string name, EnemyBulletData b)
+    {
+        Templates.Register(name, go =>
+        {
+            go.layer = Layers.EnemyBullet;
+            var body = go.AddComponent<Rigidbody>();
+            body.mass = 1f;
+            body.useGravity = false;
+            var sphere = go.AddComponent<SphereCollider>();
+            sphere.radius = b.radius;
+            sphere.isTrigger = true;
+            var r = go.AddComponent<MeshRenderer>();
+            r.shape = MeshShape.Sphere;
+            r.size = new Vector3(b.radius * 2f, b.radius * 2f, b.radius * 2f);
+            r.color = b.color;
+            r.emission = b.color;
+            var bullet = go.AddComponent<Bullet>();
+            bullet.colliderRadius = b.radius;
+            bullet.lastDestroyTime = b.lifeTime;
+            bullet.impactParticle = Templates.Find(EnemyBulletImpactTemplate);
+        });
+    }
+}

@@ -1,0 +1,127 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Game.core;
+
+namespace Game.flow;
+
+/// <summary>
+/// An objective the player switches on and must protect. A moveable one walks to the next of
+/// the level's destinations when switched on.
+/// </summary>
+public sealed class DefensePoint : Component, IInteractable, IDamageable
+{
+    public const float ArrivalDistance = 0.1f;
+
+    public static event EventHandler<DefensePoint>? OnAnyDefensePointActive;
+    public static event EventHandler<DefensePoint>? OnAnyMoveableDefensePointReachedDestination;
+    public static event EventHandler<DefensePoint>? OnAnyDefensePointDestroyed;
+    /// <summary>For the upgrade panel: raised with the interacting object. No flow raises it yet.</summary>
+    public static event EventHandler<GameObject>? OnInteractAnyLaunchedDefensePoint;
+
+    public int health = 100;
+    public bool moveable;
+    public NavMeshAgent? navMeshAgent;
+    public bool isActive;
+    /// <summary>A pending callback run once when any upgrade is selected.</summary>
+    public Action? onUpgradeSelected;
+
+    private Coroutine? arrivalCheck;
+
+    /// <summary>Once, on creation: take the navigation agent of this object, if any.</summary>
+    protected override void Awake() => navMeshAgent = GetComponent<NavMeshAgent>();
+
+    /// <summary>Each time enabled: register with the game manager (listed once per enabling).</summary>
+    protected override void OnEnable()
+    {
+        if (GameManager.Instance != null) GameManager.Instance.AddDefensePoint(this);
+        else Log.Warning("DefensePoint " + name + " enabled without a GameManager");
+    }
+
+    /// <summary>Runs a pending upgrade callback once; the upgrade panel's selection event calls it.</summary>
+    public void UIUpgradeSingle_OnAnyUpgradeSelected(object? sender, EventArgs e)
+    {
+        var cb = onUpgradeSelected;
+        onUpgradeSelected = null;
+        cb?.Invoke();
+    }
+
+    public void Interact(Action onInteractionComplete, GameObject interactor)
+    {
+        if (!isActive)
+        {
+            if (moveable && !CanWalk())
+            {
+                // Without a destination a moveable point would stand active forever and stall the run.
+                Log.Warning("Moveable Defense Point has no destination left");
+                onInteractionComplete?.Invoke();
+                return;
+            }
+            isActive = true;
+            if (moveable) SendToDestination();
+            OnAnyDefensePointActive?.Invoke(this, this);
+            Log.Info("Defense Point is Active !!!");
+        }
+        onInteractionComplete?.Invoke();
+    }
+
+    /// <summary>Sets the flag; a moveable point switched on walks as on activation, silently.</summary>
+    public void SetActive(bool value)
+    {
+        isActive = value;
+        if (moveable && value && CanWalk()) SendToDestination();
+    }
+
+    private bool CanWalk()
+    {
+        var gm = GameManager.Instance;
+        if (gm == null || !gm.HasMoveableDefensePointDestinationLeft()) return false;
+        if (navMeshAgent == null)
+        {
+            Log.Error("Moveable Defense Point " + name + " has no navigation agent");
+            return false;
+        }
+        return true;
+    }
+
+    private void SendToDestination()
+    {
+        var destination = GameManager.Instance!.GetMoveableDefensePointDestination()!;
+        navMeshAgent!.isStopped = false;
+        navMeshAgent.SetDestination(destination.position);
+        if (arrivalCheck != null) StopCoroutine(arrivalCheck);
+        arrivalCheck = StartCoroutine(ArrivalCheck());
+    }
+
+    private IEnumerator ArrivalCheck()
+    {
+        while (Vector3.Distance(transform.position, navMeshAgent!.destination) >= ArrivalDistance)
+            yield return null;
+        arrivalCheck = null;
+        if (GameManager.Instance != null) GameManager.Instance.AddRetrievedMoveableDefensePointNumBy(1);
+        var coll = GetComponent<Collider>();
+        if (coll != null) coll.enabled = false;
+        OnAnyMoveableDefensePointReachedDestination?.Invoke(this, this);
+    }
+
+    public bool IsActive() => isActive;
+    public bool IsMoveable() => moveable;
+    public int GetHealth() => health;
+
+    /// <summary>Health never drops below 0; every hit at 0 announces the destruction again.</summary>
+    public void TakeDamage(GameObject damageDealer, int damageAmount)
+    {
+        // Wide arithmetic: an extreme amount must not wrap around into the opposite result.
+        long computed = (long)health - damageAmount;
+        health = (int)Math.Clamp(computed, 0L, int.MaxValue);
+        if (computed <= 0)
+        {
+            Log.Info("Defense Point Destroyed");
+            OnAnyDefensePointDestroyed?.Invoke(this, this);
+        }
+        Log.Info("Defense Point Health: " + health);
+    }
+
+    /// <summary>For the upgrade panel's hook (no flow calls it yet).</summary>
+    internal void RaiseInteractLaunched(GameObject interactor) => OnInteractAnyLaunchedDefensePoint?.Invoke(this, interactor);
+}

@@ -1,0 +1,206 @@
+using Engine;
+using Game.audio;
+using Game.player;
+
+namespace Game.flow;
+
+/// <summary>
+/// The run's economy and outcome: coins, score, the spawned player, the defense points, pause,
+/// and the start, win and game-over events.
+/// </summary>
+public sealed class GameManager : Component
+{
+    public static GameManager? Instance { get; private set; }
+
+    /// <summary>Raised on the manager's first frame; the procedure waits for it.</summary>
+    public static event EventHandler? OnInstanceInstantiated;
+
+    public event EventHandler<OnCoinAmountChangedEventArgs>? OnCoinAmountChanged;
+    public event EventHandler<OnScoreChangedEventArgs>? OnScoreChanged;
+    public event EventHandler? OnGameStart;
+    public event EventHandler? OnGameWin;
+    public event EventHandler? OnGameOver;
+
+    public Template? samplePlayerPrefab;
+    public Template? moveableDefensePointPrefab;
+
+    public readonly List<DefensePoint> defensePointList = new();
+    public PlayerManager? playerInstance;
+    public Transform? startingPosition;
+    public Transform[]? moveableDefensePointDestinations;
+    public int retrievedMoveableDefensePointNum;
+    public int coinAmount;
+    public int score;
+
+    // Reused so a coin change per kill allocates nothing.
+    private readonly OnCoinAmountChangedEventArgs coinArgs = new();
+    private readonly OnScoreChangedEventArgs scoreArgs = new();
+
+    /// <summary>Once, on creation: take the instance or remove this duplicate; frame rate 60 either way.</summary>
+    protected override void Awake()
+    {
+        if (Instance == null) Instance = this;
+        else Destroy(gameObject);
+        Application.targetFrameRate = 60;
+    }
+
+    /// <summary>Each time enabled: listen for destroyed defense points and spawned players.</summary>
+    protected override void OnEnable()
+    {
+        if (Instance != this) return;
+        DefensePoint.OnAnyDefensePointDestroyed += DefensePoint_OnAnyDefensePointDestroyed;
+        PlayerManager.OnPlayerSpawned += PlayerManager_OnPlayerSpawned;
+    }
+
+    /// <summary>Each time disabled: stop listening.</summary>
+    protected override void OnDisable()
+    {
+        DefensePoint.OnAnyDefensePointDestroyed -= DefensePoint_OnAnyDefensePointDestroyed;
+        PlayerManager.OnPlayerSpawned -= PlayerManager_OnPlayerSpawned;
+    }
+
+    /// <summary>First frame: announce this manager.</summary>
+    protected override void Start()
+    {
+        if (Instance != this) return;
+        OnInstanceInstantiated?.Invoke(this, EventArgs.Empty);
+    }
+
+    public void StartGame() => OnGameStart?.Invoke(this, EventArgs.Empty);
+
+    public void GameWin()
+    {
+        OnGameWin?.Invoke(this, EventArgs.Empty);
+        if (UISoundManager.Instance != null) UISoundManager.Instance.PlayGameWinSND();
+    }
+
+    private void PlayerManager_OnPlayerSpawned(object? sender, EventArgs e)
+    {
+        // Stays for the player's lifetime: every death, also after a respawn, ends in game over.
+        if (sender is PlayerManager player) player.OnPlayerDie += PlayerManager_OnPlayerDie;
+    }
+
+    private void PlayerManager_OnPlayerDie(object? sender, EventArgs e)
+    {
+        OnGameOver?.Invoke(this, EventArgs.Empty);
+        if (UISoundManager.Instance != null) UISoundManager.Instance.PlayGameOverSND();
+    }
+
+    private void DefensePoint_OnAnyDefensePointDestroyed(object? sender, DefensePoint e)
+        => OnGameOver?.Invoke(this, EventArgs.Empty);
+
+    /// <summary>Creates the player at the point, upright; remembers the point as the starting position.</summary>
+    public GameObject? LoadPlayer(Transform point)
+    {
+        startingPosition = point;
+        if (samplePlayerPrefab == null)
+        {
+            Log.Error("GameManager: no player template to load");
+            return null;
+        }
+        var go = samplePlayerPrefab.Instantiate(point.position, System.Numerics.Quaternion.Identity);
+        playerInstance = go.GetComponent<PlayerManager>();
+        if (playerInstance == null) Log.Error("GameManager: the player template \"" + samplePlayerPrefab.name + "\" has no PlayerManager");
+        return go;
+    }
+
+    public GameObject? LoadMoveableDefensePoint(Transform point)
+    {
+        if (moveableDefensePointPrefab == null)
+        {
+            Log.Error("GameManager: no moveable defense point template to load");
+            return null;
+        }
+        return moveableDefensePointPrefab.Instantiate(point.position, System.Numerics.Quaternion.Identity);
+    }
+
+    public void LoadMoveableDefensePointDestinations(Transform[] destinations) => moveableDefensePointDestinations = destinations;
+
+    /// <summary>The next destination of the moveable defense point, or null when none is left.</summary>
+    public Transform? GetMoveableDefensePointDestination()
+    {
+        var d = moveableDefensePointDestinations;
+        if (d == null || retrievedMoveableDefensePointNum < 0 || retrievedMoveableDefensePointNum >= d.Length) return null;
+        return d[retrievedMoveableDefensePointNum];
+    }
+
+    public bool HasMoveableDefensePointDestinationLeft() => GetMoveableDefensePointDestination() != null;
+
+    public void AddRetrievedMoveableDefensePointNumBy(int n) => retrievedMoveableDefensePointNum += n;
+
+    public PlayerManager? GetPlayer() => playerInstance;
+    public int GetCoinAmount() => coinAmount;
+    public int GetScore() => score;
+    public Transform? GetStartingPosition() => startingPosition;
+
+    /// <summary>Listeners see the old amount in <see cref="GetCoinAmount"/>; the new one is stored after them.</summary>
+    public void ChangeCoinAmountBy(int changeAmount)
+    {
+        if (changeAmount == 0) return;
+        RaiseCoinChanged(coinAmount, coinAmount + changeAmount);
+        coinAmount += changeAmount;
+    }
+
+    public void SetCoinAmount(int value)
+    {
+        if (value == coinAmount) return;
+        RaiseCoinChanged(coinAmount, value);
+        coinAmount = value;
+    }
+
+    public void ChangeScoreBy(int changeAmount)
+    {
+        if (changeAmount == 0) return;
+        scoreArgs.prevScore = score;
+        scoreArgs.newScore = score + changeAmount;
+        OnScoreChanged?.Invoke(this, scoreArgs);
+        score += changeAmount;
+    }
+
+    private void RaiseCoinChanged(int prev, int next)
+    {
+        coinArgs.prevCoinAmount = prev;
+        coinArgs.newCoinAmount = next;
+        OnCoinAmountChanged?.Invoke(this, coinArgs);
+    }
+
+    /// <summary>Every defense point registers itself each time it is enabled; nothing removes entries.</summary>
+    public void AddDefensePoint(DefensePoint defensePoint) => defensePointList.Add(defensePoint);
+
+    public DefensePoint? GetActiveDefensePoint()
+    {
+        TryGetActiveDefensePoint(out var dp);
+        return dp;
+    }
+
+    public bool TryGetActiveDefensePoint(out DefensePoint? defensePoint)
+    {
+        var list = defensePointList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            // A point destroyed with its object no longer counts.
+            if (list[i] != null && list[i].isActive) { defensePoint = list[i]; return true; }
+        }
+        defensePoint = null;
+        return false;
+    }
+
+    /// <summary>Clears the flag of the first active point directly; a walking moveable point keeps walking.</summary>
+    public void DeactiveDefensePoint()
+    {
+        if (TryGetActiveDefensePoint(out var dp)) dp!.isActive = false;
+    }
+
+    /// <summary>Stops game time and the player's controls. Does not nest.</summary>
+    public void PauseGame()
+    {
+        if (InputManager.Instance != null) InputManager.Instance.DisablePlayerControl();
+        Time.timeScale = 0f;
+    }
+
+    public void ContinueGame()
+    {
+        if (InputManager.Instance != null) InputManager.Instance.EnablePlayerControl();
+        Time.timeScale = 1f;
+    }
+}

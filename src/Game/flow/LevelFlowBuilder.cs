@@ -1,0 +1,254 @@
+using System.Numerics;
+using Engine;
+using Game.audio;
+using Game.content;
+using Game.core;
+
+namespace Game.flow;
+
+/// <summary>
+/// Builds the playable part of the level from its file: game manager, wave director, rooms with
+/// their triggers and spawn points, doors, defense points and the reserved places.
+/// </summary>
+public static class LevelFlowBuilder
+{
+    public const string PlayerTemplate = "Player";
+    public const string MoveableDefensePointTemplate = "MoveableDefensePoint";
+    public const string DefensePointTag = "DefensePoint";
+
+    public static void Build(LevelData level, string levelFile)
+    {
+        var wave = LoadWave(level, levelFile);
+        RegisterMoveableDefensePoint(level.moveableDefensePoint);
+
+        // Inactive while wired, so creation hooks see every field.
+        var gmGo = new GameObject("GameManager", false);
+        var gm = gmGo.AddComponent<GameManager>();
+        gm.samplePlayerPrefab = Templates.Find(PlayerTemplate);
+        if (gm.samplePlayerPrefab == null) Log.Warning("No \"" + PlayerTemplate + "\" template: the player cannot be loaded");
+        gm.moveableDefensePointPrefab = Templates.Find(MoveableDefensePointTemplate);
+        gmGo.SetActive(true);
+
+        var spawnGo = new GameObject("PlayerSpawnPoint");
+        spawnGo.transform.position = level.playerSpawnPoint;
+
+        var waveSpawnPoints = new List<EnemySpawnPoint>();
+        var roomsRoot = new GameObject("Rooms");
+        foreach (var r in level.rooms) BuildRoom(r, roomsRoot.transform, waveSpawnPoints);
+
+        var lmGo = new GameObject("LevelManager", false);
+        var lm = lmGo.AddComponent<LevelManager>();
+        lm.playerSpawnPoint = spawnGo.transform;
+        lm.enemyWaveDataSO = wave;
+        lm.enemySpawnPointList = waveSpawnPoints;
+        lm.waveDelay = level.waveDelay;
+        lmGo.SetActive(true);
+
+        var doorsRoot = new GameObject("Doors");
+        foreach (var d in level.doors) BuildDoor(d, doorsRoot.transform);
+
+        var pointsRoot = new GameObject("Defense Points");
+        foreach (var p in level.defensePoints)
+        {
+            var go = new GameObject(p.name, false);
+            go.transform.SetParent(pointsRoot.transform, false);
+            go.transform.position = p.position;
+            BuildDefensePoint(go, p.health, moveable: false, speed: 0f);
+            go.SetActive(true);
+        }
+
+        var markers = new GameObject("Markers");
+        foreach (var m in level.upgradeStations) BuildMarker(m, markers.transform, new Color(0.95f, 0.75f, 0.2f), new Vector3(2.4f, 0.06f, 2.4f));
+        foreach (var m in level.towerConstructionPoints) BuildMarker(m, markers.transform, new Color(0.3f, 0.9f, 0.5f), new Vector3(2f, 0.05f, 2f));
+
+        if (DebugWaveStarter.RequestedByEnvironment()) new GameObject("DebugWaveStarter").AddComponent<DebugWaveStarter>();
+    }
+
+    private static EnemyWaveDataSO LoadWave(LevelData level, string levelFile)
+    {
+        try
+        {
+            var wave = ContentLoader.Load<EnemyWaveDataSO>(level.wave);
+            level.ValidateWave(new Validator(levelFile), wave);
+            return wave;
+        }
+        catch (ContentException e)
+        {
+            Log.Error(e.Message + " (the level plays a default wave)");
+            return new EnemyWaveDataSO();
+        }
+    }
+
+    private static void RegisterMoveableDefensePoint(MoveableDefensePointData data)
+        => Templates.Register(MoveableDefensePointTemplate, go => BuildDefensePoint(go, data.health, moveable: true, speed: data.speed));
+
+    /// <summary>A crystal on a pedestal; the moveable one rides a cart and walks on the navigation grid.</summary>
+    public static DefensePoint BuildDefensePoint(GameObject go, int health, bool moveable, float speed)
+    {
+        go.tag = DefensePointTag;
+        go.layer = Layers.Default;
+        var box = go.AddComponent<BoxCollider>();
+        box.size = new Vector3(1.6f, 2f, 1.6f);
+        box.center = new Vector3(0f, 1f, 0f);
+        if (moveable)
+        {
+            var agent = go.AddComponent<NavMeshAgent>();
+            agent.speed = speed;
+            agent.radius = 0.8f;
+            agent.stoppingDistance = 0f;
+            var cart = go.AddComponent<MeshRenderer>();
+            cart.shape = MeshShape.Box;
+            cart.offset = new Vector3(0f, 0.45f, 0f);
+            cart.size = new Vector3(1.8f, 0.5f, 2.4f);
+            cart.color = new Color(0.42f, 0.32f, 0.22f);
+            foreach (var (x, z) in new[] { (-0.95f, -0.8f), (0.95f, -0.8f), (-0.95f, 0.8f), (0.95f, 0.8f) })
+            {
+                var wheel = go.AddComponent<MeshRenderer>();
+                wheel.shape = MeshShape.Cylinder;
+                wheel.offset = new Vector3(x, 0.3f, z);
+                wheel.size = new Vector3(0.6f, 0.12f, 0.6f);
+                wheel.localRotation = Quat.Euler(0f, 0f, 90f);
+                wheel.color = new Color(0.15f, 0.15f, 0.17f);
+            }
+        }
+        else
+        {
+            var pedestal = go.AddComponent<MeshRenderer>();
+            pedestal.shape = MeshShape.Cylinder;
+            pedestal.offset = new Vector3(0f, 0.35f, 0f);
+            pedestal.size = new Vector3(1.8f, 0.35f, 1.8f);
+            pedestal.color = new Color(0.55f, 0.58f, 0.64f);
+        }
+        var crystal = go.AddComponent<MeshRenderer>();
+        crystal.shape = MeshShape.Sphere;
+        crystal.offset = new Vector3(0f, moveable ? 1.35f : 1.5f, 0f);
+        crystal.size = new Vector3(1.1f, 1.4f, 1.1f);
+        crystal.color = moveable ? new Color(1f, 0.8f, 0.3f) : new Color(0.4f, 0.85f, 1f);
+        var dp = go.AddComponent<DefensePoint>();
+        dp.health = health;
+        dp.moveable = moveable;
+        go.AddComponent<DefensePointView>().crystal = crystal;
+        return dp;
+    }
+
+    private static void BuildRoom(RoomData r, Transform parent, List<EnemySpawnPoint> waveSpawnPoints)
+    {
+        var go = new GameObject("Room " + r.name, false);
+        go.transform.SetParent(parent, false);
+        go.transform.position = r.center;
+
+        var floor = go.AddComponent<MeshRenderer>();
+        floor.shape = MeshShape.Plane;
+        floor.size = new Vector3(r.size.X, 1f, r.size.Z);
+        floor.offset = new Vector3(0f, 0.001f, 0f);
+        floor.color = r.floorColor;
+
+        var triggerGo = new GameObject("Trigger", false);
+        triggerGo.transform.SetParent(go.transform, false);
+        var box = triggerGo.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = r.size;
+        box.center = new Vector3(0f, r.size.Y * 0.5f, 0f);
+        triggerGo.AddComponent<RoomTrigger>();
+        triggerGo.SetActive(true);
+
+        var room = go.AddComponent<RoomManager>();
+        room.isStartingRoom = r.isStartingRoom;
+        room.isEndingRoom = r.isEndingRoom;
+        if (r.playerSpawnPoint is Vector3 ps) room.playerSpawnPoint = Point(go.transform, "Player Spawn Point", ps);
+        if (r.moveableDefensePoint is Vector3 mp) room.moveableDefensePoint = Point(go.transform, "Moveable Defense Point", mp);
+        var destinations = new Transform[r.moveableDefensePointDestinations.Count];
+        for (int i = 0; i < destinations.Length; i++)
+            destinations[i] = Point(go.transform, "Destination " + (i + 1), r.moveableDefensePointDestinations[i]);
+        room.moveableDefensePointDestinations = destinations;
+
+        var spawnTransforms = new Transform[r.spawnPoints.Count];
+        for (int i = 0; i < r.spawnPoints.Count; i++)
+        {
+            var sd = r.spawnPoints[i];
+            var spGo = new GameObject(sd.name, false);
+            spGo.transform.SetParent(go.transform, false);
+            spGo.transform.position = sd.position;
+            spGo.transform.rotation = Quat.Euler(0f, sd.rotationY, 0f);
+            var sp = spGo.AddComponent<EnemySpawnPoint>();
+            sp.spawnChance = sd.spawnChance;
+            foreach (var row in sd.table)
+                sp.enemiesToSpawn.Add(new EnemySpawnData { rate = row.rate, enemyPrefab = Templates.Find(row.enemy) });
+            var mark = spGo.AddComponent<MeshRenderer>();
+            mark.shape = MeshShape.Cylinder;
+            mark.size = new Vector3(1.6f, 0.02f, 1.6f);
+            mark.color = new Color(0.35f, 0.12f, 0.4f);
+            mark.emission = new Color(0.25f, 0.05f, 0.3f);
+            spGo.SetActive(true);
+            spawnTransforms[i] = spGo.transform;
+            if (sd.inWave) waveSpawnPoints.Add(sp);
+        }
+        room.enemySpawnPoints = spawnTransforms;
+        go.SetActive(true);
+    }
+
+    private static Transform Point(Transform parent, string name, Vector3 position)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        go.transform.position = position;
+        return go.transform;
+    }
+
+    private static void BuildDoor(DoorData d, Transform parent)
+    {
+        var go = new GameObject(d.name, false);
+        go.transform.SetParent(parent, false);
+        go.transform.position = d.position;
+        go.transform.rotation = Quat.Euler(0f, d.rotationY, 0f);
+        go.layer = Layers.Default;
+        var box = go.AddComponent<BoxCollider>();
+        box.size = d.size;
+        box.center = new Vector3(0f, d.size.Y * 0.5f, 0f);
+        go.AddComponent<AudioSource>();
+        var sounds = go.AddComponent<DoorSoundPlayer>();
+        sounds.doorOpenSound = string.IsNullOrEmpty(d.openSound) ? null : SoundLibrary.Get(d.openSound);
+        sounds.tryOpenDoorSound = string.IsNullOrEmpty(d.lockedSound) ? null : SoundLibrary.Get(d.lockedSound);
+
+        var panel = new GameObject("Panel", false);
+        panel.transform.SetParent(go.transform, false);
+        var slab = panel.AddComponent<MeshRenderer>();
+        slab.shape = MeshShape.Box;
+        slab.offset = new Vector3(0f, d.size.Y * 0.5f, 0f);
+        slab.size = d.size;
+        slab.color = d.color;
+        // Coin studs across the panel: one per 50 coins of the price, so dearer doors look it.
+        int studs = Math.Clamp(d.cost / 50, 1, 8);
+        for (int i = 0; i < studs; i++)
+        {
+            var stud = panel.AddComponent<MeshRenderer>();
+            stud.shape = MeshShape.Cylinder;
+            float x = (i - (studs - 1) * 0.5f) * 0.32f;
+            stud.offset = new Vector3(x, d.size.Y * 0.62f, -d.size.Z * 0.5f - 0.03f);
+            stud.size = new Vector3(0.22f, 0.03f, 0.22f);
+            stud.localRotation = Quat.Euler(90f, 0f, 0f);
+            stud.color = new Color(1f, 0.8f, 0.2f);
+            stud.emission = new Color(0.5f, 0.35f, 0.05f);
+        }
+        panel.SetActive(true);
+
+        var door = go.AddComponent<DoorManager>();
+        door.cost = d.cost;
+        go.AddComponent<DoorMotion>().panel = panel.transform;
+        go.SetActive(true);
+    }
+
+    private static void BuildMarker(MarkerData m, Transform parent, Color color, Vector3 size)
+    {
+        var go = new GameObject(m.name);
+        go.transform.SetParent(parent, false);
+        go.transform.position = m.position;
+        go.transform.rotation = Quat.Euler(0f, m.rotationY, 0f);
+        var r = go.AddComponent<MeshRenderer>();
+        r.shape = MeshShape.Box;
+        r.size = size;
+        r.offset = new Vector3(0f, size.Y * 0.5f, 0f);
+        r.color = new Color(color.r * 0.6f, color.g * 0.6f, color.b * 0.6f);
+        r.emission = new Color(color.r * 0.35f, color.g * 0.35f, color.b * 0.35f);
+    }
+}

@@ -1,0 +1,7 @@
+namespace Game.skills;
+
+/// <summary>The timed special shield: while it performs the player ignores hits and pushes.</summary>
+public interface ISpecialShieldSkill
+{
+    bool IsPerformingSkill();
+}

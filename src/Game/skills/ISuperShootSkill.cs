@@ -1,0 +1,7 @@
+namespace Game.skills;
+
+/// <summary>The timed super shoot: while it performs the gun spends nothing and fires twice as fast.</summary>
+public interface ISuperShootSkill
+{
+    bool IsPerformingSkill();
+}
