@@ -43,6 +43,7 @@ public sealed class DesktopHost
             float dt = options.fixedDt ?? MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
 
             // Device input is polled here, just before the frame.
+            DesktopInput.Poll();
             DesktopUi.Feed();
             Runtime.Step(dt);
             frame++;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Game.content;
 using Game.core;
+using Game.player;
 
 namespace Game.flow;
 
@@ -20,6 +21,9 @@ public static class LevelBuilder
 
         var events = GameObject.Find("EventManager");
         if (events == null) new GameObject("EventManager").AddComponent<EventManager>();
+
+        var input = new GameObject("InputManager").AddComponent<InputManager>();
+        input.ApplySettings(InputManagerSettings.Load());
 
         BuildCamera(level.camera);
 
