@@ -16,6 +16,21 @@ public sealed class Transform
 
     public readonly GameObject gameObject;
 
+    // Bumped on every pose or hierarchy change so physics can tell cheaply whether a
+    // collider moved (a child moved when any transform up its chain has a newer stamp).
+    internal static long changeCounter;
+    internal static long hierarchyVersion;
+    internal long changeStamp;
+    private void Touched() => changeStamp = ++changeCounter;
+
+    /// <summary>Newest change stamp of this transform and its parents.</summary>
+    internal long ChainStamp()
+    {
+        long m = changeStamp;
+        for (var t = parentTransform; t != null; t = t.parentTransform) if (t.changeStamp > m) m = t.changeStamp;
+        return m;
+    }
+
     internal Transform(GameObject go) { gameObject = go; }
 
     public string name { get => gameObject.name; set => gameObject.name = value; }
@@ -34,14 +49,14 @@ public sealed class Transform
         }
     }
 
-    public Vector3 localPosition { get => localPos; set => localPos = value; }
-    public Quaternion localRotation { get => localRot; set => localRot = Quaternion.Normalize(value); }
-    public Vector3 localScale { get => localScl; set => localScl = value; }
+    public Vector3 localPosition { get => localPos; set { localPos = value; Touched(); } }
+    public Quaternion localRotation { get => localRot; set { localRot = Quaternion.Normalize(value); Touched(); } }
+    public Vector3 localScale { get => localScl; set { localScl = value; Touched(); } }
 
     public Vector3 position
     {
         get => parentTransform == null ? localPos : parentTransform.TransformPoint(localPos);
-        set => localPos = parentTransform == null ? value : parentTransform.InverseTransformPoint(value);
+        set { localPos = parentTransform == null ? value : parentTransform.InverseTransformPoint(value); Touched(); }
     }
 
     public Quaternion rotation
@@ -51,6 +66,7 @@ public sealed class Transform
         {
             var v = Quaternion.Normalize(value);
             localRot = parentTransform == null ? v : Quaternion.Normalize(Quaternion.Inverse(parentTransform.rotation) * v);
+            Touched();
         }
     }
 
@@ -132,6 +148,8 @@ public sealed class Transform
         if (parentTransform != null) parentTransform.children.Remove(this);
         else Runtime.UnregisterRoot(gameObject);
         parentTransform = newParent;
+        hierarchyVersion++;
+        Touched();
         if (newParent != null) newParent.children.Add(this);
         else Runtime.RegisterRoot(gameObject);
         if (worldPositionStays)
@@ -143,6 +161,7 @@ public sealed class Transform
                 localScl = new Vector3(Safe(ws.X, ps.X), Safe(ws.Y, ps.Y), Safe(ws.Z, ps.Z));
             }
             else localScl = ws;
+            Touched();
         }
         bool nowActive = gameObject.activeInHierarchy;
         if (wasActive != nowActive) Runtime.PropagateActive(gameObject, nowActive);
@@ -171,7 +190,7 @@ public sealed class Transform
 
     internal void DetachForDestroy()
     {
-        if (parentTransform != null) { parentTransform.children.Remove(this); parentTransform = null; }
+        if (parentTransform != null) { parentTransform.children.Remove(this); parentTransform = null; hierarchyVersion++; Touched(); }
     }
 
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();

@@ -1,7 +1,99 @@
+using System.Numerics;
+
 namespace Engine;
 
-/// <summary>Base of sphere, capsule and box colliders. (Physics is filled in by its own module.)</summary>
+/// <summary>
+/// Base of the sphere, capsule and box colliders (and the character controller's capsule).
+/// An enabled collider on an active object takes part in queries, trigger events and
+/// rigid-body contacts. Sizes are in the object's space, times its scale.
+/// </summary>
 public abstract class Collider : Component
 {
-    public bool isTrigger;
+    private static int uidCounter;
+
+    private bool trigger;
+    private protected Vector3 centerValue;
+
+    internal readonly int uid = Interlocked.Increment(ref uidCounter);
+    internal int slot = -1;
+    internal int serial;
+    internal WorldShape shape;
+    internal long poseStamp = -1;
+    internal bool paramsDirty = true;
+    internal bool inGrid;
+    internal bool oversized;
+    internal int cx0, cz0, cx1, cz1;
+    internal int pairCount;
+    private Rigidbody? bodyCache;
+    private long bodyCacheKey = -1;
+
+    /// <summary>A trigger reports enter and exit but blocks nothing.</summary>
+    public bool isTrigger
+    {
+        get => trigger;
+        set
+        {
+            if (trigger == value) return;
+            trigger = value;
+            PhysicsWorld.TriggerFlagChanged(this);
+        }
+    }
+
+    /// <summary>Centre of the shape in the object's space.</summary>
+    public Vector3 center { get => centerValue; set { centerValue = value; MarkDirty(); } }
+
+    /// <summary>World-space box around the shape.</summary>
+    public Bounds bounds
+    {
+        get
+        {
+            RefreshShape();
+            return Bounds.FromMinMax(shape.min, shape.max);
+        }
+    }
+
+    /// <summary>The rigid body on this object or the nearest parent, if any.</summary>
+    public Rigidbody? attachedRigidbody
+    {
+        get
+        {
+            if (owner == null) return null;
+            long key = PhysicsWorld.bodyVersion * 1_000_003L + Transform.hierarchyVersion;
+            if (key != bodyCacheKey)
+            {
+                bodyCache = owner.GetComponentInParent<Rigidbody>();
+                bodyCacheKey = key;
+            }
+            return bodyCache != null && !bodyCache.destroyed ? bodyCache : null;
+        }
+    }
+
+    /// <summary>Point of the collider nearest to <paramref name="position"/>; the position itself when it is inside.</summary>
+    public Vector3 ClosestPoint(Vector3 position)
+    {
+        RefreshShape();
+        return Geometry.ClosestPoint(shape, position);
+    }
+
+    /// <summary>Moves and slides the character; a collider that no character or body moves by itself.</summary>
+    internal bool isStatic => this is not CharacterController && attachedRigidbody == null;
+
+    internal void MarkDirty()
+    {
+        paramsDirty = true;
+        PhysicsWorld.paramsVersion++;
+    }
+
+    internal abstract WorldShape ComputeShape();
+
+    internal void RefreshShape()
+    {
+        if (slot >= 0) PhysicsWorld.SyncOne(this);
+        else if (owner != null) shape = ComputeShape();
+    }
+
+    protected internal sealed override void OnEnable() => PhysicsWorld.Register(this);
+    protected internal sealed override void OnDisable() => PhysicsWorld.Unregister(this);
+
+    private protected static float MaxAbs(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));
 }

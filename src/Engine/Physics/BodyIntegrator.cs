@@ -1,0 +1,124 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>Integrates dynamic bodies and keeps them out of static colliders.</summary>
+internal static class BodyIntegrator
+{
+    private const int MaxSubsteps = 16;
+    private static Rigidbody[] buffer = new Rigidbody[64];
+
+    public static void Step(float dt)
+    {
+        var bodies = PhysicsWorld.bodies;
+        int n = bodies.Count;
+        if (n == 0) return;
+        if (buffer.Length < n) buffer = new Rigidbody[n * 2];
+        bodies.CopyTo(buffer);
+        for (int i = 0; i < n; i++)
+        {
+            var b = buffer[i];
+            buffer[i] = null!;
+            if (b.destroyed || !b.isEnabledInScene) continue;
+            Integrate(b, dt);
+        }
+    }
+
+    private static void Integrate(Rigidbody b, float dt)
+    {
+        var t = b.transform;
+        if (b.hasMoveTarget)
+        {
+            b.hasMoveTarget = false;
+            t.position = b.moveTarget;
+        }
+        if (b.isKinematic) return;
+
+        b.velocity += (b.pendingForce / b.mass + b.pendingAcceleration) * dt;
+        b.pendingForce = b.pendingAcceleration = Vector3.Zero;
+        if (b.useGravity) b.velocity += Physics.gravity * dt;
+        if (b.drag > 0f) b.velocity /= 1f + b.drag * dt;
+        if (!float.IsFinite(b.velocity.X + b.velocity.Y + b.velocity.Z)) b.velocity = Vector3.Zero;
+
+        var move = b.velocity * dt;
+        float dist = move.Length();
+        if (dist < 1e-9f) return;
+
+        var cols = CollidersOf(b);
+        float smallest = float.MaxValue;
+        for (int i = 0; i < cols.Count; i++)
+        {
+            var c = cols[i];
+            if (c.isTrigger) continue;
+            float size = c.shape.kind == ShapeKind.Box ? MathF.Min(c.shape.half.X, MathF.Min(c.shape.half.Y, c.shape.half.Z)) : c.shape.radius;
+            smallest = MathF.Min(smallest, size);
+        }
+        if (smallest == float.MaxValue) { t.position += move; return; }
+
+        // Sub-steps no longer than half the body's thinnest part, so it cannot skip through a wall.
+        float step = MathF.Max(0.02f, smallest * 0.5f);
+        int steps = Math.Clamp((int)MathF.Ceiling(dist / step), 1, MaxSubsteps);
+        var part = move / steps;
+        for (int s = 0; s < steps; s++)
+        {
+            t.position += part;
+            RefreshAll(cols);
+            if (PushOut(b, cols)) part = b.velocity * dt / steps;
+        }
+    }
+
+    private static void RefreshAll(List<Collider> cols)
+    {
+        for (int i = 0; i < cols.Count; i++) PhysicsWorld.Refresh(cols[i]);
+    }
+
+    /// <summary>Moves the body out of static colliders and drops the velocity into them; true when it touched one.</summary>
+    private static bool PushOut(Rigidbody b, List<Collider> cols)
+    {
+        bool touched = false;
+        for (int iter = 0; iter < 4; iter++)
+        {
+            bool moved = false;
+            for (int i = 0; i < cols.Count; i++)
+            {
+                var c = cols[i];
+                if (c.isTrigger || c.slot < 0) continue;
+                int n = PhysicsWorld.Gather(c.shape.min, c.shape.max, Physics.AllLayers, false);
+                var cand = PhysicsWorld.candidates;
+                for (int k = 0; k < n; k++)
+                {
+                    var s = PhysicsWorld.slots[cand[k]]!;
+                    if (!s.isStatic) continue;
+                    float sep = Geometry.Separation(c.shape, s.shape, out var normal);
+                    if (sep >= 0f) continue;
+                    b.transform.position += normal * (-sep + 1e-4f);
+                    float into = Vector3.Dot(b.velocity, normal);
+                    if (into < 0f) b.velocity -= normal * into;
+                    RefreshAll(cols);
+                    moved = touched = true;
+                }
+            }
+            if (!moved) break;
+        }
+        return touched;
+    }
+
+    internal static List<Collider> CollidersOf(Rigidbody b)
+    {
+        long key = PhysicsWorld.colliderSetVersion * 1_000_003L + Transform.hierarchyVersion + PhysicsWorld.bodyVersion * 7919L;
+        if (key == b.collidersKey) return b.ownColliders;
+        b.collidersKey = key;
+        b.ownColliders.Clear();
+        Collect(b.gameObject, b, b.ownColliders);
+        return b.ownColliders;
+    }
+
+    private static void Collect(GameObject go, Rigidbody b, List<Collider> into)
+    {
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider c && c.slot >= 0 && c.attachedRigidbody == b) into.Add(c);
+        var ch = go.transform.children;
+        for (int i = 0; i < ch.Count; i++) Collect(ch[i].gameObject, b, into);
+    }
+}

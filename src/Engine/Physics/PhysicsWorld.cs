@@ -1,0 +1,281 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// The registry of enabled colliders and bodies, the broad phase and the physics step.
+/// Shapes are re-read from transforms only when a transform in their chain (or a size)
+/// changed since they were last read, checked before every query and every step.
+/// </summary>
+internal static class PhysicsWorld
+{
+    public const float DefaultCellSize = 4f;
+
+    internal static readonly List<Collider?> slots = new(1024);
+    private static readonly Stack<int> freeSlots = new();
+    internal static readonly List<Collider> triggers = new(64);
+    internal static readonly List<Rigidbody> bodies = new(128);
+    internal static SpatialGrid grid = new(DefaultCellSize);
+
+    private static int[] stamps = new int[1024];
+    private static int stampValue;
+    internal static int[] candidates = new int[256];
+
+    internal static long paramsVersion;
+    internal static long bodyVersion;
+    internal static long colliderSetVersion;
+    private static long syncedPose = -1, syncedParams = -1;
+    private static int serialCounter;
+
+    /// <summary>Union of every collider box seen since the last reset; rays are clipped to it.</summary>
+    internal static Vector3 worldMin = new(float.MaxValue), worldMax = new(float.MinValue);
+
+    /// <summary>Bench switch: queries scan every collider instead of the grid (same narrow phase).</summary>
+    internal static bool bruteForce;
+
+    public static int colliderCount { get; private set; }
+
+    internal static void Reset()
+    {
+        foreach (var c in slots) if (c is not null) { c.slot = -1; c.inGrid = false; c.pairCount = 0; }
+        slots.Clear();
+        freeSlots.Clear();
+        triggers.Clear();
+        bodies.Clear();
+        grid = new SpatialGrid(DefaultCellSize);
+        Array.Clear(stamps);
+        stampValue = 0;
+        syncedPose = syncedParams = -1;
+        colliderCount = 0;
+        worldMin = new Vector3(float.MaxValue); worldMax = new Vector3(float.MinValue);
+        bruteForce = false;
+        TriggerTracker.Reset();
+        Physics.gravity = Physics.DefaultGravity;
+    }
+
+    internal static void Register(Collider c)
+    {
+        if (c.slot >= 0) return;
+        int s;
+        if (freeSlots.Count > 0) { s = freeSlots.Pop(); slots[s] = c; }
+        else { s = slots.Count; slots.Add(c); }
+        if (stamps.Length < slots.Count) Array.Resize(ref stamps, slots.Count * 2);
+        c.slot = s;
+        c.serial = ++serialCounter;
+        c.inGrid = false;
+        colliderCount++;
+        colliderSetVersion++;
+        if (c.isTrigger) triggers.Add(c);
+        Refresh(c);
+    }
+
+    internal static void Unregister(Collider c)
+    {
+        if (c.slot < 0) return;
+        grid.Remove(c, c.slot);
+        slots[c.slot] = null;
+        freeSlots.Push(c.slot);
+        c.slot = -1;
+        colliderCount--;
+        colliderSetVersion++;
+        if (c.isTrigger) triggers.Remove(c);
+        TriggerTracker.ColliderRemoved(c);
+    }
+
+    internal static void TriggerFlagChanged(Collider c)
+    {
+        if (c.slot < 0) return;
+        if (c.isTrigger) triggers.Add(c);
+        else
+        {
+            triggers.Remove(c);
+            // A collider that stops being a trigger ends the pairs it owned as the trigger.
+            TriggerTracker.ColliderRemoved(c);
+        }
+    }
+
+    internal static void AddBody(Rigidbody b) { bodies.Add(b); bodyVersion++; }
+    internal static void RemoveBody(Rigidbody b) { bodies.Remove(b); bodyVersion++; }
+
+    /// <summary>Re-reads the shapes of colliders whose transform chain or size changed.</summary>
+    internal static void Sync()
+    {
+        if (Transform.changeCounter == syncedPose && paramsVersion == syncedParams) return;
+        for (int i = 0; i < slots.Count; i++)
+        {
+            var c = slots[i];
+            if (c is null) continue;
+            if (c.paramsDirty || c.transform.ChainStamp() > c.poseStamp) Refresh(c);
+        }
+        syncedPose = Transform.changeCounter;
+        syncedParams = paramsVersion;
+    }
+
+    internal static void SyncOne(Collider c)
+    {
+        if (c.paramsDirty || c.transform.ChainStamp() > c.poseStamp) Refresh(c);
+    }
+
+    internal static void Refresh(Collider c)
+    {
+        c.shape = c.ComputeShape();
+        c.poseStamp = Transform.changeCounter;
+        c.paramsDirty = false;
+        if (c.slot < 0) return;
+        worldMin = Vector3.Min(worldMin, c.shape.min);
+        worldMax = Vector3.Max(worldMax, c.shape.max);
+        grid.Update(c, c.slot);
+    }
+
+    private static int NextStamp()
+    {
+        if (++stampValue == int.MaxValue) { Array.Clear(stamps); stampValue = 1; }
+        return stampValue;
+    }
+
+    internal static bool Accepts(Collider c, int layerMask, bool includeTriggers)
+        => (layerMask & (1 << c.gameObject.layer)) != 0 && (includeTriggers || !c.isTrigger);
+
+    /// <summary>
+    /// Fills <see cref="candidates"/> with the slots of colliders on the mask whose world box
+    /// meets the given box; returns their count. Each collider appears once.
+    /// </summary>
+    internal static int Gather(Vector3 min, Vector3 max, int layerMask, bool includeTriggers)
+    {
+        int n = 0;
+        var g = grid;
+        int x0 = g.Cell(min.X), z0 = g.Cell(min.Z), x1 = g.Cell(max.X), z1 = g.Cell(max.Z);
+        long cells = (long)(x1 - x0 + 1) * (z1 - z0 + 1);
+        if (bruteForce || cells > SpatialGrid.BucketCount || cells <= 0)
+        {
+            for (int i = 0; i < slots.Count; i++)
+            {
+                var c = slots[i];
+                if (c is null || !Accepts(c, layerMask, includeTriggers) || !c.shape.OverlapsAabb(min, max)) continue;
+                Push(ref n, i);
+            }
+            return n;
+        }
+        int stamp = NextStamp();
+        var over = g.oversized;
+        for (int i = 0; i < over.Count; i++) Consider(over[i], stamp, min, max, layerMask, includeTriggers, ref n);
+        for (int x = x0; x <= x1; x++)
+            for (int z = z0; z <= z1; z++)
+            {
+                int b = SpatialGrid.Bucket(x, z);
+                var arr = g.BucketItems(b);
+                int len = g.BucketLength(b);
+                for (int k = 0; k < len; k++) Consider(arr[k], stamp, min, max, layerMask, includeTriggers, ref n);
+            }
+        return n;
+    }
+
+    private static void Consider(int s, int stamp, Vector3 min, Vector3 max, int layerMask, bool includeTriggers, ref int n)
+    {
+        if (stamps[s] == stamp) return;
+        stamps[s] = stamp;
+        var c = slots[s];
+        if (c is null || !Accepts(c, layerMask, includeTriggers) || !c.shape.OverlapsAabb(min, max)) return;
+        Push(ref n, s);
+    }
+
+    private static void Push(ref int n, int s)
+    {
+        if (n == candidates.Length) Array.Resize(ref candidates, n * 2);
+        candidates[n++] = s;
+    }
+
+    /// <summary>
+    /// Visits, in order along a ray, the cells within <paramref name="margin"/> of it, calling
+    /// <paramref name="visitor"/> for colliders not seen yet. Stops once the visitor's best
+    /// hit lies before the end of the current cell: nothing further on can be nearer.
+    /// </summary>
+    internal static void Traverse<TVisitor>(Vector3 origin, Vector3 dir, float maxDist, float margin, int layerMask, bool includeTriggers, ref TVisitor visitor)
+        where TVisitor : struct, IRayVisitor
+    {
+        if (slots.Count == 0 || worldMin.X > worldMax.X) return;
+        // Clip the ray to the box around everything (grown by the cast radius).
+        var mn = worldMin - new Vector3(margin); var mx = worldMax + new Vector3(margin);
+        float tIn = 0f, tOut = maxDist;
+        if (!ClipAxis(origin.X, dir.X, mn.X, mx.X, ref tIn, ref tOut)) return;
+        if (!ClipAxis(origin.Y, dir.Y, mn.Y, mx.Y, ref tIn, ref tOut)) return;
+        if (!ClipAxis(origin.Z, dir.Z, mn.Z, mx.Z, ref tIn, ref tOut)) return;
+
+        if (bruteForce)
+        {
+            for (int i = 0; i < slots.Count; i++)
+            {
+                var c = slots[i];
+                if (c is null || !Accepts(c, layerMask, includeTriggers)) continue;
+                visitor.Visit(c);
+            }
+            return;
+        }
+
+        var g = grid;
+        int stamp = NextStamp();
+        var over = g.oversized;
+        for (int i = 0; i < over.Count; i++) VisitSlot(over[i], stamp, layerMask, includeTriggers, ref visitor);
+
+        int k = margin > 0f ? (int)MathF.Ceiling(margin * g.invCellSize) : 0;
+        var p = origin + dir * tIn;
+        int ix = g.Cell(p.X), iz = g.Cell(p.Z);
+        int stepX = dir.X > 0 ? 1 : -1, stepZ = dir.Z > 0 ? 1 : -1;
+        float cs = g.cellSize;
+        float tMaxX = MathF.Abs(dir.X) < 1e-9f ? float.PositiveInfinity : ((ix + (stepX > 0 ? 1 : 0)) * cs - origin.X) / dir.X;
+        float tMaxZ = MathF.Abs(dir.Z) < 1e-9f ? float.PositiveInfinity : ((iz + (stepZ > 0 ? 1 : 0)) * cs - origin.Z) / dir.Z;
+        float dX = MathF.Abs(dir.X) < 1e-9f ? float.PositiveInfinity : cs / MathF.Abs(dir.X);
+        float dZ = MathF.Abs(dir.Z) < 1e-9f ? float.PositiveInfinity : cs / MathF.Abs(dir.Z);
+        for (int guard = 0; guard < 1_000_000; guard++)
+        {
+            for (int x = ix - k; x <= ix + k; x++)
+                for (int z = iz - k; z <= iz + k; z++)
+                {
+                    int b = SpatialGrid.Bucket(x, z);
+                    var arr = g.BucketItems(b);
+                    int len = g.BucketLength(b);
+                    for (int j = 0; j < len; j++) VisitSlot(arr[j], stamp, layerMask, includeTriggers, ref visitor);
+                }
+            float cellExit = MathF.Min(tMaxX, tMaxZ);
+            if (visitor.Best <= cellExit || cellExit > tOut) return;
+            if (tMaxX < tMaxZ) { ix += stepX; tMaxX += dX; }
+            else { iz += stepZ; tMaxZ += dZ; }
+        }
+    }
+
+    private static void VisitSlot<TVisitor>(int s, int stamp, int layerMask, bool includeTriggers, ref TVisitor visitor)
+        where TVisitor : struct, IRayVisitor
+    {
+        if (stamps[s] == stamp) return;
+        stamps[s] = stamp;
+        var c = slots[s];
+        if (c is null || !Accepts(c, layerMask, includeTriggers)) return;
+        visitor.Visit(c);
+    }
+
+    private static bool ClipAxis(float o, float d, float mn, float mx, ref float tIn, ref float tOut)
+    {
+        if (MathF.Abs(d) < 1e-12f) return o >= mn && o <= mx;
+        float t1 = (mn - o) / d, t2 = (mx - o) / d;
+        if (t1 > t2) (t1, t2) = (t2, t1);
+        if (t1 > tIn) tIn = t1;
+        if (t2 < tOut) tOut = t2;
+        return tIn <= tOut;
+    }
+
+    /// <summary>One physics step: move bodies, then raise trigger enter and exit.</summary>
+    internal static void Step(float dt)
+    {
+        Sync();
+        BodyIntegrator.Step(dt);
+        Sync();
+        TriggerTracker.Detect();
+    }
+}
+
+/// <summary>Receives colliders along a ray; <see cref="Best"/> is the nearest hit distance so far.</summary>
+internal interface IRayVisitor
+{
+    float Best { get; }
+    void Visit(Collider c);
+}

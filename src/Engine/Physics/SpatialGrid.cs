@@ -1,0 +1,95 @@
+namespace Engine;
+
+/// <summary>
+/// Broad phase: a spatial hash of square cells on the ground plane (x, z). Each collider is
+/// listed in every cell its world box covers; colliders covering too many cells go to a
+/// short list that every query checks. Heights are left to the box test of the query.
+/// </summary>
+internal sealed class SpatialGrid
+{
+    public const int BucketCount = 4096;
+    private const int Mask = BucketCount - 1;
+    /// <summary>Colliders covering more cells than this are kept aside instead.</summary>
+    public const int MaxCellsPerCollider = 256;
+    private const int Limit = 1 << 24;
+
+    public readonly float cellSize;
+    public readonly float invCellSize;
+
+    private readonly int[][] items = new int[BucketCount][];
+    private readonly int[] counts = new int[BucketCount];
+    public readonly List<int> oversized = new();
+
+    public SpatialGrid(float cellSize)
+    {
+        this.cellSize = cellSize;
+        invCellSize = 1f / cellSize;
+        for (int i = 0; i < BucketCount; i++) items[i] = Array.Empty<int>();
+    }
+
+    public int Cell(float v)
+    {
+        float c = MathF.Floor(v * invCellSize);
+        if (!(c > -Limit)) return -Limit; // also catches NaN
+        if (c > Limit) return Limit;
+        return (int)c;
+    }
+
+    public static int Bucket(int x, int z) => ((x * 73856093) ^ (z * 19349663)) & Mask;
+
+    public int[] BucketItems(int b) => items[b];
+    public int BucketLength(int b) => counts[b];
+
+    public void Clear()
+    {
+        Array.Clear(counts);
+        oversized.Clear();
+    }
+
+    /// <summary>Puts the collider in its cells (or the oversized list) after a shape change.</summary>
+    public void Update(Collider c, int slot)
+    {
+        int x0 = Cell(c.shape.min.X), z0 = Cell(c.shape.min.Z), x1 = Cell(c.shape.max.X), z1 = Cell(c.shape.max.Z);
+        bool over = (long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerCollider;
+        if (c.inGrid)
+        {
+            if (over && c.oversized) return;
+            if (!over && !c.oversized && x0 == c.cx0 && z0 == c.cz0 && x1 == c.cx1 && z1 == c.cz1) return;
+            Remove(c, slot);
+        }
+        c.inGrid = true;
+        c.oversized = over;
+        c.cx0 = x0; c.cz0 = z0; c.cx1 = x1; c.cz1 = z1;
+        if (over) { oversized.Add(slot); return; }
+        for (int x = x0; x <= x1; x++)
+            for (int z = z0; z <= z1; z++) Add(Bucket(x, z), slot);
+    }
+
+    public void Remove(Collider c, int slot)
+    {
+        if (!c.inGrid) return;
+        c.inGrid = false;
+        if (c.oversized) { oversized.Remove(slot); return; }
+        for (int x = c.cx0; x <= c.cx1; x++)
+            for (int z = c.cz0; z <= c.cz1; z++) RemoveFrom(Bucket(x, z), slot);
+    }
+
+    private void Add(int b, int slot)
+    {
+        var arr = items[b];
+        int n = counts[b];
+        // Two cells of one collider can share a bucket; one entry is enough.
+        for (int i = 0; i < n; i++) if (arr[i] == slot) return;
+        if (n == arr.Length) { Array.Resize(ref arr, Math.Max(4, n * 2)); items[b] = arr; }
+        arr[n] = slot;
+        counts[b] = n + 1;
+    }
+
+    private void RemoveFrom(int b, int slot)
+    {
+        var arr = items[b];
+        int n = counts[b];
+        for (int i = 0; i < n; i++)
+            if (arr[i] == slot) { arr[i] = arr[n - 1]; counts[b] = n - 1; return; }
+    }
+}

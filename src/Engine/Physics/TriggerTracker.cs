@@ -1,0 +1,152 @@
+using System.Runtime.InteropServices;
+
+namespace Engine;
+
+/// <summary>
+/// Finds which colliders overlap which triggers after each physics step and raises enter
+/// and exit once per crossing, on both objects. A pair whose collider is disabled or
+/// destroyed exits at once.
+/// </summary>
+internal static class TriggerTracker
+{
+    private static readonly Dictionary<long, TriggerPair> pairs = new(256);
+    private static readonly List<long> staleKeys = new(64);
+    private static readonly List<long> enterKeys = new(64);
+    private static readonly List<(Collider a, Collider b)> exits = new(64);
+    private static readonly Stack<List<Component>> buffers = new();
+    private static readonly Stack<List<(Collider a, Collider b)>> endedPool = new();
+    private static int stepStamp;
+
+    public static int pairCount => pairs.Count;
+
+    public static void Reset()
+    {
+        pairs.Clear(); staleKeys.Clear(); enterKeys.Clear(); exits.Clear();
+        stepStamp = 0;
+    }
+
+    private static long Key(Collider a, Collider b)
+    {
+        int x = Math.Min(a.uid, b.uid), y = Math.Max(a.uid, b.uid);
+        return ((long)x << 32) | (uint)y;
+    }
+
+    public static void Detect()
+    {
+        stepStamp++;
+        var triggers = PhysicsWorld.triggers;
+        for (int i = 0; i < triggers.Count; i++)
+        {
+            var t = triggers[i];
+            var tb = t.attachedRigidbody;
+            int n = PhysicsWorld.Gather(t.shape.min, t.shape.max, Physics.AllLayers, true);
+            var cand = PhysicsWorld.candidates;
+            for (int k = 0; k < n; k++)
+            {
+                var c = PhysicsWorld.slots[cand[k]]!;
+                if (c == t || c.owner == t.owner) continue;
+                var cb = c.attachedRigidbody;
+                if (tb != null && tb == cb) continue;
+                if (Geometry.Separation(t.shape, c.shape, out _) > 0f) continue;
+                long key = Key(t, c);
+                ref var p = ref CollectionsMarshal.GetValueRefOrAddDefault(pairs, key, out bool exists);
+                if (!exists)
+                {
+                    p.trigger = t; p.other = c; p.entered = false;
+                    t.pairCount++; c.pairCount++;
+                    enterKeys.Add(key);
+                }
+                p.stamp = stepStamp;
+            }
+        }
+
+        foreach (var kv in pairs) if (kv.Value.stamp != stepStamp) staleKeys.Add(kv.Key);
+        for (int i = 0; i < staleKeys.Count; i++)
+        {
+            if (!pairs.Remove(staleKeys[i], out var p)) continue;
+            p.trigger.pairCount--; p.other.pairCount--;
+            if (p.entered) exits.Add((p.trigger, p.other));
+        }
+        staleKeys.Clear();
+
+        for (int i = 0; i < exits.Count; i++) Dispatch(exits[i].a, exits[i].b, enter: false);
+        exits.Clear();
+
+        for (int i = 0; i < enterKeys.Count; i++)
+        {
+            ref var p = ref CollectionsMarshal.GetValueRefOrNullRef(pairs, enterKeys[i]);
+            if (System.Runtime.CompilerServices.Unsafe.IsNullRef(ref p) || p.entered) continue;
+            if (p.trigger.slot < 0 || p.other.slot < 0) continue;
+            p.entered = true;
+            var a = p.trigger; var b = p.other;
+            Dispatch(a, b, enter: true);
+        }
+        enterKeys.Clear();
+    }
+
+    /// <summary>Ends every pair of a collider that left the world, raising exit for those that had entered.</summary>
+    public static void ColliderRemoved(Collider c)
+    {
+        if (c.pairCount <= 0) return;
+        foreach (var kv in pairs)
+            if (ReferenceEquals(kv.Value.trigger, c) || ReferenceEquals(kv.Value.other, c)) staleKeys.Add(kv.Key);
+        // Exit handlers may remove more colliders, so the ended pairs go to a list of their own.
+        var ended = endedPool.Count > 0 ? endedPool.Pop() : new List<(Collider a, Collider b)>(4);
+        for (int i = 0; i < staleKeys.Count; i++)
+        {
+            if (!pairs.Remove(staleKeys[i], out var p)) continue;
+            p.trigger.pairCount--; p.other.pairCount--;
+            if (p.entered) ended.Add((p.trigger, p.other));
+        }
+        staleKeys.Clear();
+        for (int i = 0; i < ended.Count; i++) Dispatch(ended[i].a, ended[i].b, enter: false);
+        ended.Clear();
+        endedPool.Push(ended);
+    }
+
+    private static void Dispatch(Collider trigger, Collider other, bool enter)
+    {
+        Deliver(trigger, other, enter);
+        Deliver(other, trigger, enter);
+    }
+
+    /// <summary>Calls the hook on the components of the collider's object, and of its body's object when that is another one.</summary>
+    private static void Deliver(Collider self, Collider other, bool enter)
+    {
+        var go = self.owner;
+        if (go == null) return;
+        DeliverTo(go, other, enter);
+        var body = self.attachedRigidbody;
+        if (body != null && body.owner != null && body.owner != go) DeliverTo(body.owner, other, enter);
+    }
+
+    private static void DeliverTo(GameObject go, Collider other, bool enter)
+    {
+        var buf = buffers.Count > 0 ? buffers.Pop() : new List<Component>(8);
+        buf.AddRange(go.components);
+        try
+        {
+            for (int i = 0; i < buf.Count; i++)
+            {
+                var comp = buf[i];
+                if (!comp.isEnabledInScene || comp is Collider || comp is Rigidbody) continue;
+                if (Runtime.rethrowExceptions) { Call(comp, other, enter); continue; }
+                try { Call(comp, other, enter); }
+                catch (Exception e)
+                {
+                    Log.Error("Exception in " + comp.GetType().Name + (enter ? ".OnTriggerEnter" : ".OnTriggerExit") + " on " + comp.name + ": " + e);
+                }
+            }
+        }
+        finally
+        {
+            buf.Clear();
+            buffers.Push(buf);
+        }
+    }
+
+    private static void Call(Component comp, Collider other, bool enter)
+    {
+        if (enter) comp.OnTriggerEnter(other); else comp.OnTriggerExit(other);
+    }
+}

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Engine;
+using static Engine.Tests.PhysicsKit;
+
+namespace Engine.Tests;
+
+public class PhysicsBodyTests
+{
+    private readonly HeadlessHost host = new(0.02f);
+
+    public PhysicsBodyTests() { Fresh(); Time.fixedDeltaTime = 0.02f; }
+
+    private static Rigidbody Body(Vector3 pos, float mass = 1f, bool gravity = false)
+    {
+        var go = new GameObject("Body");
+        go.transform.position = pos;
+        var rb = go.AddComponent<Rigidbody>();
+        rb.mass = mass;
+        rb.useGravity = gravity;
+        return rb;
+    }
+
+    [Theory]
+    // mode, expected velocity after one 0.02 s step for a vector of 10 on a body of mass 2
+    [InlineData(ForceMode.Force, 0.1f)]
+    [InlineData(ForceMode.Acceleration, 0.2f)]
+    [InlineData(ForceMode.Impulse, 5f)]
+    [InlineData(ForceMode.VelocityChange, 10f)]
+    public void Force_modes_change_velocity_by_their_rule(ForceMode mode, float expected)
+    {
+        var rb = Body(Vector3.Zero, mass: 2f);
+        rb.AddForce(new Vector3(10, 0, 0), mode);
+        host.Step();
+        Assert.Equal(expected, rb.velocity.X, 4);
+        Assert.Equal(expected * 0.02f, rb.transform.position.X, 4);
+        // A force lasts one step only; the velocity then stays (no drag by default).
+        host.Step();
+        Assert.Equal(expected, rb.velocity.X, 4);
+    }
+
+    [Fact]
+    public void Impulse_takes_effect_at_once_and_force_only_in_the_next_step()
+    {
+        var rb = Body(Vector3.Zero, mass: 4f);
+        rb.AddForce(new Vector3(0, 0, 8), ForceMode.Impulse);
+        Assert.Equal(2f, rb.velocity.Z, 5);
+        rb.AddForce(new Vector3(0, 0, 100));
+        Assert.Equal(2f, rb.velocity.Z, 5);
+        host.Step();
+        Assert.Equal(2f + 100f * 0.02f / 4f, rb.velocity.Z, 4);
+    }
+
+    [Fact]
+    public void Kinematic_bodies_ignore_forces_and_gravity_and_turning_kinematic_stops_the_body()
+    {
+        var rb = Body(new Vector3(0, 5, 0), gravity: true);
+        rb.AddForce(new Vector3(3, 0, 0), ForceMode.VelocityChange);
+        rb.isKinematic = true;
+        Assert.Equal(Vector3.Zero, rb.velocity);
+        rb.AddForce(new Vector3(3, 0, 0), ForceMode.Impulse);
+        host.RunFrames(10);
+        Assert.Equal(new Vector3(0, 5, 0), rb.transform.position);
+        rb.MovePosition(new Vector3(1, 5, 0));
+        host.Step();
+        Assert.Equal(new Vector3(1, 5, 0), rb.transform.position);
+    }
+
+    [Fact]
+    public void Gravity_and_drag_follow_the_step_rule()
+    {
+        var rb = Body(new Vector3(0, 100, 0), gravity: true);
+        host.RunFrames(50);
+        Assert.Equal(-9.81f, rb.velocity.Y, 3);
+        rb.drag = 1f;
+        rb.useGravity = false;
+        host.Step();
+        Assert.Equal(-9.81f / 1.02f, rb.velocity.Y, 3);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(30f)]
+    [InlineData(400f)]
+    public void A_falling_body_rests_on_a_static_floor_instead_of_sinking(float startSpeed)
+    {
+        Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var rb = Body(new Vector3(0, 3, 0), gravity: true);
+        rb.gameObject.AddComponent<SphereCollider>().radius = 0.5f;
+        rb.velocity = new Vector3(0, -startSpeed, 0);
+        host.RunFrames(100);
+        Assert.InRange(rb.transform.position.Y, 0.49f, 0.52f);
+        Assert.InRange(rb.velocity.Y, -0.2f, 0.01f);
+    }
+
+    [Fact]
+    public void A_knocked_body_slides_along_a_wall_without_entering_it()
+    {
+        Box("Wall", new Vector3(0, 1, 3), new Vector3(20, 2, 1), Obstacle);
+        var rb = Body(new Vector3(0, 1, 0));
+        var cap = rb.gameObject.AddComponent<CapsuleCollider>();
+        rb.AddForce(new Vector3(5, 0, 20), ForceMode.Impulse);
+        host.RunFrames(30);
+        // The capsule (radius 0.5) stops against the wall face at z = 2.5 and keeps its sideways speed.
+        Assert.InRange(rb.transform.position.Z, 1.95f, 2.01f);
+        Assert.Equal(5f, rb.velocity.X, 3);
+        Assert.Equal(5f * 0.6f, rb.transform.position.X, 1);
+        Assert.Empty(Physics.OverlapSphere(rb.transform.position + new Vector3(0, 0, 0.49f), 0f, LayerMask.GetMask("Obstacle")));
+        Assert.NotNull(cap);
+    }
+}

@@ -1,0 +1,124 @@
+using System.Numerics;
+using Engine;
+using static Engine.Tests.PhysicsKit;
+
+namespace Engine.Tests;
+
+public class TriggerTests
+{
+    private readonly HeadlessHost host = new(1f / 60f);
+
+    public TriggerTests() { Fresh(); Time.fixedDeltaTime = 0.02f; }
+
+    public enum Mover { Transform, KinematicBody, Controller, DynamicBody }
+
+    private static GameObject MakeMover(Mover kind, Vector3 start)
+    {
+        var go = new GameObject("Mover");
+        go.transform.position = start;
+        switch (kind)
+        {
+            case Mover.Transform: go.AddComponent<SphereCollider>(); break;
+            case Mover.KinematicBody: go.AddComponent<SphereCollider>(); go.AddComponent<Rigidbody>().isKinematic = true; break;
+            case Mover.Controller: go.AddComponent<CharacterController>().center = Vector3.Zero; break;
+            case Mover.DynamicBody:
+                go.AddComponent<SphereCollider>();
+                var rb = go.AddComponent<Rigidbody>();
+                rb.useGravity = false;
+                rb.velocity = new Vector3(6, 0, 0);
+                break;
+        }
+        return go;
+    }
+
+    private static (TriggerProbe zone, BoxCollider box) Zone()
+    {
+        var box = Box("Zone", new Vector3(5, 0, 0), new Vector3(2, 4, 4));
+        box.isTrigger = true;
+        return (box.gameObject.AddComponent<TriggerProbe>(), box);
+    }
+
+    [Theory]
+    [InlineData(Mover.Transform)]
+    [InlineData(Mover.KinematicBody)]
+    [InlineData(Mover.Controller)]
+    [InlineData(Mover.DynamicBody)]
+    public void Crossing_a_trigger_raises_enter_and_exit_once_on_both_objects(Mover kind)
+    {
+        var (zone, _) = Zone();
+        var mover = MakeMover(kind, Vector3.Zero);
+        var probe = mover.AddComponent<TriggerProbe>();
+        var cc = mover.GetComponent<CharacterController>();
+
+        for (int f = 0; f < 120; f++)
+        {
+            var step = new Vector3(6f / 60f, 0, 0);
+            if (kind == Mover.Transform || kind == Mover.KinematicBody) mover.transform.position += step;
+            else if (kind == Mover.Controller) cc!.Move(step);
+            host.Step();
+        }
+
+        Assert.True(mover.transform.position.X > 10f);
+        Assert.Equal(new[] { "enter Mover", "exit Mover" }, zone.log);
+        Assert.Equal(new[] { "enter Zone", "exit Zone" }, probe.log);
+    }
+
+    [Fact]
+    public void Standing_inside_a_trigger_does_not_repeat_enter()
+    {
+        var (zone, _) = Zone();
+        MakeMover(Mover.Transform, new Vector3(5, 0, 0));
+        host.RunFrames(60);
+        Assert.Equal(1, zone.enters);
+        Assert.Equal(0, zone.exits);
+    }
+
+    [Theory]
+    [InlineData("deactivate")]
+    [InlineData("destroy")]
+    [InlineData("disable collider")]
+    public void A_collider_that_goes_away_inside_a_trigger_exits_it(string how)
+    {
+        var (zone, _) = Zone();
+        var mover = MakeMover(Mover.Transform, new Vector3(5, 0, 0));
+        host.RunFrames(3);
+        Assert.Equal(1, zone.enters);
+
+        if (how == "deactivate") mover.SetActive(false);
+        else if (how == "destroy") EngineObject.Destroy(mover);
+        else mover.GetComponent<SphereCollider>()!.enabled = false;
+        host.RunFrames(3);
+        Assert.Equal(1, zone.exits);
+
+        // Coming back (a pooled object reused) is a new crossing.
+        if (how == "deactivate") { mover.SetActive(true); host.RunFrames(3); Assert.Equal(2, zone.enters); }
+    }
+
+    [Fact]
+    public void Disabling_the_trigger_itself_exits_the_colliders_inside()
+    {
+        var (zone, box) = Zone();
+        var probe = MakeMover(Mover.Transform, new Vector3(5, 0, 0)).AddComponent<TriggerProbe>();
+        host.RunFrames(2);
+        box.enabled = false;
+        Assert.Equal(new[] { "enter Zone", "exit Zone" }, probe.log);
+        Assert.Equal(1, zone.exits);
+    }
+
+    [Fact]
+    public void A_handler_that_deactivates_its_object_on_enter_gets_exit_once()
+    {
+        var (zone, _) = Zone();
+        var mover = MakeMover(Mover.Transform, new Vector3(5, 0, 0));
+        mover.AddComponent<DeactivateOnEnter>();
+        host.RunFrames(5);
+        Assert.False(mover.activeSelf);
+        Assert.Equal(1, zone.enters);
+        Assert.Equal(1, zone.exits);
+    }
+
+    private sealed class DeactivateOnEnter : Component
+    {
+        protected internal override void OnTriggerEnter(Collider other) => gameObject.SetActive(false);
+    }
+}
