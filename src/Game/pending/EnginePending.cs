@@ -4,52 +4,6 @@ using System.Numerics;
 
 namespace Engine
 {
-    public enum ForceMode { Force, Impulse, VelocityChange, Acceleration }
-
-    public sealed class Rigidbody : Component
-    {
-        public float mass = 1f;
-        public Vector3 velocity;
-        public bool isKinematic;
-        public bool useGravity = true;
-        public float drag;
-        public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
-        {
-            if (mode == ForceMode.Impulse) velocity += force / mass;
-            else if (mode == ForceMode.VelocityChange) velocity += force;
-            else velocity += force * Time.fixedDeltaTime / mass;
-        }
-        public void MovePosition(Vector3 p) => transform.position = p;
-    }
-
-    public sealed class SphereCollider : Collider { public float radius = 0.5f; public Vector3 center; }
-    public sealed class CapsuleCollider : Collider { public float radius = 0.5f; public float height = 2f; public Vector3 center; }
-    public sealed class BoxCollider : Collider { public Vector3 size = Vector3.One; public Vector3 center; }
-
-    public static class LayerMask
-    {
-        public static int NameToLayer(string n) => n switch { "Default" => 0, "Player" => 8, "Enemy" => 9, "Bullet" => 10, "EnemyBullet" => 11, "Obstacle" => 12, _ => -1 };
-        public static int GetMask(params string[] names) { int m = 0; foreach (var n in names) { int l = NameToLayer(n); if (l >= 0) m |= 1 << l; } return m; }
-    }
-
-    public static class Physics
-    {
-        public const int AllLayers = ~0;
-        public static int OverlapSphereNonAlloc(Vector3 position, float radius, Collider[] results, int layerMask = AllLayers, bool includeTriggers = true)
-        {
-            int n = 0;
-            foreach (var c in GameObject.FindObjectsOfType<Collider>())
-            {
-                if (n >= results.Length) break;
-                if (!c.enabled || ((1 << c.gameObject.layer) & layerMask) == 0) continue;
-                if (c.isTrigger && !includeTriggers) continue;
-                float r = c is SphereCollider s ? s.radius : c is CapsuleCollider cc ? cc.radius : 0.5f;
-                if (Vector3.Distance(c.transform.position, position) <= radius + r) results[n++] = c;
-            }
-            return n;
-        }
-    }
-
     public sealed class NavMeshAgent : Component
     {
         public float speed = 3.5f;
@@ -117,36 +71,4 @@ namespace Engine
         public static AudioClip? Get(string name) => string.IsNullOrEmpty(name) ? null : new AudioClip(name);
     }
 
-    public enum ParticleShape { Sphere, Hemisphere, Cone }
-    public sealed class ParticleSystem : Component
-    {
-        public float duration = 1f;
-        public bool looping = true;
-        public bool playOnAwake = true;
-        public int maxParticles = 128;
-        public float rateOverTime = 10f;
-        public int burstCount;
-        public bool emission = true;
-        public float startLifetime = 1f;
-        public float lifetimeRandomness;
-        public float startSpeed = 2f;
-        public float speedRandomness;
-        public float startSize = 0.2f;
-        public float sizeRandomness;
-        public float endSizeMultiplier = 1f;
-        public Color startColor = Color.White;
-        public Color endColor = new(1f, 1f, 1f, 0f);
-        public float gravityModifier;
-        public float drag;
-        public ParticleShape shape = ParticleShape.Sphere;
-        public float shapeRadius = 0.1f;
-        public float coneAngle = 25f;
-        public Vector3 shapeAxis = Vector3.UnitZ;
-        public bool additive = true;
-        public bool isPlaying { get; private set; }
-        public void Play() => isPlaying = true;
-        public void Stop(bool clear = false) => isPlaying = false;
-        public void Clear() { }
-        public void Emit(int n) { }
-    }
 }
