@@ -31,6 +31,9 @@ public static class LevelBuilder
         foreach (var p in level.props) BuildProp(p, scenery.transform);
 
         LevelFlowBuilder.Build(level, LevelFile);
+
+        // The run's flow, persistence, ads and interface; after the game manager exists.
+        RunFlowBuilder.Build();
     }
 
     private static void BuildCamera(CameraData c)
