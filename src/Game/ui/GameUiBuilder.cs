@@ -24,7 +24,15 @@ public static class GameUiBuilder
         ui.hudCanvas = UiFactory.CreateCanvas("HUD Canvas", 0);
         ui.menuCanvas = UiFactory.CreateCanvas("Menu Canvas", 10);
         ui.videoCanvas = UiFactory.CreateCanvas("Rewarded Video Canvas", 100);
-        var hud = ui.hudCanvas.transform;
+        // Built inactive, so every component's enable hook sees the fields set below.
+        ui.hudCanvas.gameObject.SetActive(false);
+        ui.menuCanvas.gameObject.SetActive(false);
+        ui.videoCanvas.gameObject.SetActive(false);
+        var hudRoot = ui.hudCanvas.transform;
+        var hudGroup = UiFactory.CreateRect(hudRoot, "Play HUD");
+        hudGroup.Stretch();
+        hudGroup.gameObject.SetActive(false);
+        var hud = hudGroup.transform;
         var menu = ui.menuCanvas.transform;
 
         // ---- HUD ----
@@ -44,7 +52,7 @@ public static class GameUiBuilder
         var scoreText = Label(scorePanel.transform, "Score Text", "Score: 0", 16, TextAnchor.MiddleRight, UiTheme.Text, new Vector2(1, 0), new Vector2(-12, 8), new Vector2(120, 22));
         scoreText.gameObject.SetActive(false);
 
-        ui.uiPlayer = playerPanel.gameObject.AddComponent<UIPlayer>();
+        ui.uiPlayer = hudRoot.gameObject.AddComponent<UIPlayer>();
         ui.uiPlayer.healthContainerTransform = hearts.transform;
         ui.uiPlayer.healthIconPrefab = Templates.Get(HealthIconTemplate);
         ui.uiPlayer.coinAmountText = coinText;
@@ -65,7 +73,7 @@ public static class GameUiBuilder
         Label(readouts.transform, "Delay Caption", "Spawn every", 14, TextAnchor.MiddleRight, UiTheme.MutedText, new Vector2(0, 0.5f), new Vector2(84, 0), new Vector2(90, 20), new Vector2(0, 0.5f));
         var delayText = Label(readouts.transform, "Spawn Delay", "", 14, TextAnchor.MiddleLeft, UiTheme.Text, new Vector2(0, 0.5f), new Vector2(180, 0), new Vector2(44, 20), new Vector2(0, 0.5f));
         var enemyNum = Label(wavePanel.transform, "Enemies Left", "", 18, TextAnchor.MiddleCenter, UiTheme.Text, new Vector2(0.5f, 1), new Vector2(0, 0), new Vector2(200, 24), new Vector2(0.5f, 1));
-        ui.uiWave = wavePanel.gameObject.AddComponent<UIWave>();
+        ui.uiWave = hudRoot.gameObject.AddComponent<UIWave>();
         ui.uiWave.countDownContainer = clock.transform;
         ui.uiWave.countDownText = countDownText;
         ui.uiWave.waveEnemyNumText = enemyNum;
@@ -73,9 +81,9 @@ public static class GameUiBuilder
         ui.uiWave.spawnDelayText = delayText;
 
         // Pause and tutorial buttons, top right.
-        var pauseButton = HudButton(hud, "Pause Button", "II", new Vector2(1, 0), new Vector2(-20, 18), new Vector2(60, 60));
+        var pauseButton = HudButton(hudRoot, "Pause Button", "II", new Vector2(1, 0), new Vector2(-20, 18), new Vector2(60, 60));
         pauseButton.gameObject.SetActive(false);
-        var tutorialButton = HudButton(hud, "Tutorial Button", "?", new Vector2(1, 0), new Vector2(-88, 18), new Vector2(60, 60));
+        var tutorialButton = HudButton(hudRoot, "Tutorial Button", "?", new Vector2(1, 0), new Vector2(-88, 18), new Vector2(60, 60));
 
         // Ammunition, bottom left.
         var ammo = Panel(hud, "Ammo", new Vector2(0, 1), new Vector2(20, -18), new Vector2(190, 58));
@@ -88,21 +96,21 @@ public static class GameUiBuilder
         // Bounce back, bottom right.
         var bounceRoot = UiFactory.CreateRect(hud, "Bounce Back").Place(new Vector2(1, 1), new Vector2(-20, -18), new Vector2(200, 64));
         var bounce = UiFactory.CreateButton(bounceRoot.transform, "Bounce Back Button", "BOUNCE BACK", UiTheme.Accent, 20);
-        bounce.GetComponentInChildren<Text>()!.color = UiTheme.AccentText;
-        bounce.GetComponentInChildren<Text>()!.bold = true;
+        bounce.GetComponentInChildren<Text>(true)!.color = UiTheme.AccentText;
+        bounce.GetComponentInChildren<Text>(true)!.bold = true;
         bounce.GetComponent<Image>()!.rectTransform.Stretch();
         bounce.gameObject.AddComponent<Outline>().effectColor = new Color(0, 0, 0, 0.45f);
         bounce.navigable = false;
         Label(bounce.transform, "Hint", "F / RB", 13, TextAnchor.LowerCenter, UiTheme.AccentText, new Vector2(0.5f, 1), new Vector2(0, -4), new Vector2(180, 18), new Vector2(0.5f, 1));
-        bounce.GetComponentInChildren<Text>()!.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(190, 30), new Vector2(0.5f, 0));
+        bounce.GetComponentInChildren<Text>(true)!.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(190, 30), new Vector2(0.5f, 0));
         bounce.gameObject.SetActive(false);
-        ui.uiBounceBackButton = bounceRoot.gameObject.AddComponent<UIBounceBackButton>();
+        ui.uiBounceBackButton = hudRoot.gameObject.AddComponent<UIBounceBackButton>();
         ui.uiBounceBackButton.bounceBackButton = bounce;
 
         // ---- Start screen ----
         var start = UiFactory.CreateRect(menu, "Start Screen");
         start.Stretch();
-        var startBackdrop = UiFactory.CreateImage(start.transform, "Backdrop", new Color(0.02f, 0.03f, 0.07f, 0.55f));
+        var startBackdrop = UiFactory.CreateImage(start.transform, "Backdrop", new Color(0.02f, 0.03f, 0.07f, 0.8f));
         startBackdrop.rectTransform.Stretch();
         var title = Label(startBackdrop.transform, "Title", "LAST BASTION", 84, TextAnchor.MiddleCenter, UiTheme.Text, new Vector2(0.5f, 0.5f), new Vector2(0, -210), new Vector2(1000, 110));
         title.bold = true;
@@ -111,12 +119,12 @@ public static class GameUiBuilder
         Label(startBackdrop.transform, "Controls", "WASD move   |   Mouse aim   |   Left click fire   |   Shift dash   |   E interact   |   Esc pause", 17, TextAnchor.MiddleCenter, UiTheme.MutedText, new Vector2(0.5f, 1), new Vector2(0, -28), new Vector2(1200, 26), new Vector2(0.5f, 1));
 
         var startButton = MenuButton(start.transform, "Start Button", "START", UiTheme.Accent, UiTheme.AccentText, new Vector2(0, -20), new Vector2(340, 86), 40);
-        var keyRow = Panel(start.transform, "Key Counter", new Vector2(0.5f, 0.5f), new Vector2(-250, 90), new Vector2(150, 56), new Vector2(0.5f, 0.5f));
+        var keyRow = Panel(start.transform, "Key Counter", new Vector2(0.5f, 0.5f), new Vector2(-158, 90), new Vector2(150, 56), new Vector2(0.5f, 0.5f));
         Icon(keyRow.transform, "Key Icon", "icons/key", UiTheme.Gold, new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(40, 24), new Vector2(0, 0.5f));
         Label(keyRow.transform, "Times", "x", 20, TextAnchor.MiddleCenter, UiTheme.MutedText, new Vector2(0, 0.5f), new Vector2(62, 0), new Vector2(20, 30), new Vector2(0, 0.5f));
         var keyNum = Label(keyRow.transform, "Key Num", "0", 28, TextAnchor.MiddleLeft, UiTheme.Text, new Vector2(0, 0.5f), new Vector2(86, 0), new Vector2(60, 40), new Vector2(0, 0.5f));
         keyNum.bold = true;
-        var keyRewardButton = MenuButton(start.transform, "Key Reward Button", "+1 KEY  (watch video)", UiTheme.Secondary, UiTheme.Text, new Vector2(60, 90), new Vector2(300, 56), 22);
+        var keyRewardButton = MenuButton(start.transform, "Key Reward Button", "+1 KEY  (watch video)", UiTheme.Secondary, UiTheme.Text, new Vector2(83, 90), new Vector2(300, 56), 22);
         var leaderBoardButton = MenuButton(start.transform, "Leader Board Button", "LEADERBOARD", UiTheme.Secondary, UiTheme.Text, new Vector2(0, 168), new Vector2(300, 56), 22);
 
         var banner = UiFactory.CreateRect(menu, "Start Banner").Place(new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(300, 80), new Vector2(0.5f, 0.5f));
@@ -231,7 +239,7 @@ public static class GameUiBuilder
         tutView.tutorialImage = raw;
         tutView.tutorialName = tutTitle;
         ui.tutorialPanel = tutRoot.transform;
-        ui.uiTutorial = hud.gameObject.AddComponent<UITutorial>();
+        ui.uiTutorial = hudRoot.gameObject.AddComponent<UITutorial>();
         ui.uiTutorial.tutorialButton = tutorialButton;
         ui.uiTutorial.closeButton = tutClose;
         if (tutorialManager != null)
@@ -266,7 +274,13 @@ public static class GameUiBuilder
         ui.uiRewardedVideo.countdownText = countdown;
         ui.uiRewardedVideo.progressBar = bar;
         ui.uiRewardedVideo.closeButton = videoClose;
-        ui.uiRewardedVideo.closeLabel = videoClose.GetComponentInChildren<Text>();
+        ui.uiRewardedVideo.closeLabel = videoClose.GetComponentInChildren<Text>(true);
+
+        var group = hudRoot.gameObject.AddComponent<UIHudGroup>();
+        group.content = hudGroup.gameObject;
+        ui.hudCanvas.gameObject.SetActive(true);
+        ui.menuCanvas.gameObject.SetActive(true);
+        ui.videoCanvas.gameObject.SetActive(true);
 
         if (adManager != null) adManager.uiGameOverRespawnRewardVerified = ui.uiGameOver.OnRespawnRewardVerified;
         return ui;
@@ -364,7 +378,7 @@ public static class GameUiBuilder
     {
         var b = UiFactory.CreateButton(parent, name, label, color, fontSize);
         b.GetComponent<Image>()!.rectTransform.Place(new Vector2(0.5f, 0.5f), offset, size);
-        var t = b.GetComponentInChildren<Text>()!;
+        var t = b.GetComponentInChildren<Text>(true)!;
         t.color = textColor;
         t.bold = true;
         t.wrap = false;
@@ -376,7 +390,7 @@ public static class GameUiBuilder
     {
         var b = UiFactory.CreateButton(parent, name, label, UiTheme.Secondary, 28);
         b.GetComponent<Image>()!.rectTransform.Place(anchor, position, size);
-        var t = b.GetComponentInChildren<Text>()!;
+        var t = b.GetComponentInChildren<Text>(true)!;
         t.bold = true;
         t.color = UiTheme.Text;
         b.gameObject.AddComponent<Outline>().effectColor = new Color(0f, 0f, 0f, 0.45f);

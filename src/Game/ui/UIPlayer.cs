@@ -43,6 +43,9 @@ public sealed class UIPlayer : Component
             gameManager.OnScoreChanged += GameManager_OnScoreChanged;
         }
         PlayerManager.OnPlayerSpawned += PlayerManager_OnPlayerSpawned;
+        // A player that spawned before this HUD was enabled is followed at once.
+        var spawned = gameManager != null ? gameManager.GetPlayer() : null;
+        if (spawned != null) PlayerManager_OnPlayerSpawned(spawned, EventArgs.Empty);
         shownCoinAmount = gameManager != null ? gameManager.GetCoinAmount() : 0;
         shownScore = gameManager != null ? gameManager.GetScore() : 0;
         WriteCoins();
