@@ -25,6 +25,7 @@ public sealed class DesktopHost
         Raylib.SetWindowMinSize(640, 360);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
+        var audio = DesktopAudio.Start();
         Application.isHeadless = false;
 
         // Sound device start-up goes here.
@@ -64,7 +65,7 @@ public sealed class DesktopHost
         }
 
         renderer.Dispose();
-        // Sound device shut-down goes here.
+        audio?.Shutdown();
         Raylib.CloseWindow();
         return 0;
     }

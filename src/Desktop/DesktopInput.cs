@@ -79,6 +79,18 @@ public static class DesktopInput
         (RlGamepadButton.LeftFaceRight, Engine.Input.GamepadButton.DpadRight),
     };
 
+    // Raylib key code -> our key, for draining raylib's queue of key presses.
+    private static readonly Key[] keyOfCode = BuildKeyLookup();
+
+    private static Key[] BuildKeyLookup()
+    {
+        int max = 0;
+        foreach (var (rl, _) in keys) max = Math.Max(max, (int)rl);
+        var lookup = new Key[max + 1];
+        foreach (var (rl, key) in keys) lookup[(int)rl] = key;
+        return lookup;
+    }
+
     private static int padIndex = -1;
     private static Gamepad? pad;
     // Some drivers report 0 (half pulled) for a trigger until it is first touched.
@@ -110,6 +122,14 @@ public static class DesktopInput
     private static void PollKeyboard()
     {
         var kb = Keyboard.current;
+        // Raylib keeps only the last state of a key, so a tap that went down and up between two
+        // frames shows only in its queue of presses; feed those first, the held state after.
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            if (code < 0 || code >= keyOfCode.Length) continue;
+            var key = keyOfCode[code];
+            if (key != Key.None && !kb[key].isPressed) kb.SetKey(key, true);
+        }
         for (int i = 0; i < keys.Length; i++)
         {
             var (rl, key) = keys[i];
@@ -168,6 +188,8 @@ public static class DesktopInput
             }
             if (pad == null) return;
         }
+        // An engine reset forgets the devices; the pad is still plugged in.
+        if (Gamepad.current == null) Gamepad.current = pad;
         int p = padIndex;
         for (int i = 0; i < padButtons.Length; i++)
         {

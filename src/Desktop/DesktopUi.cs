@@ -202,7 +202,7 @@ public static class DesktopUi
             for (int i = line.start; i < line.start + line.length; i++)
             {
                 char ch = s[i];
-                if (ch != ' ' && ch != '\t') Raylib.DrawTextCodepoint(font, ch, new Vector2(MathF.Round(x), y), rasterSize, c);
+                if (ch > ' ') Raylib.DrawTextCodepoint(font, ch, new Vector2(MathF.Round(x), y), rasterSize, c);
                 x += metrics.Advance(ch, size);
             }
         }

@@ -25,6 +25,7 @@ public static class GameBootstrap
     {
         SceneManager.RegisterScene(LevelBuilder.SceneName, LevelBuilder.Build);
         Game.enemy.EnemyTemplates.Register();
+        GameManagerLinks.Install();
     }
 
     /// <summary>Adds the game's own numbers to a headless run summary.</summary>

@@ -141,4 +141,19 @@ public class InputDescriptionTests : InputTestFixture
         input.Press(Key.E); host.Step();
         Assert.True(a.IsPressed());
     }
+
+    [Fact]
+    public void A_disposed_collection_cancels_what_is_held_and_stays_off()
+    {
+        var asset = OneAction("Button", "Button", Bind("<Keyboard>/e"));
+        var rec = new Recorder(asset.FindAction("A")!);
+        asset.Enable();
+        input.Press(Key.E); host.Step();
+        asset.Dispose();
+        asset.actionMaps[0].Enable();
+        asset.Enable();
+        host.Step();
+        Assert.False(asset.enabled);
+        Assert.Equal("1:Started 1:Performed 1:Canceled", rec.Joined);
+    }
 }

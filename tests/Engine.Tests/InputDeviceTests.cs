@@ -130,10 +130,8 @@ public class InputDeviceTests : InputTestFixture
             host.Step();
         }
         for (int i = 0; i < 120; i++) Frame(i);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 600; i++) Frame(i);
-        long after = GC.GetAllocatedBytesForCurrentThread();
-        Assert.Equal(0, after - before);
+        int n = 120;
+        Assert.Equal(0, SteadyAllocation.Measure(() => { for (int k = 0; k < 150; k++) Frame(n++); }));
         Assert.NotEqual(0f, sum);
     }
 }

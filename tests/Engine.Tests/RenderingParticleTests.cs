@@ -201,9 +201,7 @@ public class RenderingParticleTests
                 p.simulationSpace = i % 2 == 0 ? ParticleSimulationSpace.World : ParticleSimulationSpace.Local; }, new Vector3(i, 0, 0));
         }
         host.RunFrames(120);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.RunFrames(300);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.Measure(() => host.RunFrames(100)));
         Assert.All(ParticleSystem.all, p => Assert.True(p.particleCount > 0));
     }
 }

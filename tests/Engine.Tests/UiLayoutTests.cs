@@ -98,9 +98,7 @@ public sealed class UiLayoutTests : UiTestKit
             t.text = "Button " + i;
         }
         Frames();   // warm up: lists and caches reach their size
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Frames();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.Measure(Frames));
         Assert.True(clicks > 0 && enters > 0);
 
         void Frames()

@@ -26,12 +26,13 @@ public sealed class UiTextTests : UiTestKit
     [InlineData("one\n\ntwo", 1000f, new[] { "one", "", "two" })]
     [InlineData("Coin: 130   ", 1000f, new[] { "Coin: 130" })]               // trailing spaces take no room
     [InlineData("", 100f, new[] { "" })]
+    [InlineData("ab\tc", 1000f, new[] { "ab\tc" })]                          // control characters take no room
     public void Lines_break_at_spaces_and_newlines(string text, float width, string[] expected)
     {
         var lines = new List<TextLine>();
         Text.BreakLines(text, Estimated, 20f, width, lines);
         Assert.Equal(expected, lines.Select(l => text.Substring(l.start, l.length)).ToArray());
-        Assert.All(lines, l => Assert.Equal(l.length * 11f, l.width, 3));
+        Assert.All(lines, l => Assert.Equal(text.Substring(l.start, l.length).Count(ch => ch >= ' ') * 11f, l.width, 3));
     }
 
     [Theory]

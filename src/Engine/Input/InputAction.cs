@@ -77,7 +77,7 @@ public sealed class InputAction
 
     public void Enable()
     {
-        if (isEnabled || map == null) return;
+        if (isEnabled || map == null || (map.asset != null && map.asset.disposed)) return;
         EnsureResolved();
         isEnabled = true;
         phase = InputActionPhase.Waiting;

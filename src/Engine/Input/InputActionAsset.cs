@@ -78,7 +78,7 @@ public sealed class InputActionAsset : IEnumerable<InputAction>, IDisposable
             if (string.Equals(m.name, nameOrId, StringComparison.OrdinalIgnoreCase)) return m;
         if (InputActionMap.TryParseId(nameOrId, out var g))
             foreach (var m in mapList) if (m.id == g) return m;
-        if (throwIfNotFound) throw new ArgumentException("no action map '" + nameOrId + "' in input actions '" + name + "'", nameof(nameOrId));
+        if (throwIfNotFound) throw new ArgumentException("no action map '" + nameOrId + "' in input actions '" + name + "'");
         return null;
     }
 
@@ -100,7 +100,7 @@ public sealed class InputActionAsset : IEnumerable<InputAction>, IDisposable
                 if (a != null) return a;
             }
         }
-        if (throwIfNotFound) throw new ArgumentException("no action '" + actionNameOrId + "' in input actions '" + name + "'", nameof(actionNameOrId));
+        if (throwIfNotFound) throw new ArgumentException("no action '" + actionNameOrId + "' in input actions '" + name + "'");
         return null;
     }
 

@@ -49,7 +49,7 @@ public sealed class InputActionMap : IEnumerable<InputAction>
             if (string.Equals(a.name, nameOrId, StringComparison.OrdinalIgnoreCase)) return a;
         if (TryParseId(nameOrId, out var g))
             foreach (var a in actionList) if (a.id == g) return a;
-        if (throwIfNotFound) throw new ArgumentException("no action '" + nameOrId + "' in input action map '" + name + "'", nameof(nameOrId));
+        if (throwIfNotFound) throw new ArgumentException("no action '" + nameOrId + "' in input action map '" + name + "'");
         return null;
     }
 

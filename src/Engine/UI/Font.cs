@@ -78,8 +78,8 @@ public sealed class Font
     /// <summary>Height of one line (ascent + descent + gap) for a size in pixels.</summary>
     public float LineHeight(float size) => hasMetrics ? (ascenderUnits - descenderUnits + lineGapUnits) / unitsPerEm * size : 1.2f * size;
 
-    /// <summary>Advance width of one character for a size in pixels.</summary>
-    public float Advance(char c, float size) => hasMetrics ? advance![c] / unitsPerEm * size : 0.55f * size;
+    /// <summary>Advance width of one character for a size in pixels; control characters take no room.</summary>
+    public float Advance(char c, float size) => c < ' ' ? 0f : hasMetrics ? advance![c] / unitsPerEm * size : 0.55f * size;
 
     public float Measure(ReadOnlySpan<char> s, float size)
     {

@@ -10,21 +10,7 @@ public static class Layers
     public const int EnemyBullet = 11;
     public const int Obstacle = 12;
 
-    public static int NameToLayer(string name) => name switch
-    {
-        "Default" => Default,
-        "Player" => Player,
-        "Enemy" => Enemy,
-        "Bullet" => Bullet,
-        "EnemyBullet" => EnemyBullet,
-        "Obstacle" => Obstacle,
-        _ => -1,
-    };
+    public static int NameToLayer(string name) => Engine.LayerMask.NameToLayer(name);
 
-    public static int Mask(params string[] names)
-    {
-        int m = 0;
-        foreach (var n in names) { int l = NameToLayer(n); if (l >= 0) m |= 1 << l; }
-        return m;
-    }
+    public static int Mask(params string[] names) => Engine.LayerMask.GetMask(names);
 }

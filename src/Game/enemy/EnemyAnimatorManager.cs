@@ -9,13 +9,22 @@ public sealed class EnemyAnimatorManager : Component
     public const string AttackBool = "Attack";
     public const string AttackTrigger = "AttackTrigger";
     public const string Die = "Die";
+    /// <summary>Picks the shooting clip over the swing in the enemy controller.</summary>
+    public const string Shooter = "Shooter";
 
     public Animator? animator;
+    public bool isShooter;
 
     /// <summary>Once, on creation: the model's animator if none was set.</summary>
     protected override void Awake()
     {
         if (animator == null) animator = GetComponentInChildren<Animator>(true);
+    }
+
+    /// <summary>Each time enabled: tell the controller which attack clip this kind plays.</summary>
+    protected override void OnEnable()
+    {
+        if (animator != null && animator.controller != null) animator.SetBool(Shooter, isShooter);
     }
 
     public void SetMoveParameter(float moveSpeed) { if (animator != null) animator.SetFloat(MoveSpeed, moveSpeed); }

@@ -25,6 +25,15 @@ public sealed class EnemyKindData : IValidated
     public string deadSound = "";
     public Color spawnEffectColor = new(0.6f, 0.2f, 1f);
 
+    /// <summary>A copy with its own data record and part list.</summary>
+    public EnemyKindData Clone()
+    {
+        var c = (EnemyKindData)MemberwiseClone();
+        c.data = data.Clone();
+        c.parts = new List<ModelPartData>(parts);
+        return c;
+    }
+
     public void Validate(Validator v)
     {
         v.NotEmpty(nameof(name), name);

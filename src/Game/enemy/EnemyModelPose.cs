@@ -91,7 +91,7 @@ public sealed class EnemyModelPose : Component
         }
 
         float speed = animator != null ? animator.GetFloat(EnemyAnimatorManager.MoveSpeed) : 0f;
-        bool attacking = animator != null && animator.IsInState("Attack");
+        bool attacking = animator != null && (animator.IsInState("Attack") || animator.IsInState("ShootAttack"));
         if (attacking)
         {
             float a = animator!.normalizedTime;

@@ -126,7 +126,9 @@ public static class EnemyTemplates
         manager.enemyAnimationEvent = animEvent;
 
         go.AddComponent<EnemyLocomotionManager>();
-        go.AddComponent<EnemyAnimatorManager>().animator = animator;
+        var animatorManager = go.AddComponent<EnemyAnimatorManager>();
+        animatorManager.animator = animator;
+        animatorManager.isShooter = kind.attackType == AttackTypeEnum.Shoot;
         var attack = go.AddComponent<EnemyAttackManager>();
         attack.attackType = kind.attackType;
         attack.attackPlayerRadius = kind.attackPlayerRadius;

@@ -30,6 +30,16 @@ public static class LevelBuilder
         var scenery = new GameObject("Level");
         foreach (var p in level.props) BuildProp(p, scenery.transform);
 
+        // Walkable grid over everything the level places (half a side of slack for turned props).
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (var p in level.props)
+        {
+            float r = MathF.Max(p.size.X, p.size.Z);
+            min = Vector3.Min(min, p.position - new Vector3(r, p.size.Y, r));
+            max = Vector3.Max(max, p.position + new Vector3(r, p.size.Y, r));
+        }
+        if (level.props.Count > 0) NavGrid.Bake(min, max, 0.5f, LayerMask.GetMask("Obstacle"));
+
         LevelFlowBuilder.Build(level, LevelFile);
 
         // The run's flow, persistence, ads and interface; after the game manager exists.
@@ -57,7 +67,22 @@ public static class LevelBuilder
         if (parent != null) go.transform.SetParent(parent, false);
         go.transform.position = p.position;
         go.transform.rotation = Quat.Euler(0f, p.rotationY, 0f);
-        go.layer = Layers.NameToLayer(p.layer);
+        go.layer = LayerMask.NameToLayer(p.layer);
+        if (p.collider)
+        {
+            switch (p.shape)
+            {
+                case MeshShape.Box: go.AddComponent<BoxCollider>().size = p.size; break;
+                case MeshShape.Sphere: go.AddComponent<SphereCollider>().radius = MathF.Max(p.size.X, MathF.Max(p.size.Y, p.size.Z)) * 0.5f; break;
+                case MeshShape.Capsule:
+                case MeshShape.Cylinder:
+                    // Unit capsule and cylinder are 1 wide and 2 high.
+                    var c = go.AddComponent<CapsuleCollider>();
+                    c.radius = MathF.Max(p.size.X, p.size.Z) * 0.5f;
+                    c.height = p.size.Y * 2f;
+                    break;
+            }
+        }
         var r = go.AddComponent<MeshRenderer>();
         r.shape = p.shape;
         r.color = p.color;

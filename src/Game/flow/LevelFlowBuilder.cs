@@ -248,7 +248,7 @@ public static class LevelFlowBuilder
         r.shape = MeshShape.Box;
         r.size = size;
         r.offset = new Vector3(0f, size.Y * 0.5f, 0f);
-        r.color = new Color(color.r * 0.6f, color.g * 0.6f, color.b * 0.6f);
-        r.emission = new Color(color.r * 0.35f, color.g * 0.35f, color.b * 0.35f);
+        r.color = new Color(color.r * 0.45f, color.g * 0.45f, color.b * 0.45f);
+        r.emission = new Color(color.r * 0.12f, color.g * 0.12f, color.b * 0.12f);
     }
 }

@@ -1,0 +1,4 @@
+namespace Engine;
+
+/// <summary>How a transition condition tests its parameter: If / IfNot for bools and triggers, Greater / Less for floats.</summary>
+public enum AnimatorConditionMode { If, IfNot, Greater, Less }

@@ -1,0 +1,4 @@
+namespace Engine;
+
+/// <summary>Resonant filter applied to one layer.</summary>
+public enum SynthFilterMode { None, Lowpass, Highpass, Bandpass }

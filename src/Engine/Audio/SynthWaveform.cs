@@ -1,0 +1,4 @@
+namespace Engine;
+
+/// <summary>Oscillator shapes of the synthesiser.</summary>
+public enum SynthWaveform { Sine, Square, Saw, Triangle, Noise }

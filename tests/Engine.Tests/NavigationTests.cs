@@ -1,0 +1,213 @@
+using System.Numerics;
+using Engine;
+using static Engine.Tests.PhysicsKit;
+
+namespace Engine.Tests;
+
+public class NavigationTests
+{
+    private readonly HeadlessHost host = new(1f / 60f);
+    private static readonly int ObstacleMask = LayerMask.GetMask("Obstacle");
+
+    public NavigationTests() => Fresh();
+
+    private static void Room()
+    {
+        // A 20 x 20 room with a wall across the middle that leaves a gap on the east side.
+        Box("North", new Vector3(0, 1, 10.5f), new Vector3(22, 2, 1), Obstacle);
+        Box("South", new Vector3(0, 1, -10.5f), new Vector3(22, 2, 1), Obstacle);
+        Box("West", new Vector3(-10.5f, 1, 0), new Vector3(1, 2, 22), Obstacle);
+        Box("East", new Vector3(10.5f, 1, 0), new Vector3(1, 2, 22), Obstacle);
+        Box("Middle", new Vector3(-2, 1, 0), new Vector3(16, 2, 1), Obstacle);
+        NavGrid.Bake(new Vector3(-11, 0, -11), new Vector3(11, 2, 11), 0.5f, ObstacleMask);
+    }
+
+    private static NavMeshAgent Agent(Vector3 pos, string name = "Agent")
+    {
+        var go = new GameObject(name);
+        go.transform.position = pos;
+        return go.AddComponent<NavMeshAgent>();
+    }
+
+    [Fact]
+    public void Bake_blocks_cells_within_the_agent_radius_of_obstacles()
+    {
+        Box("Pillar", new Vector3(0, 1, 0), new Vector3(1, 2, 1), Obstacle);
+        Box("Scenery", new Vector3(5, 1, 0), new Vector3(1, 2, 1));           // not on the mask
+        Box("High", new Vector3(-5, 10, 0), new Vector3(1, 2, 1), Obstacle);  // above the baked span
+        var moving = Box("Crate", new Vector3(0, 1, 5), new Vector3(1, 2, 1), Obstacle);
+        moving.gameObject.AddComponent<Rigidbody>();                          // bodies move: not baked
+        NavGrid.Bake(new Vector3(-10, 0, -10), new Vector3(10, 2, 10), 0.5f, ObstacleMask, agentRadius: 0.5f);
+
+        Assert.False(NavGrid.IsWalkable(new Vector3(0, 0, 0)));
+        Assert.False(NavGrid.IsWalkable(new Vector3(0.9f, 0, 0.1f)));  // cell centre 0.75: 0.25 from the face
+        Assert.True(NavGrid.IsWalkable(new Vector3(1.1f, 0, 0.1f)));   // cell centre 1.25: 0.75 from the face
+        Assert.True(NavGrid.IsWalkable(new Vector3(5, 0, 0)));
+        Assert.True(NavGrid.IsWalkable(new Vector3(-5, 0, 0)));
+        Assert.True(NavGrid.IsWalkable(new Vector3(0, 0, 5)));
+        Assert.False(NavGrid.IsWalkable(new Vector3(30, 0, 0)));       // outside the grid
+
+        Assert.True(NavGrid.SamplePosition(new Vector3(0.2f, 0, 0), out var hit, 2f));
+        Assert.True(NavGrid.IsWalkable(hit));
+        Assert.InRange(Vector3.Distance(hit, new Vector3(0.2f, 0, 0)), 0.5f, 1.2f);
+        Assert.False(NavGrid.SamplePosition(new Vector3(0.2f, 0, 0), out _, 0.1f));
+    }
+
+    [Fact]
+    public void Agent_walks_around_a_wall_to_its_destination_without_entering_blocked_cells()
+    {
+        Room();
+        var agent = Agent(new Vector3(-6, 0, -5));
+        Assert.True(agent.SetDestination(new Vector3(-6, 0, 5)));
+        Assert.True(agent.hasPath);
+        Assert.False(agent.pathPending);
+        Assert.Equal(new Vector3(-6, 0, 5), agent.destination);
+        float first = agent.remainingDistance;
+        Assert.True(first > 20f, "the route must go round the wall, got " + first);
+
+        bool arrived = host.RunUntil(() =>
+        {
+            Assert.True(NavGrid.IsWalkable(agent.transform.position), "stepped into a blocked cell at " + agent.transform.position);
+            return !agent.hasPath;
+        }, 60 * 20);
+        Assert.True(arrived);
+        Assert.True(Vector3.Distance(agent.transform.position, new Vector3(-6, 0, 5)) < 0.05f);
+        Assert.Equal(0f, agent.remainingDistance);
+        Assert.True(agent.velocity.Length() < 0.5f);
+        // It went through the gap, so it took longer than the straight line would at full speed.
+        Assert.True(host.framesRun / 60f > 20f / agent.speed);
+    }
+
+    [Fact]
+    public void Stopped_agent_stands_still_and_resumes_its_route()
+    {
+        Room();
+        var agent = Agent(new Vector3(-6, 0, -5));
+        agent.SetDestination(new Vector3(6, 0, -5));
+        host.RunFrames(60);
+        agent.isStopped = true;
+        var at = agent.transform.position;
+        host.RunFrames(60);
+        Assert.Equal(at, agent.transform.position);
+        Assert.Equal(Vector3.Zero, agent.velocity);
+        Assert.True(agent.hasPath);
+
+        agent.isStopped = false;
+        Assert.True(host.RunUntil(() => !agent.hasPath, 600));
+        Assert.True(Vector3.Distance(agent.transform.position, new Vector3(6, 0, -5)) < 0.05f);
+    }
+
+    [Fact]
+    public void Stopping_distance_leaves_the_agent_short_of_the_destination()
+    {
+        Room();
+        var agent = Agent(new Vector3(-6, 0, -5));
+        agent.stoppingDistance = 1.5f;
+        agent.SetDestination(new Vector3(4, 0, -5));
+        host.RunFrames(60 * 6);
+        Assert.Equal(8.5f, Vector3.Distance(agent.transform.position, new Vector3(-6, 0, -5)), 1);
+        Assert.Equal(1.5f, agent.remainingDistance, 1);
+        Assert.True(agent.hasPath);
+    }
+
+    [Fact]
+    public void Agent_turns_towards_where_it_walks()
+    {
+        Room();
+        var agent = Agent(new Vector3(-6, 0, -5));
+        agent.SetDestination(new Vector3(6, 0, -5));
+        host.RunFrames(40);
+        Assert.True(Vector3.Dot(agent.transform.forward, Vector3.UnitX) > 0.99f);
+        agent.updateRotation = false;
+        agent.transform.rotation = Quaternion.Identity;
+        host.RunFrames(10);
+        Assert.Equal(Quaternion.Identity, agent.transform.rotation);
+    }
+
+    [Fact]
+    public void Unreachable_destination_leads_to_the_nearest_reachable_point()
+    {
+        Room();
+        // A sealed box in the north half.
+        Box("BoxN", new Vector3(4, 1, 6), new Vector3(4, 2, 0.5f), Obstacle);
+        Box("BoxS", new Vector3(4, 1, 2), new Vector3(4, 2, 0.5f), Obstacle);
+        Box("BoxW", new Vector3(2, 1, 4), new Vector3(0.5f, 2, 4), Obstacle);
+        Box("BoxE", new Vector3(6, 1, 4), new Vector3(0.5f, 2, 4), Obstacle);
+        NavGrid.Bake(new Vector3(-11, 0, -11), new Vector3(11, 2, 11), 0.5f, ObstacleMask);
+        var agent = Agent(new Vector3(-6, 0, 5));
+        Assert.True(agent.SetDestination(new Vector3(4, 0, 4)));
+        Assert.False(agent.isPathComplete);
+        host.RunFrames(60 * 8);
+        var p = agent.transform.position;
+        Assert.True(NavGrid.IsWalkable(p));
+        Assert.True(Vector3.Distance(p, new Vector3(4, 0, 4)) < 3.5f, "ended at " + p);
+    }
+
+    [Fact]
+    public void A_crowd_chasing_one_point_keeps_apart()
+    {
+        Room();
+        var agents = new List<NavMeshAgent>();
+        for (int i = 0; i < 16; i++)
+            agents.Add(Agent(new Vector3(-6 + (i % 4) * 0.05f, 0, -6 + (i / 4) * 0.05f), "A" + i));
+        foreach (var a in agents) a.SetDestination(new Vector3(4, 0, -5));
+        host.RunFrames(60 * 8);
+
+        float minDist = float.MaxValue;
+        for (int i = 0; i < agents.Count; i++)
+        {
+            Assert.True(NavGrid.IsWalkable(agents[i].transform.position));
+            for (int j = i + 1; j < agents.Count; j++)
+                minDist = MathF.Min(minDist, Vector3.Distance(agents[i].transform.position, agents[j].transform.position));
+        }
+        Assert.True(minDist > 0.8f, "agents collapsed: closest pair " + minDist + " " + string.Join(" ", agents.Select(a => a.transform.position.ToString("F2", null) + (a.hasPath ? "P" : "-"))));
+        // They did get there, as a cluster around the point.
+        foreach (var a in agents) Assert.True(Vector3.Distance(a.transform.position, new Vector3(4, 0, -5)) < 3.5f, "straggler at " + a.transform.position);
+    }
+
+    [Fact]
+    public void Following_a_moving_destination_is_throttled()
+    {
+        Room();
+        var agent = Agent(new Vector3(-6, 0, -5));
+        long before = NavPathfinder.searches;
+        // The target strolls along the north side of the wall; the agent re-asks every frame.
+        for (int f = 0; f < 300; f++)
+        {
+            agent.SetDestination(new Vector3(-8 + f * 0.04f, 0, 5));
+            host.Step();
+        }
+        long searches = NavPathfinder.searches - before;
+        Assert.InRange(searches, 1, 300 / 15 + 2); // at most one per repath interval
+        Assert.True(agent.transform.position.Z > 0.5f, "never made it round the wall: " + agent.transform.position);
+    }
+
+    [Fact]
+    public void Agents_allocate_nothing_per_frame_once_running()
+    {
+        Room();
+        var agents = new List<NavMeshAgent>();
+        for (int i = 0; i < 40; i++) agents.Add(Agent(new Vector3(-8 + i % 8, 0, -8 + i / 8)));
+        var target = new Vector3(0, 0, 6);
+        void Frame(int f)
+        {
+            target = new Vector3(MathF.Sin(f * 0.02f) * 7f, 0, 6);
+            foreach (var a in agents) a.SetDestination(target);
+            host.Step();
+        }
+        for (int f = 0; f < 300; f++) Frame(f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 300; f < 600; f++) Frame(f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void Without_a_grid_agents_walk_straight()
+    {
+        var agent = Agent(Vector3.Zero);
+        agent.SetDestination(new Vector3(3, 5, 4));
+        host.RunFrames(60 * 4);
+        // The height is kept: agents move on the ground plane.
+        Assert.True(Vector3.Distance(agent.transform.position, new Vector3(3, 0, 4)) < 0.05f);
+    }
+}

@@ -1,0 +1,165 @@
+using System.Numerics;
+using Engine;
+using Game.combat;
+using Game.enemy;
+using Game.Tests.flow;
+using Game.ui;
+
+namespace Game.Tests.enemy;
+
+public sealed class EnemyStateTests : IDisposable
+{
+    private readonly FlowWorld w = new(frameTime: 0.05f);
+    public void Dispose() => w.Dispose();
+
+    private sealed class Frost : Component, IEnemyStatusEffects
+    {
+        public bool frozen;
+        public readonly List<BulletDataSO> applied = new();
+        public bool HasActiveFrozenEffect() => frozen;
+        public void ApplyBulletEffects(BulletDataSO bulletData) => applied.Add(bulletData);
+    }
+
+    private EnemyManager Enemy(Vector3 at, AttackTypeEnum attack = AttackTypeEnum.Melee)
+        => FlowWorld.Spawn(FlowWorld.Register(FlowWorld.Kind("Walker", false, attack)), at);
+
+    private static string State(EnemyManager e) => e.enemyStateMachine!.currentState!.GetType().Name;
+
+    [Fact]
+    public void AnEnemyChasesThenAttacksThenWaitsOutItsCoolDown()
+    {
+        w.Player(new(0, 0, 8));
+        var e = Enemy(Vector3.Zero);
+        Assert.Equal("EnemyIdleState", State(e));
+        w.host.Step(); // target picked; idle hands over on its next frame step
+        w.host.Step();
+        Assert.Equal("EnemyMoveState", State(e));
+        Assert.False(e.navMeshAgent!.isStopped);
+        var attackEntered = w.host.RunUntil(() => e.enemyAttackManager!.IsAttackCoolDown(), 200);
+        Assert.True(attackEntered);
+        Assert.True(Vector3.Distance(e.transform.position, new Vector3(0, 0, 8)) <= 1.5f);
+        // With the cool-down running and the player in reach, it stands and alternates idle and move.
+        var seen = new HashSet<string>();
+        for (int i = 0; i < 6; i++) { w.host.Step(); seen.Add(State(e)); }
+        Assert.Contains("EnemyIdleState", seen);
+        Assert.DoesNotContain("EnemyAttackState", seen);
+        Assert.True(w.host.RunUntil(() => !e.enemyAttackManager!.IsAttackCoolDown(), 40));
+        Assert.True(w.host.RunUntil(() => e.enemyAttackManager!.IsAttackCoolDown(), 5)); // the next attack starts
+    }
+
+    [Fact]
+    public void ADeadPlayerSendsEveryEnemyToIdleAndKeepsItThere()
+    {
+        var player = w.Player(new(0, 0, 5));
+        var e = Enemy(Vector3.Zero);
+        w.host.RunFrames(3);
+        Assert.Equal("EnemyMoveState", State(e));
+        player.currentHealth = 0;
+        w.host.Step();
+        Assert.Equal("EnemyIdleState", State(e));
+        var p = e.transform.position;
+        w.host.RunFrames(20);
+        Assert.Equal("EnemyIdleState", State(e));
+        Assert.Equal(p, e.transform.position);
+    }
+
+    [Fact]
+    public void FrostHoldsTheEnemyUntilTheEffectEnds()
+    {
+        w.Player(new(0, 0, 10));
+        var e = Enemy(Vector3.Zero);
+        var frost = e.gameObject.AddComponent<Frost>();
+        e.bulletEffectManager = frost;
+        w.host.RunFrames(3);
+        Assert.Equal("EnemyMoveState", State(e));
+        frost.frozen = true;
+        w.host.Step();
+        Assert.Equal("EnemyFrozenState", State(e));
+        var p = e.transform.position;
+        w.host.RunFrames(10);
+        Assert.Equal(p, e.transform.position);
+        frost.frozen = false;
+        w.host.Step();
+        Assert.Equal("EnemyIdleState", State(e));
+        w.host.Step();
+        Assert.Equal("EnemyMoveState", State(e));
+    }
+
+    [Fact]
+    public void ABulletHitThatDoesNotKillHandsTheBulletsRecordToTheEffects()
+    {
+        var e = Enemy(Vector3.Zero);
+        var frost = e.gameObject.AddComponent<Frost>();
+        e.bulletEffectManager = frost;
+        var bulletGo = new GameObject("Bullet");
+        var bullet = bulletGo.AddComponent<Bullet>();
+        var record = new BulletDataSO { frozenEffect = true };
+        bullet.Setup(record, null);
+        e.TakeDamage(bulletGo, 10);
+        Assert.Equal(new[] { record }, frost.applied);
+        e.TakeDamage(bulletGo, 500); // a killing hit starts nothing
+        Assert.Single(frost.applied);
+    }
+
+    [Fact]
+    public void AShooterFiresAPooledBulletAtTheHitFrameAndAsksForTheTutorial()
+    {
+        var player = w.Player(new(0, 0, 1));
+        var e = Enemy(Vector3.Zero, AttackTypeEnum.Shoot);
+        Assert.IsType<EnemyShootAttackState>(e.enemyAttackState);
+        w.host.Step();
+        using var cap = new LogCapture();
+        var tutorial = new GameObject("Tutorial").AddComponent<TutorialManager>();
+        e.enemyAnimationEvent!.Attack();
+        var shot = GameObject.FindObjectsOfType<Bullet>().Single();
+        Assert.Equal("Walker" + EnemyTemplates.BulletSuffix + "(Clone)", shot.name);
+        Assert.Equal(Game.core.Layers.EnemyBullet, shot.gameObject.layer);
+        Assert.Same(e.enemyAttackManager!.bulletData, shot.GetBulletData());
+        Assert.NotSame(e.enemyAttackManager.bulletDataSO, shot.GetBulletData()); // the clone flies, not the template
+        Assert.True(cap.Has(LogLevel.Warning, "No tutorial record for BounceBackTutorial; nothing shown"));
+    }
+
+    private sealed class Victim : Component, Game.core.IDamageable
+    {
+        public int hits;
+        public void TakeDamage(GameObject damageDealer, int damageAmount) => hits += damageAmount;
+    }
+
+    [Fact]
+    public void TheSwingLandsAtTheClipsHitFrameAndTheDeathClipSendsTheBodyBack()
+    {
+        var go = new GameObject("Victim") { tag = "Player" };
+        go.transform.position = new Vector3(0, 0, 1);
+        var victim = go.AddComponent<Victim>();
+        var e = Enemy(Vector3.Zero);
+        e.enemyAttackManager!.target = go.transform;
+        w.host.RunFrames(3); // idle -> move -> attack: the trigger starts the swing
+        Assert.Equal(0, victim.hits);
+        Assert.True(w.host.RunUntil(() => victim.hits > 0, 40));
+        Assert.Equal(12, victim.hits);
+
+        e.TakeDamage(null!, 1000);
+        Assert.True(w.host.RunUntil(() => !e.gameObject.activeSelf, 60)); // the 1 s death clip ends
+        Assert.Contains(e.gameObject, Game.core.ObjectPoolManager.ObjectPools.Single(p => p.LookupString == "Walker").InactiveObjects);
+    }
+
+    [Fact]
+    public void AnEnemyWalksRoundAWallToReachThePlayer()
+    {
+        var wall = new GameObject("Wall") { layer = Game.core.Layers.Obstacle };
+        wall.transform.position = new Vector3(0, 1.5f, 5);
+        wall.AddComponent<BoxCollider>().size = new Vector3(10, 3, 1);
+        NavGrid.Bake(new Vector3(-15, -1, -5), new Vector3(15, 4, 15), 0.5f, 1 << Game.core.Layers.Obstacle);
+        w.Player(new(0, 0, 10));
+        var e = Enemy(new(0, 0, 0));
+        bool throughWall = false;
+        bool reached = w.host.RunUntil(() =>
+        {
+            var p = e.transform.position;
+            if (MathF.Abs(p.X) < 5f && MathF.Abs(p.Z - 5f) < 0.5f) throughWall = true;
+            return e.enemyAttackManager!.IsAttackCoolDown();
+        }, 400);
+        Assert.True(reached);
+        Assert.False(throughWall);
+    }
+}

@@ -1,0 +1,80 @@
+using Engine;
+using Game.content;
+using Game.enemy;
+using Game.flow;
+
+namespace Game.Tests.flow;
+
+public sealed class SampleSceneTests : IDisposable
+{
+    public SampleSceneTests()
+    {
+        Runtime.rethrowExceptions = true;
+        Runtime.Reset();
+        ContentLoader.ClearCache();
+        GameBootstrap.Install();
+    }
+
+    public void Dispose() => Runtime.Reset();
+
+    [Fact]
+    public void TheShippedEnemyKindsAndWavesLoad()
+    {
+        Assert.Equal(new[] { "Brute", "Grunt", "Runner", "Shooter" }, EnemyTemplates.Kinds.Keys.OrderBy(k => k).ToArray());
+        var looks = EnemyTemplates.Kinds.Values.Select(k => k.parts[0].color).Distinct().Count();
+        Assert.Equal(4, looks);
+        Assert.Equal(AttackTypeEnum.Shoot, EnemyTemplates.Kinds["Shooter"].attackType);
+        Assert.Equal(BattleTypeEnum.Survival, ContentLoader.Read<EnemyWaveDataSO>("waves/SurvivalWave.json").battleType);
+        Assert.Equal(BattleTypeEnum.Annihilate, ContentLoader.Read<EnemyWaveDataSO>("waves/AnnihilateWave.json").battleType);
+    }
+
+    [Fact]
+    public void TheLevelBuildsRoomsDoorsPointsAndPlaces()
+    {
+        using var cap = new LogCapture();
+        SceneManager.LoadSceneImmediate(LevelBuilder.SceneName);
+        new HeadlessHost().RunFrames(2);
+        Assert.Equal(0, cap.Count(LogLevel.Error));
+
+        var rooms = GameObject.FindObjectsOfType<RoomManager>();
+        Assert.True(rooms.Length >= 5);
+        Assert.Single(rooms, r => r.IsStartingRoom());
+        var ending = Assert.Single(rooms, r => r.IsEndingRoom());
+        Assert.Equal(2, ending.moveableDefensePointDestinations!.Length);
+
+        var prices = GameObject.FindObjectsOfType<DoorManager>().Select(d => d.GetCost()).ToArray();
+        Assert.True(prices.Length >= 4);
+        Assert.Equal(prices.OrderBy(p => p).ToArray(), prices);
+        Assert.Equal(prices.Length, prices.Distinct().Count());
+
+        var points = GameObject.FindObjectsOfType<DefensePoint>();
+        Assert.Equal(2, points.Count(p => !p.IsMoveable()));
+        Assert.Single(points, p => p.IsMoveable()); // created by the ending room
+        Assert.NotNull(GameManager.Instance!.GetMoveableDefensePointDestination());
+
+        var lm = LevelManager.Instance!;
+        Assert.NotEmpty(lm.enemySpawnPointList);
+        Assert.All(lm.enemySpawnPointList, sp => Assert.All(sp.enemiesToSpawn, row => Assert.NotNull(row.enemyPrefab)));
+        Assert.NotNull(lm.playerSpawnPoint);
+
+        var markers = GameObject.Find("Markers")!.transform;
+        Assert.Equal(6, markers.Children.Count(c => c.name.StartsWith("Tower Point")));
+        Assert.Equal(2, markers.Children.Count(c => c.name.StartsWith("Upgrade Station")));
+    }
+
+    [Fact]
+    public void AWaveInTheLevelSendsEnemiesAgainstTheActivePoint()
+    {
+        Rand.InitState(11);
+        SceneManager.LoadSceneImmediate(LevelBuilder.SceneName);
+        var host = new HeadlessHost();
+        host.RunFrames(2);
+        var beacon = GameObject.FindObjectsOfType<DefensePoint>().First(p => p.name == "Courtyard Beacon");
+        int start = beacon.GetHealth();
+        beacon.Interact(() => { }, null!);
+        LevelManager.Instance!.StartNewWave();
+        bool hurt = host.RunUntil(() => beacon.GetHealth() < start, 60 * 60);
+        Assert.True(hurt);
+        Assert.True(LevelManager.Instance.GetEnemyHaveSpawnedNum() > 0);
+    }
+}
