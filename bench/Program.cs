@@ -1,1 +1,23 @@
-class P{static void Main(){}}
+namespace Bench;
+
+/// <summary>Release-build stress runs: <c>dotnet run -c Release --project bench -- MODE</c>.</summary>
+public static class Program
+{
+    // Each mode is a class of its own; add a line here for a new one.
+    private static readonly (string name, string about, Func<string[], int> run)[] modes =
+    {
+        ("physics", "queries among 2,000 colliders, broad phase against a full scan", PhysicsBench.Run),
+        ("navigation", "300 agents chasing a moving target around walls for 600 frames", NavigationBench.Run),
+    };
+
+    public static int Main(string[] args)
+    {
+        string mode = args.Length > 0 ? args[0] : "";
+        foreach (var m in modes)
+            if (m.name == mode) return m.run(args[1..]);
+        Console.Error.WriteLine(mode.Length == 0 ? "no bench mode given" : "unknown bench mode \"" + mode + "\"");
+        Console.Error.WriteLine("usage: dotnet run -c Release --project bench -- MODE");
+        foreach (var m in modes) Console.Error.WriteLine("  " + m.name.PadRight(12) + m.about);
+        return 2;
+    }
+}

@@ -23,6 +23,7 @@ public static class GameBootstrap
     /// <summary>Templates and scene builders; separate so tests can install without loading.</summary>
     public static void Install()
     {
+        Game.player.PlayerTemplates.Install();
         SceneManager.RegisterScene(LevelBuilder.SceneName, LevelBuilder.Build);
         Game.enemy.EnemyTemplates.Register();
         GameManagerLinks.Install();

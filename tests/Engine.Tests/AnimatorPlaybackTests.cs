@@ -193,13 +193,15 @@ public class AnimatorPlaybackTests
         host.RunFrames(120);
         foreach (var a in animators) a.gameObject.GetComponent<AnimationEventRecorder>()!.received.Capacity = 4096;
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 300; i++)
+        int frame = 0;
+        long allocated = SteadyAllocation.Measure(() =>
         {
-            foreach (var a in animators) { a.SetFloat("Horizontal", (i % 7) * 0.1f); a.SetBool("Dash", i % 50 == 0); }
-            host.Step();
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int k = 0; k < 75; k++, frame++)
+            {
+                foreach (var a in animators) { a.SetFloat("Horizontal", (frame % 7) * 0.1f); a.SetBool("Dash", frame % 50 == 0); }
+                host.Step();
+            }
+        });
 
         Assert.True(animators[0].IsInState("Fire") || animators[0].IsInState("Dash"));
         Assert.Equal(0, allocated);

@@ -206,8 +206,10 @@ public class AudioSourceTests : IDisposable
         var host = new HeadlessHost(Frame);
         for (int i = 0; i < 120; i++) { sources[i % 16].Play(); sources[(i + 5) % 16].PlayOneShot(clip); host.Step(); }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 600; i++) { sources[i % 16].Play(); sources[(i + 5) % 16].PlayOneShot(clip); host.Step(); }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        int n = 120;
+        Assert.Equal(0, SteadyAllocation.Measure(() =>
+        {
+            for (int k = 0; k < 150; k++, n++) { sources[n % 16].Play(); sources[(n + 5) % 16].PlayOneShot(clip); host.Step(); }
+        }));
     }
 }

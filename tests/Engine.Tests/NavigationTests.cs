@@ -196,9 +196,24 @@ public class NavigationTests
             host.Step();
         }
         for (int f = 0; f < 300; f++) Frame(f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int f = 300; f < 600; f++) Frame(f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        int next = 300;
+        Assert.Equal(0, SteadyAllocation.Measure(() => { for (int k = 0; k < 75; k++) Frame(next++); }));
+    }
+
+    [Fact]
+    public void A_deactivated_agent_comes_back_without_its_old_route()
+    {
+        Room();
+        var agent = Agent(new Vector3(-6, 0, -5));
+        agent.SetDestination(new Vector3(6, 0, -5));
+        agent.isStopped = true;
+        agent.gameObject.SetActive(false);
+        agent.transform.position = new Vector3(-6, 0, 5);
+        agent.gameObject.SetActive(true);
+        Assert.False(agent.hasPath);
+        Assert.False(agent.isStopped);
+        host.RunFrames(30);
+        Assert.Equal(new Vector3(-6, 0, 5), agent.transform.position);
     }
 
     [Fact]

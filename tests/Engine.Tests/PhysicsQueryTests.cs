@@ -167,9 +167,13 @@ public class PhysicsQueryTests
         child.AddComponent<SphereCollider>();
         Assert.True(Physics.CheckSphere(new Vector3(0, 0, 1), 0.1f));
 
-        // Moving only the parent must move the child's collider, far across the grid.
-        parent.transform.position = new Vector3(50, 0, 50);
+        // Moving only the parent must move the child's collider, far across the grid. Scenery
+        // that never moved before is re-read at the next frame; from then on at once.
+        parent.transform.position = new Vector3(20, 0, 20);
+        Runtime.Step(0.02f);
         Assert.False(Physics.CheckSphere(new Vector3(0, 0, 1), 0.1f));
+        Assert.True(Physics.CheckSphere(new Vector3(20, 0, 21), 0.1f));
+        parent.transform.position = new Vector3(50, 0, 50);
         Assert.True(Physics.Raycast(new Vector3(50, 0, 40), Vector3.UnitZ, out var hit));
         Assert.Equal(10.5f, hit.distance, 3);
 
@@ -178,6 +182,20 @@ public class PhysicsQueryTests
         Assert.True(Physics.CheckSphere(new Vector3(50, 0, 54 + 1.9f), 0.05f));
         child.SetActive(false);
         Assert.Empty(Physics.OverlapSphere(new Vector3(50, 0, 54), 3f));
+    }
+
+    [Fact]
+    public void Bodies_and_agents_are_seen_where_they_are_at_every_query()
+    {
+        var body = Sphere("Body", Vector3.Zero, 0.5f);
+        body.gameObject.AddComponent<Rigidbody>().isKinematic = true;
+        body.transform.position = new Vector3(30, 0, 0);
+        Assert.True(Physics.CheckSphere(new Vector3(30, 0, 0), 0.1f));
+        Assert.False(Physics.CheckSphere(Vector3.Zero, 0.1f));
+
+        var resized = Sphere("Resized", new Vector3(0, 0, 10), 0.5f);
+        resized.radius = 2f;
+        Assert.True(Physics.CheckSphere(new Vector3(0, 0, 11.9f), 0.05f));
     }
 
     [Fact]
@@ -246,9 +264,7 @@ public class PhysicsQueryTests
             }
         }
         Run();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Run();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.Measure(Run));
     }
 
     [Fact]

@@ -265,9 +265,8 @@ public class InputManagerTests : InputManagerFixture
             host.Step();
         }
         for (int i = 0; i < 120; i++) Frame(i);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 600; i++) Frame(i);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        int next = 120;
+        Assert.Equal(0, SteadyAllocation.Measure(() => { for (int k = 0; k < 150; k++) Frame(next++); }));
         Assert.True(interacts > 100);
     }
 }

@@ -138,10 +138,13 @@ public sealed class NavMeshAgent : Component
 
     protected internal override void OnEnable() => NavCrowd.Add(this);
 
+    /// <summary>A disabled agent (a pooled enemy, say) forgets its route: it comes back without one.</summary>
     protected internal override void OnDisable()
     {
         NavCrowd.Remove(this);
         velocity = Vector3.Zero;
+        ResetPath();
+        stopped = false;
     }
 
     protected internal override void Update()

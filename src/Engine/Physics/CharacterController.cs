@@ -60,7 +60,7 @@ public sealed class CharacterController : Collider
     {
         if (owner == null || !isActiveAndEnabled) return CollisionFlags.None;
         if (!float.IsFinite(motion.X) || !float.IsFinite(motion.Y) || !float.IsFinite(motion.Z)) motion = Vector3.Zero;
-        PhysicsWorld.Sync();
+        PhysicsWorld.SyncForQuery();
         int mask = collisionMask;
         var start = transform.position;
         var flags = CollisionFlags.None;

@@ -24,6 +24,7 @@ public abstract class Collider : Component
     internal bool oversized;
     internal int cx0, cz0, cx1, cz1;
     internal int pairCount;
+    internal int moverIndex = -1;
     private Rigidbody? bodyCache;
     private long bodyCacheKey = -1;
 
@@ -80,8 +81,9 @@ public abstract class Collider : Component
 
     internal void MarkDirty()
     {
+        if (paramsDirty) return;
         paramsDirty = true;
-        PhysicsWorld.paramsVersion++;
+        PhysicsWorld.ParamsChanged(this);
     }
 
     internal abstract WorldShape ComputeShape();

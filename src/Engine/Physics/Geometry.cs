@@ -210,6 +210,20 @@ internal static class Geometry
         return d >= 0f ? d : fallback;
     }
 
+    /// <summary>Whether a ray (origin, 1/direction) can meet a box grown by <paramref name="grow"/> within the distance.</summary>
+    public static bool RayMeetsAabb(Vector3 o, Vector3 invDir, float maxDist, Vector3 mn, Vector3 mx, float grow)
+    {
+        var g = new Vector3(grow);
+        var t1 = (mn - g - o) * invDir;
+        var t2 = (mx + g - o) * invDir;
+        var tmin = Vector3.Min(t1, t2);
+        var tmax = Vector3.Max(t1, t2);
+        float enter = MathF.Max(MathF.Max(tmin.X, tmin.Y), MathF.Max(tmin.Z, 0f));
+        float exit = MathF.Min(MathF.Min(tmax.X, tmax.Y), MathF.Min(tmax.Z, maxDist));
+        // NaN from 0 * inf (a ray lying in a slab face) falls through as a possible hit.
+        return !(enter > exit);
+    }
+
     /// <summary>
     /// Normal of the box face a point on its surface lies on; on an edge or corner, the face
     /// that faces the incoming direction most.

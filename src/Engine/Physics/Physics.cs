@@ -5,6 +5,10 @@ namespace Engine;
 /// <summary>
 /// Scene queries. Masks are 32-bit layer masks (see <see cref="LayerMask"/>). The NonAlloc
 /// forms fill the caller's buffer and allocate nothing.
+/// Queries see every collider that moves (bodies, characters, agents, and anything seen
+/// moving before) where it is at the moment of the query. Scenery that has never moved is
+/// re-checked at the start of each frame and physics step, so the very first move of such a
+/// collider shows from then on.
 /// </summary>
 public static class Physics
 {
@@ -46,7 +50,7 @@ public static class Physics
     public static bool CheckSphere(Vector3 position, float radius, int layerMask = AllLayers, bool includeTriggers = false)
     {
         if (!IsFinite(position) || !(radius >= 0f)) return false;
-        PhysicsWorld.Sync();
+        PhysicsWorld.SyncForQuery();
         var r = new Vector3(radius);
         int n = PhysicsWorld.Gather(position - r, position + r, layerMask, includeTriggers);
         var cand = PhysicsWorld.candidates;
@@ -58,7 +62,7 @@ public static class Physics
     private static int CollectOverlaps(Vector3 position, float radius, int layerMask, bool includeTriggers)
     {
         if (!IsFinite(position) || !(radius >= 0f) || float.IsInfinity(radius)) return 0;
-        PhysicsWorld.Sync();
+        PhysicsWorld.SyncForQuery();
         var r = new Vector3(radius);
         int n = PhysicsWorld.Gather(position - r, position + r, layerMask, includeTriggers);
         var cand = PhysicsWorld.candidates;
@@ -133,7 +137,7 @@ public static class Physics
     {
         hit = default;
         if (!Prepare(origin, ref direction, ref maxDistance)) return false;
-        PhysicsWorld.Sync();
+        PhysicsWorld.SyncForQuery();
         var v = new FirstHitVisitor(origin, radius, direction, maxDistance);
         PhysicsWorld.Traverse(origin, direction, maxDistance, radius, layerMask, includeTriggers, ref v);
         if (!v.found) return false;
@@ -145,7 +149,7 @@ public static class Physics
     {
         if (results == null || results.Length == 0) return 0;
         if (!Prepare(origin, ref direction, ref maxDistance)) return 0;
-        PhysicsWorld.Sync();
+        PhysicsWorld.SyncForQuery();
         var v = new AllHitsVisitor(origin, radius, direction, maxDistance);
         PhysicsWorld.Traverse(origin, direction, maxDistance, radius, layerMask, includeTriggers, ref v);
         int n = v.count;
@@ -202,7 +206,7 @@ public static class Physics
 
     private struct FirstHitVisitor : IRayVisitor
     {
-        private readonly Vector3 origin, dir;
+        private readonly Vector3 origin, dir, invDir;
         private readonly float radius;
         private float best;
         public bool found;
@@ -211,12 +215,14 @@ public static class Physics
         public FirstHitVisitor(Vector3 origin, float radius, Vector3 dir, float maxDist)
         {
             this.origin = origin; this.radius = radius; this.dir = dir; best = maxDist; found = false; hit = default;
+            invDir = Vector3.One / dir;
         }
 
         public readonly float Best => found ? best : float.PositiveInfinity;
 
         public void Visit(Collider c)
         {
+            if (!Geometry.RayMeetsAabb(origin, invDir, best, c.shape.min, c.shape.max, radius + Geometry.ContactTolerance)) return;
             if (!Geometry.Cast(origin, origin, radius, dir, best, c.shape, out float d, out var p, out var n, out bool inside)) return;
             if (inside) d = 0f;
             if (found && (d > best || (d == best && c.serial > hit.collider.serial))) return;
@@ -228,19 +234,21 @@ public static class Physics
 
     private struct AllHitsVisitor : IRayVisitor
     {
-        private readonly Vector3 origin, dir;
+        private readonly Vector3 origin, dir, invDir;
         private readonly float radius, maxDist;
         public int count;
 
         public AllHitsVisitor(Vector3 origin, float radius, Vector3 dir, float maxDist)
         {
             this.origin = origin; this.radius = radius; this.dir = dir; this.maxDist = maxDist; count = 0;
+            invDir = Vector3.One / dir;
         }
 
         public readonly float Best => float.PositiveInfinity;
 
         public void Visit(Collider c)
         {
+            if (!Geometry.RayMeetsAabb(origin, invDir, maxDist, c.shape.min, c.shape.max, radius + Geometry.ContactTolerance)) return;
             if (!Geometry.Cast(origin, origin, radius, dir, maxDist, c.shape, out float d, out var p, out var n, out bool inside)) return;
             AddHit(ref count, MakeHit(c, origin, dir, d, p, n, inside));
         }

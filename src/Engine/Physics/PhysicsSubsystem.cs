@@ -14,7 +14,11 @@ internal sealed class PhysicsSubsystem : IEngineSubsystem
 
     public int Order => 200;
 
+    public void FrameStart() => PhysicsWorld.Sync();
+
     public void PhysicsStep(float dt) => PhysicsWorld.Step(dt);
+
+    public void SceneUnloaded() => PhysicsWorld.RecomputeWorldBounds();
 
     public void Reset() => PhysicsWorld.Reset();
 }

@@ -15,6 +15,9 @@ internal static class PhysicsWorld
     private static readonly Stack<int> freeSlots = new();
     internal static readonly List<Collider> triggers = new(64);
     internal static readonly List<Rigidbody> bodies = new(128);
+    /// <summary>Colliders seen moving (or carried by a body, character or agent): checked before every query.</summary>
+    internal static readonly List<Collider> movers = new(256);
+    private static readonly List<Collider> resized = new(16);
     internal static SpatialGrid grid = new(DefaultCellSize);
 
     private static int[] stamps = new int[1024];
@@ -24,7 +27,7 @@ internal static class PhysicsWorld
     internal static long paramsVersion;
     internal static long bodyVersion;
     internal static long colliderSetVersion;
-    private static long syncedPose = -1, syncedParams = -1;
+    private static long syncedPose = -1, syncedParams = -1, quickPose = -1;
     private static int serialCounter;
 
     /// <summary>Union of every collider box seen since the last reset; rays are clipped to it.</summary>
@@ -37,15 +40,17 @@ internal static class PhysicsWorld
 
     internal static void Reset()
     {
-        foreach (var c in slots) if (c is not null) { c.slot = -1; c.inGrid = false; c.pairCount = 0; }
+        foreach (var c in slots) if (c is not null) { c.slot = -1; c.inGrid = false; c.pairCount = 0; c.moverIndex = -1; }
         slots.Clear();
+        movers.Clear();
+        resized.Clear();
         freeSlots.Clear();
         triggers.Clear();
         bodies.Clear();
         grid = new SpatialGrid(DefaultCellSize);
         Array.Clear(stamps);
         stampValue = 0;
-        syncedPose = syncedParams = -1;
+        syncedPose = syncedParams = quickPose = -1;
         colliderCount = 0;
         worldMin = new Vector3(float.MaxValue); worldMax = new Vector3(float.MinValue);
         bruteForce = false;
@@ -66,7 +71,33 @@ internal static class PhysicsWorld
         colliderCount++;
         colliderSetVersion++;
         if (c.isTrigger) triggers.Add(c);
+        if (c is CharacterController || c.attachedRigidbody != null || c.owner!.GetComponent<NavMeshAgent>() != null) AddMover(c);
         Refresh(c);
+    }
+
+    private static void AddMover(Collider c)
+    {
+        if (c.moverIndex >= 0) return;
+        c.moverIndex = movers.Count;
+        movers.Add(c);
+    }
+
+    private static void RemoveMover(Collider c)
+    {
+        int i = c.moverIndex;
+        if (i < 0) return;
+        int last = movers.Count - 1;
+        movers[i] = movers[last];
+        movers[i].moverIndex = i;
+        movers.RemoveAt(last);
+        c.moverIndex = -1;
+    }
+
+    /// <summary>A size or centre changed: re-read it before the next query.</summary>
+    internal static void ParamsChanged(Collider c)
+    {
+        paramsVersion++;
+        if (c.slot >= 0) resized.Add(c);
     }
 
     internal static void Unregister(Collider c)
@@ -76,6 +107,7 @@ internal static class PhysicsWorld
         slots[c.slot] = null;
         freeSlots.Push(c.slot);
         c.slot = -1;
+        RemoveMover(c);
         colliderCount--;
         colliderSetVersion++;
         if (c.isTrigger) triggers.Remove(c);
@@ -97,7 +129,11 @@ internal static class PhysicsWorld
     internal static void AddBody(Rigidbody b) { bodies.Add(b); bodyVersion++; }
     internal static void RemoveBody(Rigidbody b) { bodies.Remove(b); bodyVersion++; }
 
-    /// <summary>Re-reads the shapes of colliders whose transform chain or size changed.</summary>
+    /// <summary>
+    /// Re-reads the shapes of every collider whose transform chain or size changed. Runs at
+    /// the start of each frame and of each physics step; a collider found moved here is
+    /// watched before every query from then on.
+    /// </summary>
     internal static void Sync()
     {
         if (Transform.changeCounter == syncedPose && paramsVersion == syncedParams) return;
@@ -105,10 +141,35 @@ internal static class PhysicsWorld
         {
             var c = slots[i];
             if (c is null) continue;
-            if (c.paramsDirty || c.transform.ChainStamp() > c.poseStamp) Refresh(c);
+            if (c.paramsDirty || c.transform.ChainStamp() > c.poseStamp)
+            {
+                if (!c.paramsDirty) AddMover(c);
+                Refresh(c);
+            }
         }
-        syncedPose = Transform.changeCounter;
+        resized.Clear();
+        syncedPose = quickPose = Transform.changeCounter;
         syncedParams = paramsVersion;
+    }
+
+    /// <summary>
+    /// Before a query: re-reads resized colliders and the watched movers, so what moves every
+    /// frame is always seen where it is, without walking every static collider per query.
+    /// </summary>
+    internal static void SyncForQuery()
+    {
+        if (resized.Count > 0)
+        {
+            for (int i = 0; i < resized.Count; i++) { var c = resized[i]; if (c.slot >= 0 && c.paramsDirty) Refresh(c); }
+            resized.Clear();
+        }
+        if (Transform.changeCounter == quickPose) return;
+        for (int i = 0; i < movers.Count; i++)
+        {
+            var c = movers[i];
+            if (c.transform.ChainStamp() > c.poseStamp) Refresh(c);
+        }
+        quickPose = Transform.changeCounter;
     }
 
     internal static void SyncOne(Collider c)
@@ -261,6 +322,14 @@ internal static class PhysicsWorld
         if (t1 > tIn) tIn = t1;
         if (t2 < tOut) tOut = t2;
         return tIn <= tOut;
+    }
+
+    /// <summary>After a scene unload: the box around everything shrinks to what survived.</summary>
+    internal static void RecomputeWorldBounds()
+    {
+        worldMin = new Vector3(float.MaxValue); worldMax = new Vector3(float.MinValue);
+        foreach (var c in slots)
+            if (c is not null) { worldMin = Vector3.Min(worldMin, c.shape.min); worldMax = Vector3.Max(worldMax, c.shape.max); }
     }
 
     /// <summary>One physics step: move bodies, then raise trigger enter and exit.</summary>

@@ -10,6 +10,8 @@ public sealed class LevelData : IValidated
     /// <summary>Camera rig: height above and distance behind the followed point, and field of view.</summary>
     public CameraData camera = new();
     public List<PropData> props = new();
+    /// <summary>Objects made from templates (a practice dummy, the camera target).</summary>
+    public List<PlacementData> placements = new();
 
     /// <summary>Where the player is created.</summary>
     public Vector3 playerSpawnPoint;
@@ -39,6 +41,7 @@ public sealed class LevelData : IValidated
         v.Validate(nameof(moveableDefensePoint), moveableDefensePoint);
         for (int i = 0; i < upgradeStations.Count; i++) v.Validate(nameof(upgradeStations) + "[" + i + "]", upgradeStations[i]);
         for (int i = 0; i < towerConstructionPoints.Count; i++) v.Validate(nameof(towerConstructionPoints) + "[" + i + "]", towerConstructionPoints[i]);
+        for (int i = 0; i < placements.Count; i++) v.Validate(nameof(placements) + "[" + i + "]", placements[i]);
     }
 
     /// <summary>Break points may only set weights for rows that every wave spawn point has.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.audio;
 using Game.core;
 using Game.skills;
 
@@ -12,10 +13,18 @@ namespace Game.player;
 /// </summary>
 public class PlayerManager : Component, IDamageable, IKnockBack
 {
+    public const string SpawnedLog = "Player Spawned";
+    public const float InteractRadius = 3f;
+
     public static event EventHandler? OnPlayerSpawned;
     public event EventHandler<int>? OnPlayerDamaged;
     public event EventHandler? OnPlayerDie;
     public event EventHandler? OnPlayerRespawn;
+
+    private static PlayerManager? current;
+
+    /// <summary>The live player, or none (bullets listen to its death).</summary>
+    public static PlayerManager? Current => current ? current : null;
 
     public StateMachine playerStateMachine = new();
     public PlayerLocomotionManager? playerLocomotionManager;
@@ -34,6 +43,10 @@ public class PlayerManager : Component, IDamageable, IKnockBack
     public bool isInteracting;
     public bool isDashing;
 
+    private EventHandler? onInteract;
+    private Action? onInteractionComplete;
+    private static readonly Collider[] interactBuffer = new Collider[32];
+
     public PlayerDataSO GetPlayerData() => playerData;
     public void SetInvincible(bool value) => invincible = value;
     public void SetIsDashing(bool value) => isDashing = value;
@@ -41,7 +54,131 @@ public class PlayerManager : Component, IDamageable, IKnockBack
     public bool IsAutoFire() => autoFire;
     public bool IsDead() => currentHealth <= 0;
 
-    public virtual void TakeDamage(GameObject damageDealer, int damageAmount) { }
-    public virtual void KnockBack(Vector3 direction, float power, float duration) { }
-    public virtual void RespawnPlayer() { }
+    /// <summary>Once, when created: clones the record and the states, wires the components, registers with input.</summary>
+    protected override void Awake()
+    {
+        current = this;
+        playerLocomotionManager = GetComponent<PlayerLocomotionManager>();
+        playerSkillManager = GetComponent<PlayerSkillManager>();
+
+        playerData = playerDataSO.Clone();
+        currentHealth = playerData.GetMaxHealth();
+        if (playerLocomotionManager != null) playerLocomotionManager.LoadPlayerData(playerData);
+        if (playerSkillManager != null) playerSkillManager.LoadPlayerData(playerData);
+
+        playerStateMachine = new StateMachine();
+        playerIdleState = (playerIdleStateSO ?? new IdleState()).Clone();
+        playerRunningState = (playerRunningStateSO ?? new RunningState()).Clone();
+        playerFiringState = (playerFiringStateSO ?? (autoFire ? new AutoFiringState() : new FiringState())).Clone();
+        playerDashingState = (playerDashingStateSO ?? new DashingState()).Clone();
+        playerDeathState = (playerDeathStateSO ?? new DeathState()).Clone();
+        playerIdleState.Initialize(gameObject, playerStateMachine);
+        playerRunningState.Initialize(gameObject, playerStateMachine);
+        playerFiringState.Initialize(gameObject, playerStateMachine);
+        playerDashingState.Initialize(gameObject, playerStateMachine);
+        playerDeathState.Initialize(gameObject, playerStateMachine);
+
+        onInteract = InputManager_OnInteract;
+        onInteractionComplete = () => isInteracting = false;
+
+        var input = InputManager.Instance;
+        if (input != null) input.AssignPlayer(transform);
+    }
+
+    /// <summary>Each enable: listens for interact presses and starts in idle.</summary>
+    protected override void OnEnable()
+    {
+        var input = InputManager.Instance;
+        if (input != null) input.OnInteract += onInteract;
+        if (playerIdleState != null) playerStateMachine.Initialize(playerIdleState);
+    }
+
+    /// <summary>Each disable: stops listening; the running state is left so it drops its own subscriptions.</summary>
+    protected override void OnDisable()
+    {
+        var input = InputManager.Instance;
+        if (input != null) input.OnInteract -= onInteract;
+        playerStateMachine.currentState?.OnExitState();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(current, this)) current = null;
+    }
+
+    /// <summary>First frame: announces the player.</summary>
+    protected override void Start()
+    {
+        Log.Info(SpawnedLog);
+        OnPlayerSpawned?.Invoke(this, EventArgs.Empty);
+    }
+
+    /// <summary>Every frame: the state's update, then the character is held at ground height unless dashing.</summary>
+    protected override void Update()
+    {
+        playerStateMachine.currentState?.OnFrameUpdate();
+        var p = transform.position;
+        if (p.Y != 0f && !isDashing)
+            transform.position = new Vector3(p.X, Mathx.Clamp(p.Y, -0.01f, 0.01f), p.Z);
+    }
+
+    /// <summary>Every physics step: the state's physics update.</summary>
+    protected override void FixedUpdate() => playerStateMachine.currentState?.OnPhysicsUpdate();
+
+    private void InputManager_OnInteract(object? sender, EventArgs e)
+    {
+        int n = Physics.OverlapSphereNonAlloc(transform.position, InteractRadius, interactBuffer);
+        for (int i = 0; i < n; i++)
+        {
+            var col = interactBuffer[i];
+            interactBuffer[i] = null!;
+            if (isInteracting || col == null) continue;
+            var interactable = col.gameObject.GetComponent<IInteractable>();
+            if (interactable == null) continue;
+            isInteracting = true;
+            interactable.Interact(onInteractionComplete!, gameObject);
+            // Only the first interactable answers, even when it completes at once.
+            for (int j = i + 1; j < n; j++) interactBuffer[j] = null!;
+            break;
+        }
+    }
+
+    public virtual void TakeDamage(GameObject damageDealer, int damageAmount)
+    {
+        if (invincible || SpecialShieldPerforming()) return;
+
+        var shield = playerSkillManager != null ? playerSkillManager.GetSkill<IShieldSkill>() : null;
+        if (playerData.GetFightBackHeartNum() > 0 || (shield != null && shield.HasShield()))
+            damageAmount = 0;
+
+        // A negative amount must not heal past the maximum either.
+        currentHealth = Math.Clamp(currentHealth - damageAmount, 0, Math.Max(currentHealth, playerData.GetMaxHealth()));
+        OnPlayerDamaged?.Invoke(this, damageAmount);
+
+        var sounds = UISoundManager.Instance;
+        if (sounds != null) sounds.PlayPlayerDamagedSND();
+
+        if (currentHealth <= 0) OnPlayerDie?.Invoke(this, EventArgs.Empty);
+    }
+
+    public virtual void KnockBack(Vector3 direction, float power, float duration)
+    {
+        if (!canBeKnockedBack || SpecialShieldPerforming()) return;
+        if (playerLocomotionManager == null) return;
+        if (!playerLocomotionManager.IsKnockedBack() && currentHealth > 0)
+            playerLocomotionManager.KnockBack(direction, power, duration);
+    }
+
+    /// <summary>Full health again; the death state pushes enemies back and returns to idle.</summary>
+    public virtual void RespawnPlayer()
+    {
+        currentHealth = playerData.GetMaxHealth();
+        OnPlayerRespawn?.Invoke(this, EventArgs.Empty);
+    }
+
+    private bool SpecialShieldPerforming()
+    {
+        var skill = playerSkillManager != null ? playerSkillManager.GetSkill<ISpecialShieldSkill>() : null;
+        return skill != null && skill.IsPerformingSkill();
+    }
 }

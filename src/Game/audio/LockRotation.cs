@@ -1,0 +1,14 @@
+using System.Numerics;
+using Engine;
+
+namespace Game.audio;
+
+/// <summary>Keeps the object's world rotation as it was when enabled (a widget under a turning parent).</summary>
+public sealed class LockRotation : Component
+{
+    public Quaternion lockedRotation = Quaternion.Identity;
+
+    protected override void OnEnable() => lockedRotation = transform.rotation;
+
+    protected override void Update() => transform.rotation = lockedRotation;
+}

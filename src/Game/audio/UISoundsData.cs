@@ -1,0 +1,22 @@
+using Game.content;
+
+namespace Game.audio;
+
+/// <summary>Names of the nine interface sounds in the sound library; an empty name means silence.</summary>
+public sealed class UISoundsData : IValidated
+{
+    public const string File = "audio/UISounds.json";
+
+    public string startButtonClicked = "StartButton";
+    public string normalButtonSelect = "ButtonSelect";
+    public string normalButtonCancel = "ButtonCancel";
+    public string normalButtonError = "ButtonError";
+    public string upgradeSelected = "UpgradeSelected";
+    public string upgradeCanceled = "UpgradeCanceled";
+    public string gameWin = "GameWin";
+    public string gameOver = "GameOver";
+    public string playerDamaged = "PlayerDamaged";
+    public float volume = 1f;
+
+    public void Validate(Validator v) => v.Range(nameof(volume), volume, 0f, 1f);
+}

@@ -1,0 +1,21 @@
+using Game.content;
+
+namespace Game.combat;
+
+/// <summary>The bullet templates the game registers, by name.</summary>
+public sealed class BulletTemplatesData : IValidated
+{
+    public const string File = "combat/BulletTemplates.json";
+
+    public List<BulletTemplateData> bullets = new();
+
+    public void Validate(Validator v)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < bullets.Count; i++)
+        {
+            v.Validate(nameof(bullets) + "[" + i + "]", bullets[i]);
+            if (!seen.Add(bullets[i].name)) v.Fail(nameof(bullets) + "[" + i + "].name", "repeats \"" + bullets[i].name + "\"");
+        }
+    }
+}

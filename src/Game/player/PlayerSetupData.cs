@@ -1,0 +1,83 @@
+using System.Numerics;
+using Engine;
+using Game.content;
+using Game.core;
+
+namespace Game.player;
+
+/// <summary>
+/// How the "Player" template is put together: its record, the editor switches of its
+/// components, the gun mount, the camera shake per shot, the model's colours and sounds.
+/// </summary>
+public sealed class PlayerSetupData : IValidated
+{
+    public const string File = "player/Player.json";
+
+    public PlayerDataSO data = new();
+    public bool autoFire;
+    public bool canBeKnockedBack = true;
+    /// <summary>Auto-fire shoots from the firing clip's events (true) or from its own timer.</summary>
+    public bool autoFiringUsesAnimationEvent = true;
+    public float rotationSpeed = 15f;
+    /// <summary>Layers pushed back when the player respawns.</summary>
+    public List<string> deathPushBackLayers = new() { "Enemy" };
+
+    public string weaponFile = "combat/PlayerWeapon.json";
+    public string bulletFile = "combat/PlayerBullet.json";
+    public float autoAimRadius = 10f;
+    public List<string> aimLayers = new() { "Enemy" };
+
+    public float controllerRadius = 0.45f;
+    public float controllerHeight = 1.8f;
+    /// <summary>Where the gun sits on the body, and the muzzle in front of it (player space).</summary>
+    public Vector3 weaponMount = new(0.25f, 1.1f, 0.3f);
+    public Vector3 muzzle = new(0f, 0f, 0.7f);
+    public string animatorController = "animation/Player.animator.json";
+
+    public float shakeAmplitude = 0.5f;
+    public float shakeIntensity = 2f;
+    public float shakeDuration = 0.12f;
+
+    public Color bodyColor = new(0.25f, 0.65f, 0.85f);
+    public Color headColor = new(0.95f, 0.85f, 0.7f);
+    public Color gunColor = new(0.2f, 0.2f, 0.24f);
+    public Color dashColor = new(0.5f, 0.9f, 1f);
+    public string dashSound = "PlayerDash";
+    public string stepSound = "Footstep";
+
+    public int DeathPushBackMask() => MaskOf(deathPushBackLayers);
+    public int AimMask() => MaskOf(aimLayers);
+
+    private static int MaskOf(List<string> names)
+    {
+        int m = 0;
+        foreach (var n in names) { int l = Layers.NameToLayer(n); if (l >= 0) m |= 1 << l; }
+        return m;
+    }
+
+    public void Validate(Validator v)
+    {
+        v.Validate(nameof(data), data);
+        v.Range(nameof(rotationSpeed), rotationSpeed, 0f, 1000f);
+        CheckLayers(v, nameof(deathPushBackLayers), deathPushBackLayers);
+        CheckLayers(v, nameof(aimLayers), aimLayers);
+        v.NotEmpty(nameof(weaponFile), weaponFile);
+        v.NotEmpty(nameof(bulletFile), bulletFile);
+        v.Range(nameof(autoAimRadius), autoAimRadius, 0f, 200f);
+        v.Range(nameof(controllerRadius), controllerRadius, 0.05f, 5f);
+        v.Range(nameof(controllerHeight), controllerHeight, 2f * controllerRadius, 10f);
+        v.Range(nameof(shakeAmplitude), shakeAmplitude, 0f, 20f);
+        v.Range(nameof(shakeIntensity), shakeIntensity, 0f, 100f);
+        v.Range(nameof(shakeDuration), shakeDuration, 0f, 5f);
+        // The muzzle must sit outside the body's capsule, or shots would start inside the shooter.
+        var m = weaponMount + muzzle;
+        if (MathF.Sqrt(m.X * m.X + m.Z * m.Z) <= controllerRadius + 0.05f)
+            v.Fail(nameof(muzzle), "lies inside the body; move it further than controllerRadius in front");
+    }
+
+    private static void CheckLayers(Validator v, string field, List<string> names)
+    {
+        for (int i = 0; i < names.Count; i++)
+            if (Layers.NameToLayer(names[i]) < 0) v.Fail(field + "[" + i + "]", "names no known layer \"" + names[i] + "\"");
+    }
+}

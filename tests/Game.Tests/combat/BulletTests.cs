@@ -1,0 +1,164 @@
+using System.Numerics;
+using Engine;
+using Game.combat;
+using Game.core;
+using Game.Tests.player;
+
+namespace Game.Tests.combat;
+
+public sealed class BulletTests : IDisposable
+{
+    private readonly PlayerTestScene scene = new(spawnPlayer: false);
+    private readonly Template bulletTemplate;
+
+    public BulletTests()
+    {
+        bulletTemplate = Templates.Get("PlayerBullet");
+    }
+
+    public void Dispose() => scene.Dispose();
+
+    private static BulletDataSO Data(int damage = 10, int goThrough = 0, bool area = false, float radius = 3f) => new()
+    {
+        projectilePrefab = "PlayerBullet",
+        flyingSpeed = 30f,
+        damage = damage,
+        goThroughEnemy = goThrough,
+        multiDamage = area,
+        damageRadius = radius,
+        targetLayerMask = 1 << Layers.Enemy,
+        knockBackPower = 6f,
+        knockBackDelay = 0.1f,
+    };
+
+    private Bullet Fire(BulletDataSO data, Vector3 from, Vector3 direction, int layer = Layers.Bullet)
+    {
+        var go = ObjectPoolManager.SpawnObject(bulletTemplate, from, Quat.LookRotation(direction), PoolType.GameObject);
+        go.layer = layer;
+        var b = go.GetComponent<Bullet>()!;
+        b.Setup(data, null);
+        return b;
+    }
+
+    [Fact]
+    public void LaunchSpeedIsFlyingSpeedTimesStepOverMass()
+    {
+        var b = Fire(Data(), new Vector3(0f, 1f, 0f), Vector3.UnitZ);
+        scene.Frames(3);
+        var rb = b.GetComponent<Rigidbody>()!;
+        Assert.Equal(30f * Time.fixedDeltaTime / rb.mass, rb.velocity.Length(), 2);
+    }
+
+    [Fact]
+    public void PiercesTwoEnemiesAndStopsAtTheThird()
+    {
+        var probes = new[]
+        {
+            HitProbe.Place("A", new Vector3(0f, 0f, 3f)),
+            HitProbe.Place("B", new Vector3(0f, 0f, 6f)),
+            HitProbe.Place("C", new Vector3(0f, 0f, 9f)),
+            HitProbe.Place("D", new Vector3(0f, 0f, 12f)),
+        };
+        var b = Fire(Data(goThrough: 2), new Vector3(0f, 1f, 0f), Vector3.UnitZ);
+        scene.Frames(60);
+        Assert.Equal(new[] { 1, 1, 1, 0 }, probes.Select(p => p.damage.Count));
+        Assert.False(b.gameObject.activeSelf);
+        Assert.Equal(0, b.goThroughEnemyCount);
+    }
+
+    [Fact]
+    public void AWallStopsABulletWithoutDamageButWithAnImpact()
+    {
+        var b = Fire(Data(goThrough: 5), new Vector3(0f, 1f, 10f), Vector3.UnitZ);
+        scene.Frames(30);
+        Assert.False(b.gameObject.activeSelf);
+        Assert.NotNull(b.impactP);
+        Assert.True(b.impactP!.activeSelf);
+        // The impact sits just off the wall face at z = 15, with its up axis along the wall's normal.
+        Assert.InRange(b.impactP.transform.position.Z, 14.5f, 15f);
+        Assert.True(Vector3.Dot(b.impactP.transform.up, -Vector3.UnitZ) > 0.99f);
+    }
+
+    [Fact]
+    public void SingleHitDamagesAndPushesAlongTheFlight()
+    {
+        var probe = HitProbe.Place("Target", new Vector3(0f, 0f, 4f));
+        var b = Fire(Data(damage: 7), new Vector3(0f, 1f, 0f), Vector3.UnitZ);
+        scene.Frames(20);
+        Assert.Equal(new[] { 7 }, probe.damage);
+        Assert.Same(b.gameObject, probe.dealers[0]);
+        var push = Assert.Single(probe.pushes);
+        Assert.True(push.direction.Z > 0.5f);
+        Assert.Equal(6f, push.power);
+        Assert.Equal(0.1f, push.duration);
+    }
+
+    [Fact]
+    public void AreaHitDamagesEveryoneInTheRadiusAndPushesThemAlongTheSameDirection()
+    {
+        var hit = HitProbe.Place("Hit", new Vector3(0f, 0f, 5f));
+        var side = HitProbe.Place("Side", new Vector3(2f, 0f, 6f));
+        var far = HitProbe.Place("Far", new Vector3(8f, 0f, 5f));
+        Fire(Data(damage: 4, area: true, radius: 3f), new Vector3(0f, 1f, 0f), Vector3.UnitZ);
+        scene.Frames(20);
+        Assert.Equal(new[] { 4 }, hit.damage);
+        Assert.Equal(new[] { 4 }, side.damage);
+        Assert.Empty(far.damage);
+        Assert.Equal(hit.pushes[0].direction, side.pushes[0].direction);
+    }
+
+    [Fact]
+    public void EnemyBulletsPassEnemiesUntilBouncedBackThenHitForTwentyTimes()
+    {
+        var enemy = HitProbe.Place("Enemy", new Vector3(0f, 0f, 4f));
+        var b = Fire(Data(damage: 2), new Vector3(0f, 1f, 0f), Vector3.UnitZ, Layers.EnemyBullet);
+        scene.Frames(15);
+        Assert.Empty(enemy.damage);
+        Assert.True(b.gameObject.activeSelf);
+
+        b.BounceBack();
+        var forwardAfterFirst = b.transform.forward;
+        b.BounceBack(); // a second reversal on the same flight does nothing
+        Assert.Equal(forwardAfterFirst, b.transform.forward);
+        scene.Frames(30);
+        Assert.Equal(new[] { 40 }, enemy.damage);
+        Assert.Empty(enemy.pushes);
+    }
+
+    [Fact]
+    public void ABulletThatHitsNothingReturnsAtTheEndOfItsLife()
+    {
+        // Fired straight up it never meets anything.
+        var b = Fire(Data(), new Vector3(0f, 1f, 0f), Vector3.UnitY);
+        float life = b.lastDestroyTime;
+        int steps = (int)MathF.Ceiling(life / Time.fixedDeltaTime);
+        scene.host.Advance(steps * Time.fixedDeltaTime - 0.1f);
+        Assert.True(b.gameObject.activeSelf);
+        scene.host.Advance(0.2f);
+        Assert.False(b.gameObject.activeSelf);
+        Assert.False(b.projectileP != null && b.projectileP.activeSelf);
+    }
+
+    [Fact]
+    public void EveryBulletInFlightReturnsWhenThePlayerDies()
+    {
+        var player = scene.SpawnPlayer(new Vector3(-10f, 0f, -10f));
+        scene.Frames(1);
+        var flying = Enumerable.Range(0, 5).Select(i => Fire(Data(), new Vector3(i, 1f, 0f), Vector3.UnitY)).ToList();
+        scene.Frames(2);
+        player.TakeDamage(player.gameObject, 100);
+        Assert.All(flying, b => Assert.False(b.gameObject.activeSelf));
+        Assert.Equal(0, Bullet.ActiveCount);
+    }
+
+    [Fact]
+    public void ReturnedBulletsAreReusedFromThePool()
+    {
+        var first = Fire(Data(), new Vector3(0f, 1f, 10f), Vector3.UnitZ);
+        scene.Frames(30);
+        Assert.False(first.gameObject.activeSelf);
+        var second = Fire(Data(), new Vector3(0f, 1f, 0f), Vector3.UnitZ);
+        Assert.Same(first, second);
+        Assert.Equal(0f, second.timer);
+    }
+}

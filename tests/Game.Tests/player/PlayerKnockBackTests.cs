@@ -1,0 +1,57 @@
+using System.Numerics;
+
+namespace Game.Tests.player;
+
+public sealed class PlayerKnockBackTests : IDisposable
+{
+    private readonly PlayerTestScene scene = new();
+
+    public PlayerKnockBackTests() => scene.Frames(1);
+
+    public void Dispose() => scene.Dispose();
+
+    [Fact]
+    public void IdleKnockBackMovesAtItsPowerForItsDuration()
+    {
+        scene.Player.KnockBack(new Vector3(1f, 0f, 0f), 20f, 0.2f);
+        scene.Frames(30);
+        float x = scene.Player.transform.position.X;
+        // 20 units per second over 0.2 s, give or take the frame the wait ends on.
+        Assert.InRange(x, 4f - 20f / 60f - 0.01f, 4f + 20f / 60f + 0.01f);
+        Assert.False(scene.Locomotion.IsKnockedBack());
+    }
+
+    [Fact]
+    public void ASecondPushWhileOneRunsIsIgnored()
+    {
+        scene.Player.KnockBack(new Vector3(1f, 0f, 0f), 20f, 0.2f);
+        scene.Frames(2);
+        scene.Player.KnockBack(new Vector3(-1f, 0f, 0f), 50f, 1f);
+        Assert.Equal(new Vector3(1f, 0f, 0f), scene.Locomotion.knockBackDirection);
+        scene.Frames(30);
+        Assert.True(scene.Player.transform.position.X > 3f);
+    }
+
+    [Fact]
+    public void APlayerThatCannotBeKnockedBackOrIsDeadStaysPut()
+    {
+        scene.Player.canBeKnockedBack = false;
+        scene.Player.KnockBack(Vector3.UnitX, 20f, 0.2f);
+        Assert.False(scene.Locomotion.IsKnockedBack());
+
+        scene.Player.canBeKnockedBack = true;
+        scene.Player.currentHealth = 0;
+        scene.Player.KnockBack(Vector3.UnitX, 20f, 0.2f);
+        Assert.False(scene.Locomotion.IsKnockedBack());
+    }
+
+    [Fact]
+    public void AWallStopsTheKnockBack()
+    {
+        PlayerTestScene.Box("Close Wall", new Vector3(2f, 1f, 0f), new Vector3(1f, 2f, 4f), Game.core.Layers.Obstacle);
+        scene.Player.KnockBack(Vector3.UnitX, 20f, 0.5f);
+        scene.Frames(40);
+        // Wall face at x = 1.5, capsule radius 0.45.
+        Assert.InRange(scene.Player.transform.position.X, 0.9f, 1.06f);
+    }
+}

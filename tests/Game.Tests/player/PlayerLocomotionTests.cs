@@ -1,0 +1,80 @@
+using System.Numerics;
+using Game.player;
+
+namespace Game.Tests.player;
+
+public sealed class PlayerLocomotionTests : IDisposable
+{
+    private readonly PlayerTestScene scene = new();
+
+    public PlayerLocomotionTests() => scene.Frames(1);
+
+    public void Dispose() => scene.Dispose();
+
+    [Theory]
+    [InlineData(0f, 1f, 0f, 1f)]
+    [InlineData(1f, 0f, 1f, 0f)]
+    [InlineData(-1f, 0f, -1f, 0f)]
+    [InlineData(0.1f, 0f, 1f, 0f)]     // a nudge moves at full speed
+    [InlineData(0.3f, -0.3f, 0.7071f, -0.7071f)]
+    public void MovesCameraRelativeAtFullSpeed(float x, float y, float dirX, float dirZ)
+    {
+        scene.Stick(x, y);
+        scene.Frames(31); // one frame to switch to running, then 30 frames of running
+        var p = scene.Player.transform.position;
+        float speed = scene.Player.GetPlayerData().GetRunningSpeed();
+        float expected = speed * 30f / 60f;
+        Assert.Equal(dirX * expected, p.X, 2);
+        Assert.Equal(dirZ * expected, p.Z, 2);
+        Assert.Equal(new Vector3(dirX, 0f, dirZ), scene.Locomotion.GetMoveDirection(), new Vec3Comparer(1e-3f));
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, 1f, 0f)]    // towards the facing
+    [InlineData(0f, -1f, -1f, 0f)]  // backwards
+    [InlineData(1f, 0f, 0f, -1f)]   // to the right of a character facing +z
+    [InlineData(-1f, 0f, 0f, 1f)]   // to its left
+    public void LocomotionParametersFollowMoveAgainstFacing(float moveX, float moveY, float horizontal, float vertical)
+    {
+        scene.Aim(0f, 1f);
+        scene.Stick(moveX, moveY);
+        scene.Frames(3);
+        Assert.Equal(horizontal, scene.Animator.GetFloat("Horizontal"), 3);
+        Assert.Equal(vertical, scene.Animator.GetFloat("Vertical"), 3);
+    }
+
+    [Fact]
+    public void TurnsTowardsTheMoveWithoutAimAndKeepsFacingWhenStill()
+    {
+        scene.Stick(1f, 0f);
+        scene.Frames(60);
+        Assert.True(Vector3.Dot(scene.Player.transform.forward, Vector3.UnitX) > 0.99f);
+        scene.Stick(0f, 0f);
+        scene.Frames(30);
+        Assert.True(Vector3.Dot(scene.Player.transform.forward, Vector3.UnitX) > 0.99f);
+    }
+
+    [Fact]
+    public void AutoAimTurnWithoutATargetChangesNothing()
+    {
+        var before = scene.Player.transform.rotation;
+        scene.Locomotion.HandleRotationAutoAim(null, true, true);
+        Assert.Equal(before, scene.Player.transform.rotation);
+    }
+
+    [Fact]
+    public void AutoAimWithOffsetSettlesAFewDegreesLeftOfTheTarget()
+    {
+        var target = new Engine.GameObject("Target").transform;
+        target.position = new Vector3(0f, 0f, 10f);
+        for (int i = 0; i < 200; i++) scene.Locomotion.HandleRotationAutoAim(target, true, true);
+        float angle = Engine.Mathx.SignedAngle(Vector3.UnitZ, scene.Player.transform.forward, Vector3.UnitY);
+        Assert.InRange(angle, -6.5f, -5f);
+    }
+
+    private sealed class Vec3Comparer(float eps) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= eps;
+        public int GetHashCode(Vector3 v) => 0;
+    }
+}
