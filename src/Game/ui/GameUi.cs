@@ -19,6 +19,7 @@ public sealed class GameUi
     public UIBounceBackButton uiBounceBackButton = null!;
     public UITutorial uiTutorial = null!;
     public UIRewardedVideo uiRewardedVideo = null!;
+    public UIWeapon uiWeapon = null!;
     public Text ammoText = null!;
     public GameObject ammoPanel = null!;
     public Transform tutorialPanel = null!;

@@ -91,7 +91,8 @@ public static class GameUiBuilder
         ui.ammoText = Label(ammo.transform, "Ammo Text", "", 28, TextAnchor.MiddleLeft, UiTheme.Text, new Vector2(0, 0.5f), new Vector2(46, 0), new Vector2(140, 40), new Vector2(0, 0.5f));
         ui.ammoText.bold = true;
         ui.ammoPanel = ammo.gameObject;
-        ammo.gameObject.SetActive(false);
+        ui.uiWeapon = hudRoot.gameObject.AddComponent<UIWeapon>();
+        ui.uiWeapon.ammoText = ui.ammoText;
 
         // Bounce back, bottom right.
         var bounceRoot = UiFactory.CreateRect(hud, "Bounce Back").Place(new Vector2(1, 1), new Vector2(-20, -18), new Vector2(200, 64));
