@@ -21,7 +21,10 @@ public static class RunFlowBuilder
 
     public static void Build()
     {
-        WireManagers();
+        // Tests build the scene without the boot step; the links must hold either way.
+        GameManagerLinks.Install();
+        var gm = GameFlow.Manager;
+        if (gm != null) RunStats.Track(gm);
 
         new GameObject("SaveManager").AddComponent<SaveManager>();
         var adManager = new GameObject("RewardedAdManager").AddComponent<RewardedAdManager>();
@@ -45,17 +48,6 @@ public static class RunFlowBuilder
         var procedure = procedureGo.AddComponent<ProcedureManager>();
         procedure.adInitTimeoutSeconds = LoadSettings().adInitTimeoutSeconds;
         procedureGo.SetActive(true);
-    }
-
-    /// <summary>Links the save and ad modules to the game manager; they cannot name it themselves.</summary>
-    public static void WireManagers()
-    {
-        LeaderBoardManager.subscribeToGameWin = h => { var gm = GameFlow.Manager; if (gm != null) gm.OnGameWin += h; };
-        LeaderBoardManager.unsubscribeFromGameWin = h => { var gm = GameManager.Instance; if (gm is not null) gm.OnGameWin -= h; };
-        LeaderBoardManager.getCurrentScore = () => { var gm = GameFlow.Manager; return gm != null ? gm.GetScore() : 0; };
-        TutorialManager.pauseGame = GameFlow.Pause;
-        RewardedAdManager.pauseGame = GameFlow.Pause;
-        RewardedAdManager.continueGame = GameFlow.Continue;
     }
 
     private static List<TutorialDataSO> LoadTutorials()
