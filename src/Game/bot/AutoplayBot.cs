@@ -235,7 +235,8 @@ public sealed class AutoplayBot : Component
             if (ammo <= 0) reloading = true;
             else if (ammo >= capacity * 3 / 4) reloading = false;
         }
-        mouse[Engine.Input.MouseButton.Left].SetPressed(!reloading && target != null && targetDistance > 1.6f && targetDistance <= fireRange);
+        bool clearShot = target != null && ClearLine(here, target.transform.position);
+        mouse[Engine.Input.MouseButton.Left].SetPressed(!reloading && clearShot && targetDistance > 1.6f && targetDistance <= fireRange);
 
         // Interact taps: one frame down, one up.
         if (interactHeld) { keyboard.SetKey(Key.E, false); interactHeld = false; }
@@ -249,7 +250,8 @@ public sealed class AutoplayBot : Component
         else if (target != null && targetDistance <= fireRange)
         {
             keyboard.SetKey(Key.LeftShift, false);
-            desired = Flat(here);
+            // Hold ground with a clear shot; otherwise close in around the cover.
+            desired = clearShot ? Flat(here) : Flat(target.transform.position);
         }
         else
         {
@@ -270,6 +272,19 @@ public sealed class AutoplayBot : Component
                 " firing " + (im != null && im.IsFiring()) + " move " + (im != null ? im.GetMoveAmount() : -1) + " hp " + player.GetCurrentHealth() +
                 " state " + player.playerStateMachine.currentState?.GetType().Name + " goal " + goal + " rot " + (im != null ? im.GetRotationHorizontalInput().ToString("0.00") + "," + im.GetRotationVerticalInput().ToString("0.00") : "") + " fwd " + player.transform.forward + " thp " + (target != null ? target.currentHealth : -1) + " mouse " + mouse.position.value + " ammo " + (RunFlowBuilder.currentUi != null ? RunFlowBuilder.currentUi.ammoText.text : ""));
         }
+    }
+
+    private static readonly int obstacleMask = 1 << Game.core.Layers.Obstacle;
+
+    /// <summary>Nothing on the obstacle layer between the gun's height here and the target.</summary>
+    private static bool ClearLine(Vector3 from, Vector3 to)
+    {
+        var a = new Vector3(from.X, 1.1f, from.Z);
+        var b = new Vector3(to.X, 1.1f, to.Z);
+        var d = b - a;
+        float len = d.Length();
+        if (len < 0.01f) return true;
+        return !Physics.Raycast(a, d / len, out _, len, obstacleMask);
     }
 
     private EnemyManager? NearestEnemy(Vector3 here, out float distance)

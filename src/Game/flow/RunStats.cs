@@ -49,7 +49,6 @@ public static class RunStats
     private static void Record(string what, GameManager gm)
     {
         outcome = what;
-        if (Environment.GetEnvironmentVariable("BOT_DEBUG") == "1") Log.Info("outcome " + what + " at " + Environment.StackTrace);
         if (what == "win") wins++; else gameOvers++;
         if (firstOutcomeFrame < 0) firstOutcomeFrame = Time.frameCount;
         outcomeScore = gm.GetScore();
