@@ -8,6 +8,8 @@ public static class Program
     {
         ("physics", "queries among 2,000 colliders, broad phase against a full scan", PhysicsBench.Run),
         ("navigation", "300 agents chasing a moving target around walls for 600 frames", NavigationBench.Run),
+        ("enemies", "300 enemies alive in a stress scene", a => { EnemiesBench.Run(a); return 0; }),
+        ("player", "the player firing at a wall for 3,600 frames", _ => PlayerBench.Run()),
     };
 
     public static int Main(string[] args)

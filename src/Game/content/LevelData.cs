@@ -30,6 +30,7 @@ public sealed class LevelData : IValidated
         v.NotEmpty(nameof(name), name);
         v.Validate(nameof(camera), camera);
         for (int i = 0; i < props.Count; i++) v.Validate(nameof(props) + "[" + i + "]", props[i]);
+        for (int i = 0; i < placements.Count; i++) v.Validate(nameof(placements) + "[" + i + "]", placements[i]);
         v.NotEmpty(nameof(wave), wave);
         v.Range(nameof(waveDelay), waveDelay, 0f, 600f);
         for (int i = 0; i < rooms.Count; i++) v.Validate(nameof(rooms) + "[" + i + "]", rooms[i]);
@@ -41,7 +42,6 @@ public sealed class LevelData : IValidated
         v.Validate(nameof(moveableDefensePoint), moveableDefensePoint);
         for (int i = 0; i < upgradeStations.Count; i++) v.Validate(nameof(upgradeStations) + "[" + i + "]", upgradeStations[i]);
         for (int i = 0; i < towerConstructionPoints.Count; i++) v.Validate(nameof(towerConstructionPoints) + "[" + i + "]", towerConstructionPoints[i]);
-        for (int i = 0; i < placements.Count; i++) v.Validate(nameof(placements) + "[" + i + "]", placements[i]);
     }
 
     /// <summary>Break points may only set weights for rows that every wave spawn point has.</summary>

@@ -39,10 +39,10 @@ public static class LevelBuilder
             max = Vector3.Max(max, p.position + new Vector3(r, p.size.Y, r));
         }
         if (level.props.Count > 0) NavGrid.Bake(min, max, 0.5f, LayerMask.GetMask("Obstacle"));
-        foreach (var p in level.placements)
-            Templates.Get(p.template).Instantiate(p.position, Quat.Euler(0f, p.rotationY, 0f));
 
         LevelFlowBuilder.Build(level, LevelFile);
+        foreach (var p in level.placements)
+            Templates.Get(p.template).Instantiate(p.position, Quat.Euler(0f, p.rotationY, 0f));
 
         // The run's flow, persistence, ads and interface; after the game manager exists.
         RunFlowBuilder.Build();

@@ -51,8 +51,9 @@ public sealed class FlowWorld : IDisposable
         go.transform.position = position;
         go.AddComponent<SphereCollider>().radius = 0.5f;
         var pm = go.AddComponent<PlayerManager>();
-        pm.currentHealth = health;
+        pm.playerDataSO.maxHealth = Math.Max(1, health);
         go.SetActive(true);
+        pm.currentHealth = health;
         if (gm != null) gm.playerInstance = pm;
         return pm;
     }
