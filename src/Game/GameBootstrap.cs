@@ -43,6 +43,7 @@ public static class GameBootstrap
         summary.extra["wins"] = RunStats.wins;
         summary.extra["gameOvers"] = RunStats.gameOvers;
         summary.extra["firstOutcomeFrame"] = RunStats.firstOutcomeFrame;
+        summary.extra["firstWinFrame"] = RunStats.firstWinFrame;
         var lm = LevelManager.Instance;
         summary.extra["enemiesAlive"] = lm != null ? Math.Max(0, lm.enemyInSceneNum) : 0;
         summary.extra["pooledObjects"] = Game.core.ObjectPoolManager.InactiveCount;

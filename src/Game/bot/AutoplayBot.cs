@@ -20,7 +20,7 @@ namespace Game.bot;
 public sealed class AutoplayBot : Component
 {
     /// <summary>Keep at least this far from the nearest enemy.</summary>
-    public float keepAway = 4.5f;
+    public float keepAway = 2.6f;
     /// <summary>Fire at enemies within this distance.</summary>
     public float fireRange = 13f;
     /// <summary>Real seconds between two clicks, so each screen is seen before it is left.</summary>
@@ -135,11 +135,21 @@ public sealed class AutoplayBot : Component
             if (WaitingForVideo()) return null;
             return Visible(ui.uiGameOver.respawnButton);
         }
-        if (ui.uiLeaderBoard.isOpen) return Visible(ui.uiLeaderBoard.closeButton);
+        if (ui.uiLeaderBoard.isOpen)
+        {
+            // Read the table for a moment, as a person would.
+            if (leaderBoardOpenedAt < 0) leaderBoardOpenedAt = Time.unscaledTimeAsDouble;
+            return Time.unscaledTimeAsDouble - leaderBoardOpenedAt >= 1.5 ? Visible(ui.uiLeaderBoard.closeButton) : null;
+        }
         if (ui.uiPause.isOpen) return Visible(ui.uiPause.continueButton);
         var start = Visible(ui.uiGameStart.startButton);
         if (start != null)
         {
+            if (!leaderBoardViewed)
+            {
+                var board = Visible(ui.uiLeaderBoard.leaderBoardButton);
+                if (board != null) { leaderBoardViewed = true; leaderBoardOpenedAt = -1; return board; }
+            }
             if (earnKeyFirst && !keyVideoWatched && Keys() == 0)
             {
                 var key = Visible(ui.uiGameStart.keyRewardButton);
@@ -153,6 +163,8 @@ public sealed class AutoplayBot : Component
     }
 
     private double videoRequestedAt = -1;
+    private bool leaderBoardViewed;
+    private double leaderBoardOpenedAt = -1;
 
     private bool WaitingForVideo()
     {
@@ -219,13 +231,15 @@ public sealed class AutoplayBot : Component
         var cam = Camera.main;
         if (cam != null && target != null)
         {
-            var sp = cam.WorldToScreenPoint(target.transform.position + new Vector3(0f, 1f, 0f));
+            // The aim ray meets the ground: point at the enemy's feet, led by its pace over the bullet's flight.
+            var feet = Flat(target.transform.position);
+            var agent = target.navMeshAgent;
+            if (agent != null) feet += Flat(agent.velocity) * (targetDistance / 30f);
+            var sp = cam.WorldToScreenPoint(feet);
             var p = new Vector2(sp.X, sp.Y);
             mouse.MoveTo(p);
             UiInput.pointerPosition = p;
         }
-        // Shoot while backing off: a chaser gains little on a firing character, and nothing while it dashes.
-        bool close = target != null && targetDistance < keepAway;
         // The gun refills only while the trigger is released: let go when it is empty, until it is mostly full again.
         var weapons = player.GetComponentInChildren<PlayerWeaponManager>();
         var weapon = weapons != null ? weapons.GetCurrentWeapon() : null;
@@ -236,7 +250,11 @@ public sealed class AutoplayBot : Component
             else if (ammo >= capacity * 3 / 4) reloading = false;
         }
         bool clearShot = target != null && ClearLine(here, target.transform.position);
-        mouse[Engine.Input.MouseButton.Left].SetPressed(!reloading && clearShot && targetDistance > 1.6f && targetDistance <= fireRange);
+        // The character turns to its target only within the weapon's aim radius; beyond it, a shot goes where it faces.
+        float range = weapon != null ? MathF.Min(fireRange, weapon.autoAimRadius - 0.5f) : fireRange;
+        // Shots only land from a standing character: it turns to its aim while it stands, to its path while it runs.
+        bool close = target != null && targetDistance < keepAway;
+        mouse[Engine.Input.MouseButton.Left].SetPressed(!reloading && clearShot && !close && targetDistance <= range);
 
         // Interact taps: one frame down, one up.
         if (interactHeld) { keyboard.SetKey(Key.E, false); interactHeld = false; }
@@ -250,8 +268,8 @@ public sealed class AutoplayBot : Component
         else if (target != null && targetDistance <= fireRange)
         {
             keyboard.SetKey(Key.LeftShift, false);
-            // Hold ground with a clear shot; otherwise close in around the cover.
-            desired = clearShot ? Flat(here) : Flat(target.transform.position);
+            // Hold ground with a clear shot in reach; otherwise close in around the cover.
+            desired = clearShot && targetDistance <= range ? Flat(here) : Flat(target.transform.position);
         }
         else
         {
@@ -268,9 +286,9 @@ public sealed class AutoplayBot : Component
         if (Environment.GetEnvironmentVariable("BOT_DEBUG") == "1" && Time.frameCount % 60 == 0)
         {
             var im = InputManager.Instance;
-            Log.Info("bot: at " + here + " target " + (target != null ? target.name + " " + targetDistance.ToString("0.0") : "none") +
+            Log.Info("bot: clear " + ClearLine(here, target != null ? target.transform.position : here) + " reloading " + reloading + " at " + here + " target " + (target != null ? target.name + " " + targetDistance.ToString("0.0") : "none") +
                 " firing " + (im != null && im.IsFiring()) + " move " + (im != null ? im.GetMoveAmount() : -1) + " hp " + player.GetCurrentHealth() +
-                " state " + player.playerStateMachine.currentState?.GetType().Name + " goal " + goal + " rot " + (im != null ? im.GetRotationHorizontalInput().ToString("0.00") + "," + im.GetRotationVerticalInput().ToString("0.00") : "") + " fwd " + player.transform.forward + " thp " + (target != null ? target.currentHealth : -1) + " mouse " + mouse.position.value + " ammo " + (RunFlowBuilder.currentUi != null ? RunFlowBuilder.currentUi.ammoText.text : ""));
+                " state " + player.playerStateMachine.currentState?.GetType().Name + " goal " + goal + " rot " + (im != null ? im.GetRotationHorizontalInput().ToString("0.00") + "," + im.GetRotationVerticalInput().ToString("0.00") : "") + " err " + (target != null ? Mathx.Angle(Flat(player.transform.forward), Flat(target.transform.position) - Flat(here)).ToString("0") : "-") + " thp " + (target != null ? target.currentHealth : -1) + " mouse " + mouse.position.value + " ammo " + (RunFlowBuilder.currentUi != null ? RunFlowBuilder.currentUi.ammoText.text : ""));
         }
     }
 

@@ -16,6 +16,8 @@ public static class RunStats
     public static int gameOvers { get; private set; }
     /// <summary>Frame of the first win or game over, -1 before.</summary>
     public static int firstOutcomeFrame { get; private set; } = -1;
+    /// <summary>Frame of the first win, -1 before.</summary>
+    public static int firstWinFrame { get; private set; } = -1;
     public static int outcomeScore { get; private set; }
     public static int outcomeCoins { get; private set; }
 
@@ -27,7 +29,7 @@ public static class RunStats
     {
         outcome = "running";
         kills = wins = gameOvers = 0;
-        firstOutcomeFrame = -1;
+        firstOutcomeFrame = firstWinFrame = -1;
         outcomeScore = outcomeCoins = 0;
         tracked = null;
         if (!listening)
@@ -51,6 +53,7 @@ public static class RunStats
         outcome = what;
         if (what == "win") wins++; else gameOvers++;
         if (firstOutcomeFrame < 0) firstOutcomeFrame = Time.frameCount;
+        if (what == "win" && firstWinFrame < 0) firstWinFrame = Time.frameCount;
         outcomeScore = gm.GetScore();
         outcomeCoins = gm.GetCoinAmount();
     }
