@@ -23,6 +23,8 @@ public sealed class AutoplayBot : Component
     public float keepAway = 2.6f;
     /// <summary>Fire at enemies within this distance.</summary>
     public float fireRange = 13f;
+    /// <summary>Rough speed of a shot, for leading a moving target.</summary>
+    public float leadSpeed = 30f;
     /// <summary>Real seconds between two clicks, so each screen is seen before it is left.</summary>
     public float clickPause = 0.6f;
     /// <summary>Watch one key video on the first start screen when there is no key.</summary>
@@ -234,7 +236,7 @@ public sealed class AutoplayBot : Component
             // The aim ray meets the ground: point at the enemy's feet, led by its pace over the bullet's flight.
             var feet = Flat(target.transform.position);
             var agent = target.navMeshAgent;
-            if (agent != null) feet += Flat(agent.velocity) * (targetDistance / 30f);
+            if (agent != null) feet += Flat(agent.velocity) * (targetDistance / leadSpeed);
             var sp = cam.WorldToScreenPoint(feet);
             var p = new Vector2(sp.X, sp.Y);
             mouse.MoveTo(p);

@@ -67,11 +67,11 @@ public static class GameUiBuilder
         Label(clock.transform, "Caption", "WAVE", 14, TextAnchor.MiddleCenter, UiTheme.MutedText, new Vector2(0.5f, 0), new Vector2(0, 4), new Vector2(200, 18), new Vector2(0.5f, 0)).bold = true;
         var countDownText = Label(clock.transform, "Clock", "", 30, TextAnchor.MiddleCenter, UiTheme.Text, new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(210, 36), new Vector2(0.5f, 0));
         countDownText.bold = true;
-        var readouts = UiFactory.CreateRect(clock.transform, "Readouts").Place(new Vector2(0.5f, 1), new Vector2(0, 4), new Vector2(220, 22), new Vector2(0.5f, 0));
-        Label(readouts.transform, "Max Caption", "Max", 14, TextAnchor.MiddleRight, UiTheme.MutedText, new Vector2(0, 0.5f), new Vector2(0, 0), new Vector2(44, 20), new Vector2(0, 0.5f));
-        var maxText = Label(readouts.transform, "Max In Scene", "", 14, TextAnchor.MiddleLeft, UiTheme.Text, new Vector2(0, 0.5f), new Vector2(50, 0), new Vector2(50, 20), new Vector2(0, 0.5f));
-        Label(readouts.transform, "Delay Caption", "Spawn every", 14, TextAnchor.MiddleRight, UiTheme.MutedText, new Vector2(0, 0.5f), new Vector2(84, 0), new Vector2(90, 20), new Vector2(0, 0.5f));
-        var delayText = Label(readouts.transform, "Spawn Delay", "", 14, TextAnchor.MiddleLeft, UiTheme.Text, new Vector2(0, 0.5f), new Vector2(180, 0), new Vector2(44, 20), new Vector2(0, 0.5f));
+        var readouts = UiFactory.CreateRect(clock.transform, "Readouts").Place(new Vector2(0.5f, 1), new Vector2(0, 4), new Vector2(240, 22), new Vector2(0.5f, 0));
+        Label(readouts.transform, "Max Caption", "Max enemies", 14, TextAnchor.MiddleRight, UiTheme.MutedText, new Vector2(0, 0.5f), new Vector2(0, 0), new Vector2(86, 20), new Vector2(0, 0.5f));
+        var maxText = Label(readouts.transform, "Max In Scene", "", 14, TextAnchor.MiddleLeft, UiTheme.Text, new Vector2(0, 0.5f), new Vector2(92, 0), new Vector2(26, 20), new Vector2(0, 0.5f));
+        Label(readouts.transform, "Delay Caption", "Spawn s", 14, TextAnchor.MiddleRight, UiTheme.MutedText, new Vector2(0, 0.5f), new Vector2(122, 0), new Vector2(70, 20), new Vector2(0, 0.5f));
+        var delayText = Label(readouts.transform, "Spawn Delay", "", 14, TextAnchor.MiddleLeft, UiTheme.Text, new Vector2(0, 0.5f), new Vector2(198, 0), new Vector2(42, 20), new Vector2(0, 0.5f));
         var enemyNum = Label(wavePanel.transform, "Enemies Left", "", 18, TextAnchor.MiddleCenter, UiTheme.Text, new Vector2(0.5f, 1), new Vector2(0, 0), new Vector2(200, 24), new Vector2(0.5f, 1));
         ui.uiWave = hudRoot.gameObject.AddComponent<UIWave>();
         ui.uiWave.countDownContainer = clock.transform;

@@ -5,7 +5,7 @@ namespace Game.ui;
 /// <summary>The palette the screens share.</summary>
 public static class UiTheme
 {
-    public static readonly Color Backdrop = new(0.03f, 0.04f, 0.08f, 0.72f);
+    public static readonly Color Backdrop = new(0.03f, 0.04f, 0.08f, 0.86f);
     public static readonly Color Card = new(0.09f, 0.11f, 0.17f, 0.96f);
     public static readonly Color CardEdge = new(0.95f, 0.72f, 0.28f, 0.9f);
     public static readonly Color Panel = new(0.05f, 0.07f, 0.12f, 0.62f);
