@@ -60,8 +60,8 @@ public sealed class SceneReloadTests : IDisposable
         foreach (var old in oldRoots)
             if (!old.name.Equals("EventManager", StringComparison.Ordinal)) Assert.False(old, old.name + " outlived the reload");
         Assert.All(Runtime.Roots, r => Assert.True(r));
-        Assert.Equal(1, GameObject.FindObjectsOfType<ProcedureManager>().Length);
-        Assert.Equal(1, GameObject.FindObjectsOfType<GameManager>().Length);
+        Assert.Single(GameObject.FindObjectsOfType<ProcedureManager>());
+        Assert.Single(GameObject.FindObjectsOfType<GameManager>());
         Assert.Equal(1f, Time.timeScale);
     }
 }
