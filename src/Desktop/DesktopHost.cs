@@ -51,7 +51,8 @@ public sealed class DesktopHost
             }
             Runtime.Step(dt);
             frame++;
-            bool last = options.frames.HasValue && frame >= options.frames.Value;
+            // A quit the game asks for (the bot at a chosen screen) still gets its screenshot.
+            bool last = (options.frames.HasValue && frame >= options.frames.Value) || Application.quitRequested;
 
             Raylib.BeginDrawing();
             renderer.Draw();

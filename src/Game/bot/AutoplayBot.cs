@@ -55,6 +55,13 @@ public sealed class AutoplayBot : Component
 
     public int clicks { get; private set; }
 
+    /// <summary>
+    /// For screenshots: "win" or "gameover" ends the session once that screen has been up for a
+    /// second (from the environment variable LASTBASTION_BOT_STOP_AT).
+    /// </summary>
+    public string stopAt = Environment.GetEnvironmentVariable("LASTBASTION_BOT_STOP_AT") ?? "";
+    private double stopScreenSince = -1;
+
     /// <summary>Adds the bot to the world; it stays across scene loads.</summary>
     public static AutoplayBot Install()
     {
@@ -109,6 +116,7 @@ public sealed class AutoplayBot : Component
         if (clickPhase > 0) { ContinueClick(); return; }
         var ui = RunFlowBuilder.currentUi;
         if (ui == null || !ui.menuCanvas) { ReleaseAll(); return; }
+        if (StopHere(ui)) return;
         var button = ChooseButton(ui);
         if (button != null)
         {
@@ -117,6 +125,17 @@ public sealed class AutoplayBot : Component
             return;
         }
         Play();
+    }
+
+    private bool StopHere(GameUi ui)
+    {
+        if (stopAt.Length == 0) return false;
+        bool shown = (stopAt == "win" && ui.uiGameWin.isShown) || (stopAt == "gameover" && ui.uiGameOver.isShown);
+        if (!shown) { stopScreenSince = -1; return false; }
+        ReleaseAll();
+        if (stopScreenSince < 0) stopScreenSince = Time.unscaledTimeAsDouble;
+        else if (Time.unscaledTimeAsDouble - stopScreenSince >= 1.0) Application.Quit();
+        return true;
     }
 
     // ---- menus ----
@@ -285,7 +304,7 @@ public sealed class AutoplayBot : Component
             }
         }
         Steer(here, desired, now);
-        if (Environment.GetEnvironmentVariable("BOT_DEBUG") == "1" && Time.frameCount % 60 == 0)
+        if (Environment.GetEnvironmentVariable("LASTBASTION_BOT_DEBUG") == "1" && Time.frameCount % 60 == 0)
         {
             var im = InputManager.Instance;
             Log.Info("bot: clear " + ClearLine(here, target != null ? target.transform.position : here) + " reloading " + reloading + " at " + here + " target " + (target != null ? target.name + " " + targetDistance.ToString("0.0") : "none") +

@@ -23,6 +23,9 @@ public sealed class AutoplayBotTests : IDisposable
         bool started = host.RunUntil(() => ProcedureManager.Instance != null && ProcedureManager.Instance.CurrentStateName == "GameState", 1200);
         Assert.True(started, "the bot never pressed start");
         Assert.True(host.RunUntil(() => RunStats.outcome != "running", 6000), "no win or game over");
+        // Respawning by video after each defeat, it keeps fighting and lands kills.
+        Assert.True(host.RunUntil(() => RunStats.kills > 0, 6000), "no enemy killed");
+        Assert.True(RunStats.gameOvers >= 1 && RunStats.outcomeScore >= 0);
         Assert.True(AutoplayBot.Instance!.clicks >= 1);
         // It earned a key from a video on the way: the save file says so or the key was spent on a respawn.
         var data = SaveManager.Instance!.GetActiveSaveData()!;
