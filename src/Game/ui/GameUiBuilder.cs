@@ -251,7 +251,7 @@ public static class GameUiBuilder
 
         // ---- Rewarded video placeholder ----
         var video = ui.videoCanvas.transform;
-        var videoPanel = UiFactory.CreateImage(video, "Video", new Color(0.01f, 0.01f, 0.02f, 0.97f));
+        var videoPanel = UiFactory.CreateImage(video, "Video", new Color(0.02f, 0.02f, 0.04f, 1f));
         videoPanel.rectTransform.Stretch();
         Label(videoPanel.transform, "Tag", "ADVERTISEMENT", 16, TextAnchor.MiddleLeft, UiTheme.MutedText, new Vector2(0, 0), new Vector2(28, 24), new Vector2(300, 24)).bold = true;
         var videoTitle = Label(videoPanel.transform, "Title", "Rewarded video", 40, TextAnchor.MiddleCenter, UiTheme.Text, new Vector2(0.5f, 0.5f), new Vector2(0, -110), new Vector2(1000, 56));
