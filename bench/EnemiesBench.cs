@@ -90,6 +90,7 @@ public static class EnemiesBench
         var host = new HeadlessHost(1f / 60f);
         host.RunFrames(120);
         int alive = GameObject.FindObjectsOfType<EnemyManager>().Count(e => !e.IsDead());
+        AllocationProfiler.SteadyFromHere();
         long alloc0 = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++) Runtime.Step(1f / 60f);

@@ -55,7 +55,7 @@ public static class NavigationBench
         long warmBytes = 0;
         for (int f = 0; f < Frames; f++)
         {
-            if (f == 60) { warmMs = sw.Elapsed.TotalMilliseconds; warmBytes = GC.GetAllocatedBytesForCurrentThread(); }
+            if (f == 60) { warmMs = sw.Elapsed.TotalMilliseconds; warmBytes = GC.GetAllocatedBytesForCurrentThread(); AllocationProfiler.SteadyFromHere(); }
             float t = f / 60f;
             var target = new Vector3(MathF.Cos(t * 0.4f) * 35f, 0, MathF.Sin(t * 0.4f) * 35f);
             sw.Start();

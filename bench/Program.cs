@@ -10,13 +10,24 @@ public static class Program
         ("navigation", "300 agents chasing a moving target around walls for 600 frames", NavigationBench.Run),
         ("enemies", "300 enemies alive in a stress scene", a => { EnemiesBench.Run(a); return 0; }),
         ("player", "the player firing at a wall for 3,600 frames", _ => PlayerBench.Run()),
+        ("game", "the real level with a wave, headless, 3,600 frames after a warm-up", GameBench.Run),
     };
 
     public static int Main(string[] args)
     {
         string mode = args.Length > 0 ? args[0] : "";
         foreach (var m in modes)
-            if (m.name == mode) return m.run(args[1..]);
+            if (m.name == mode)
+            {
+                // BENCH_ALLOCS=1 samples the steady part of the run's allocations by type.
+                if (Environment.GetEnvironmentVariable("BENCH_ALLOCS") != "1") return m.run(args[1..]);
+                using var profiler = new AllocationProfiler();
+                AllocationProfiler.Current = profiler;
+                int rc = m.run(args[1..]);
+                profiler.End();
+                profiler.Print(Console.Out);
+                return rc;
+            }
         Console.Error.WriteLine(mode.Length == 0 ? "no bench mode given" : "unknown bench mode \"" + mode + "\"");
         Console.Error.WriteLine("usage: dotnet run -c Release --project bench -- MODE");
         foreach (var m in modes) Console.Error.WriteLine("  " + m.name.PadRight(12) + m.about);

@@ -39,7 +39,10 @@ public sealed class CharacterController : Collider
             if (explicitMask.HasValue) return explicitMask.Value;
             int m = ~0;
             if (owner != null) m &= ~(1 << (owner.layer & 31));
-            m &= ~LayerMask.GetMask("Bullet", "EnemyBullet");
+            // Looked up one by one: a params call would allocate on every move.
+            int bullet = LayerMask.NameToLayer("Bullet"), enemyBullet = LayerMask.NameToLayer("EnemyBullet");
+            if (bullet >= 0) m &= ~(1 << bullet);
+            if (enemyBullet >= 0) m &= ~(1 << enemyBullet);
             return m;
         }
         set => explicitMask = value;

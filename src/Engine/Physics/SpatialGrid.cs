@@ -12,6 +12,11 @@ internal sealed class SpatialGrid
     /// <summary>Colliders covering more cells than this are kept aside instead.</summary>
     public const int MaxCellsPerCollider = 256;
     private const int Limit = 1 << 24;
+    // Buckets start with room for a small crowd. A crowd that walks on keeps filling new
+    // buckets and leaving old ones, so bucket arrays are swapped through a store of spares
+    // (by size) instead of growing fresh ones frame after frame.
+    private const int InitialBucketCapacity = 8;
+    private const int SpareIntsPerSize = 2048;
 
     public readonly float cellSize;
     public readonly float invCellSize;
@@ -19,12 +24,18 @@ internal sealed class SpatialGrid
     private readonly int[][] items = new int[BucketCount][];
     private readonly int[] counts = new int[BucketCount];
     public readonly List<int> oversized = new();
+    private readonly Stack<int[]>[] spare = new Stack<int[]>[32];
 
     public SpatialGrid(float cellSize)
     {
         this.cellSize = cellSize;
         invCellSize = 1f / cellSize;
-        for (int i = 0; i < BucketCount; i++) items[i] = Array.Empty<int>();
+        for (int i = 0; i < BucketCount; i++) items[i] = new int[InitialBucketCapacity];
+        spare[Log2(InitialBucketCapacity)] = new Stack<int[]>(BucketCount);
+        // Spares of every size a dense crowd needs, made up front: the crowd's spread
+        // shifts all run long, and its peak demand for big buckets would keep creeping up.
+        for (int len = InitialBucketCapacity * 2; len <= SpareIntsPerSize; len *= 2)
+            for (int k = 0; k < SpareIntsPerSize / len; k++) GiveBack(new int[len]);
     }
 
     public int Cell(float v)
@@ -80,7 +91,13 @@ internal sealed class SpatialGrid
         int n = counts[b];
         // Two cells of one collider can share a bucket; one entry is enough.
         for (int i = 0; i < n; i++) if (arr[i] == slot) return;
-        if (n == arr.Length) { Array.Resize(ref arr, Math.Max(4, n * 2)); items[b] = arr; }
+        if (n == arr.Length)
+        {
+            var grown = Rent(Math.Max(InitialBucketCapacity, n * 2));
+            Array.Copy(arr, grown, n);
+            GiveBack(arr);
+            items[b] = arr = grown;
+        }
         arr[n] = slot;
         counts[b] = n + 1;
     }
@@ -90,6 +107,34 @@ internal sealed class SpatialGrid
         var arr = items[b];
         int n = counts[b];
         for (int i = 0; i < n; i++)
-            if (arr[i] == slot) { arr[i] = arr[n - 1]; counts[b] = n - 1; return; }
+            if (arr[i] == slot)
+            {
+                arr[i] = arr[n - 1];
+                counts[b] = n - 1;
+                // A bucket the crowd has mostly left hands its big array on to the next one.
+                if (arr.Length > InitialBucketCapacity && n - 1 <= arr.Length / 4)
+                {
+                    var shrunk = Rent(arr.Length / 2);
+                    Array.Copy(arr, shrunk, n - 1);
+                    GiveBack(arr);
+                    items[b] = shrunk;
+                }
+                return;
+            }
     }
+
+    // Bucket arrays are powers of two from the initial capacity up.
+    private int[] Rent(int length)
+    {
+        var s = spare[Log2(length)];
+        return s != null && s.Count > 0 ? s.Pop() : new int[length];
+    }
+
+    private void GiveBack(int[] arr)
+    {
+        if (arr.Length == 0) return;
+        (spare[Log2(arr.Length)] ??= new Stack<int[]>(256)).Push(arr);
+    }
+
+    private static int Log2(int n) => System.Numerics.BitOperations.Log2((uint)n);
 }

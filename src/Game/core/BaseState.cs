@@ -22,6 +22,12 @@ public abstract class BaseState
     public virtual void OnPhysicsUpdate() { }
     public virtual void OnExitState() { }
 
+    /// <summary>
+    /// True when <see cref="Initialize"/> sets every field of the state, so an owner may refill
+    /// its copy from an earlier life instead of cloning the template again.
+    /// </summary>
+    public virtual bool InitializeSetsEveryField => false;
+
     /// <summary>A fresh copy of this record for one owner (no runtime references carried over).</summary>
     public virtual BaseState Clone()
     {

@@ -35,6 +35,8 @@ public sealed class EnemyAttackManager : Component
 
     private EnemyManager? enemyManager;
     private EnemyAnimationEvent? subscribed;
+    // Handlers made once: subscribing a method group anew would allocate on every spawn.
+    private EventHandler? onAttack;
     private readonly Collider[] chaseHits = new Collider[16];
 
     /// <summary>Once, on creation: the bullet record clone (once per component, not per spawn).</summary>
@@ -50,14 +52,14 @@ public sealed class EnemyAttackManager : Component
     {
         if (enemyAnimationEvent == null) return;
         subscribed = enemyAnimationEvent;
-        subscribed.OnAttack += EnemyAnimationEvent_OnAttack;
+        subscribed.OnAttack += onAttack ??= EnemyAnimationEvent_OnAttack;
     }
 
     /// <summary>Each time disabled: stop listening.</summary>
     protected override void OnDisable()
     {
         if (subscribed is null) return;
-        subscribed.OnAttack -= EnemyAnimationEvent_OnAttack;
+        subscribed.OnAttack -= onAttack;
         subscribed = null;
     }
 

@@ -13,6 +13,8 @@ public class EnemyAttackState : BaseState
     public NavMeshAgent? navMeshAgent;
     public PlayerManager? playerManager;
 
+    public override bool InitializeSetsEveryField => true;
+
     public override void Initialize(GameObject owner, StateMachine stateMachine)
     {
         base.Initialize(owner, stateMachine);

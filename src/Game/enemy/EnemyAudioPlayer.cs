@@ -10,18 +10,20 @@ public sealed class EnemyAudioPlayer : AudioPlayer
     public AudioClip? deadClip;
 
     private EnemyManager? enemyManager;
+    // Handlers made once: subscribing a method group anew would allocate on every spawn.
+    private EventHandler? onEnemyDead;
 
     /// <summary>Each time enabled (creation and every pool reuse): listen for deaths, then the spawn sound.</summary>
     protected override void OnEnable()
     {
         if (audioSource == null) audioSource = GetComponent<AudioSource>();
         enemyManager = GetComponent<EnemyManager>();
-        EnemyManager.OnEnemyDead += EnemyManager_OnEnemyDead;
+        EnemyManager.OnEnemyDead += onEnemyDead ??= EnemyManager_OnEnemyDead;
         PlaySpawnSound();
     }
 
     /// <summary>Each time disabled: stop listening.</summary>
-    protected override void OnDisable() => EnemyManager.OnEnemyDead -= EnemyManager_OnEnemyDead;
+    protected override void OnDisable() => EnemyManager.OnEnemyDead -= onEnemyDead ??= EnemyManager_OnEnemyDead;
 
     public void PlaySpawnSound() { if (spawnClip != null) PlayClip(spawnClip); }
     public void PlayDeadSound() { if (deadClip != null) PlayClip(deadClip); }

@@ -16,6 +16,19 @@ public sealed class EnemyDataSO : IValidated
 
     public EnemyDataSO Clone() => (EnemyDataSO)MemberwiseClone();
 
+    /// <summary>Makes this record equal to <paramref name="from"/>, field by field (a clone without allocating).</summary>
+    public void CopyFrom(EnemyDataSO from)
+    {
+        maxHealth = from.maxHealth;
+        attackDamage = from.attackDamage;
+        attackDelay = from.attackDelay;
+        moveSpeed = from.moveSpeed;
+        knockBackPower = from.knockBackPower;
+        knockBackDelay = from.knockBackDelay;
+        coinReward = from.coinReward;
+        score = from.score;
+    }
+
     public int GetMaxHealth() => maxHealth;
     public int GetAttackDamage() => attackDamage;
     public float GetAttackDelay() => attackDelay;

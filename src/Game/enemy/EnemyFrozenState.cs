@@ -10,6 +10,8 @@ public sealed class EnemyFrozenState : BaseState
     public IEnemyStatusEffects? bulletEffectManager;
     public NavMeshAgent? agent;
 
+    public override bool InitializeSetsEveryField => true;
+
     public override void Initialize(GameObject owner, StateMachine stateMachine)
     {
         base.Initialize(owner, stateMachine);

@@ -14,6 +14,8 @@ public sealed class EnemyIdleState : BaseState
     public PlayerManager? playerManager;
     public Transform? target;
 
+    public override bool InitializeSetsEveryField => true;
+
     public override void Initialize(GameObject owner, StateMachine stateMachine)
     {
         base.Initialize(owner, stateMachine);

@@ -19,7 +19,9 @@ public sealed class EnemyManager : Component, IDamageable, IKnockBack
     public const float FightBackDuration = 0.1f;
 
     public static event EventHandler? OnEnemySpawned;
-    public static event EventHandler? OnEnemyDead;
+    public static event EventHandler? OnEnemyDead { add => onEnemyDead.Add(value); remove => onEnemyDead.Remove(value); }
+    // Every enemy's audio joins this for its life.
+    private static readonly HandlerList<EventHandler> onEnemyDead = new();
     public event EventHandler<int>? OnDamaged;
 
     public StateMachine? enemyStateMachine;
@@ -44,6 +46,18 @@ public sealed class EnemyManager : Component, IDamageable, IKnockBack
 
     private EnemyAnimationEvent? subscribedAnimationEvent;
     private GameManager? subscribedGameManager;
+    // Handlers made once: subscribing a method group anew would allocate on every spawn.
+    private EventHandler? onDeathAnimationFinished, onGameWin;
+    private EventHandler<DefensePoint>? onPointArrived;
+
+    // A pooled enemy comes back many times: a life refills the state records of the life
+    // before last from the templates instead of allocating new ones. Two sets take turns, so
+    // whatever still holds a state of the life just ended never sees the new life's.
+    private StateMachine? spareMachine;
+    private readonly BaseState?[] spareStates = new BaseState?[8];
+    private readonly BaseState?[] spareStatesFrom = new BaseState?[8];
+    private int lifeParity;
+    private EnemyDataSO? spareData;
 
     /// <summary>Once, on creation: the companions on this object.</summary>
     protected override void Awake()
@@ -62,24 +76,27 @@ public sealed class EnemyManager : Component, IDamageable, IKnockBack
         if (enemyAnimationEvent != null)
         {
             subscribedAnimationEvent = enemyAnimationEvent;
-            subscribedAnimationEvent.OnDeathAnimationFinished += EnemyAnimationEvent_OnDeathAnimationFinished;
+            subscribedAnimationEvent.OnDeathAnimationFinished += onDeathAnimationFinished ??= EnemyAnimationEvent_OnDeathAnimationFinished;
         }
         subscribedGameManager = GameManager.Instance;
-        if (subscribedGameManager != null) subscribedGameManager.OnGameWin += GameManager_OnGameWin;
-        DefensePoint.OnAnyMoveableDefensePointReachedDestination += DefensePoint_OnAnyMoveableDefensePointReachedDestination;
+        if (subscribedGameManager != null) subscribedGameManager.OnGameWin += onGameWin ??= GameManager_OnGameWin;
+        DefensePoint.OnAnyMoveableDefensePointReachedDestination += onPointArrived ??= DefensePoint_OnAnyMoveableDefensePointReachedDestination;
 
-        enemyStateMachine = new StateMachine();
-        enemyIdleState = enemyIdleStateSO.Clone();
-        enemyMoveState = enemyMoveStateSO.Clone();
-        enemyAttackState = enemyAttackStateSO.Clone();
-        enemyFrozenState = enemyFrozenStateSO.Clone();
+        enemyStateMachine = spareMachine ??= new StateMachine();
+        lifeParity ^= 4;
+        enemyIdleState = Fresh(enemyIdleStateSO, lifeParity);
+        enemyMoveState = Fresh(enemyMoveStateSO, lifeParity + 1);
+        enemyAttackState = Fresh(enemyAttackStateSO, lifeParity + 2);
+        enemyFrozenState = Fresh(enemyFrozenStateSO, lifeParity + 3);
         enemyIdleState.Initialize(gameObject, enemyStateMachine);
         enemyMoveState.Initialize(gameObject, enemyStateMachine);
         enemyAttackState.Initialize(gameObject, enemyStateMachine);
         enemyFrozenState.Initialize(gameObject, enemyStateMachine);
         enemyStateMachine.Initialize(enemyIdleState);
 
-        enemyData = enemyDataSO.Clone();
+        if (spareData != null) spareData.CopyFrom(enemyDataSO);
+        else spareData = enemyDataSO.Clone();
+        enemyData = spareData;
         currentHealth = enemyData.maxHealth;
         if (navMeshAgent != null) navMeshAgent.speed = enemyData.moveSpeed;
         if (enemyAttackManager != null) enemyAttackManager.LoadEnemyData(enemyData);
@@ -90,20 +107,31 @@ public sealed class EnemyManager : Component, IDamageable, IKnockBack
         if (spawnVFXPrefab != null) ObjectPoolManager.SpawnObject(spawnVFXPrefab, transform.position, Quaternion.Identity, PoolType.None);
     }
 
+    // The copy kept in this slot when it came from the same template and is wholly reset by
+    // Initialize; otherwise a new clone.
+    private BaseState Fresh(BaseState template, int slot)
+    {
+        var spare = spareStates[slot];
+        if (spare != null && ReferenceEquals(spareStatesFrom[slot], template) && spare.GetType() == template.GetType() && template.InitializeSetsEveryField)
+            return spare;
+        spareStatesFrom[slot] = template;
+        return spareStates[slot] = template.Clone();
+    }
+
     /// <summary>Each time disabled: stop listening and let go of this life's records.</summary>
     protected override void OnDisable()
     {
         if (subscribedAnimationEvent is not null)
         {
-            subscribedAnimationEvent.OnDeathAnimationFinished -= EnemyAnimationEvent_OnDeathAnimationFinished;
+            subscribedAnimationEvent.OnDeathAnimationFinished -= onDeathAnimationFinished;
             subscribedAnimationEvent = null;
         }
         if (subscribedGameManager is not null)
         {
-            subscribedGameManager.OnGameWin -= GameManager_OnGameWin;
+            subscribedGameManager.OnGameWin -= onGameWin;
             subscribedGameManager = null;
         }
-        DefensePoint.OnAnyMoveableDefensePointReachedDestination -= DefensePoint_OnAnyMoveableDefensePointReachedDestination;
+        DefensePoint.OnAnyMoveableDefensePointReachedDestination -= onPointArrived;
         enemyData = null;
         enemyIdleState = enemyMoveState = enemyAttackState = null;
     }
@@ -159,7 +187,9 @@ public sealed class EnemyManager : Component, IDamageable, IKnockBack
             gm.ChangeCoinAmountBy(enemyData.coinReward);
             if (giveScore) gm.ChangeScoreBy(enemyData.score);
         }
-        OnEnemyDead?.Invoke(this, EventArgs.Empty);
+        var deadHandlers = onEnemyDead.Begin(out int n);
+        try { for (int i = 0; i < n; i++) deadHandlers[i](this, EventArgs.Empty); }
+        finally { onEnemyDead.End(deadHandlers, n); }
     }
 
     public void KnockBack(Vector3 direction, float power, float duration)

@@ -16,6 +16,8 @@ public sealed class EnemyModelPose : Component
 
     public Animator? animator;
     private EnemyManager? enemyManager;
+    // Handlers made once: subscribing a method group anew would allocate on every spawn.
+    private EventHandler<int>? onDamaged;
     private EnemyAnimationEvent? animationEvent;
     private MeshRenderer[] renderers = Array.Empty<MeshRenderer>();
     private Color[] baseEmission = Array.Empty<Color>();
@@ -38,7 +40,7 @@ public sealed class EnemyModelPose : Component
     /// <summary>Each time enabled (every spawn): upright, full size, no flash.</summary>
     protected override void OnEnable()
     {
-        if (enemyManager != null) enemyManager.OnDamaged += EnemyManager_OnDamaged;
+        if (enemyManager != null) enemyManager.OnDamaged += onDamaged ??= EnemyManager_OnDamaged;
         transform.localPosition = Vector3.Zero;
         transform.localRotation = Quaternion.Identity;
         transform.localScale = Vector3.One;
@@ -51,7 +53,7 @@ public sealed class EnemyModelPose : Component
     /// <summary>Each time disabled: stop listening.</summary>
     protected override void OnDisable()
     {
-        if (enemyManager != null) enemyManager.OnDamaged -= EnemyManager_OnDamaged;
+        if (enemyManager != null) enemyManager.OnDamaged -= onDamaged ??= EnemyManager_OnDamaged;
     }
 
     private void EnemyManager_OnDamaged(object? sender, int amount) => flashTimer = FlashDuration;

@@ -16,6 +16,8 @@ public sealed class EnemyMoveState : BaseState
     public PlayerManager? playerManager;
     public Transform? target;
 
+    public override bool InitializeSetsEveryField => true;
+
     public override void Initialize(GameObject owner, StateMachine stateMachine)
     {
         base.Initialize(owner, stateMachine);

@@ -14,7 +14,13 @@ public sealed class DefensePoint : Component, IInteractable, IDamageable
     public const float ArrivalDistance = 0.1f;
 
     public static event EventHandler<DefensePoint>? OnAnyDefensePointActive;
-    public static event EventHandler<DefensePoint>? OnAnyMoveableDefensePointReachedDestination;
+    public static event EventHandler<DefensePoint>? OnAnyMoveableDefensePointReachedDestination
+    {
+        add => onAnyMoveableArrived.Add(value);
+        remove => onAnyMoveableArrived.Remove(value);
+    }
+    // Every enemy joins this for its life.
+    private static readonly HandlerList<EventHandler<DefensePoint>> onAnyMoveableArrived = new();
     public static event EventHandler<DefensePoint>? OnAnyDefensePointDestroyed;
     /// <summary>For the upgrade panel: raised with the interacting object. No flow raises it yet.</summary>
     public static event EventHandler<GameObject>? OnInteractAnyLaunchedDefensePoint;
@@ -101,7 +107,9 @@ public sealed class DefensePoint : Component, IInteractable, IDamageable
         if (GameManager.Instance != null) GameManager.Instance.AddRetrievedMoveableDefensePointNumBy(1);
         var coll = GetComponent<Collider>();
         if (coll != null) coll.enabled = false;
-        OnAnyMoveableDefensePointReachedDestination?.Invoke(this, this);
+        var arrived = onAnyMoveableArrived.Begin(out int n);
+        try { for (int i = 0; i < n; i++) arrived[i](this, this); }
+        finally { onAnyMoveableArrived.End(arrived, n); }
     }
 
     public bool IsActive() => isActive;
@@ -119,7 +127,7 @@ public sealed class DefensePoint : Component, IInteractable, IDamageable
             Log.Info("Defense Point Destroyed");
             OnAnyDefensePointDestroyed?.Invoke(this, this);
         }
-        Log.Info("Defense Point Health: " + health);
+        Log.Info("Defense Point Health: ", health);
     }
 
     /// <summary>For the upgrade panel's hook (no flow calls it yet).</summary>

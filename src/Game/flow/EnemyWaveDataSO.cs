@@ -38,7 +38,7 @@ public sealed class EnemyWaveDataSO : IValidated
     public void UpdateWaveData(List<EnemySpawnPoint> enemySpawnPointList)
     {
         var bp = GetNextWaveUpdateBreakPoint();
-        Log.Info("Update Wave: " + bp.onWaveTimePassed.ToString(CultureInfo.InvariantCulture));
+        Log.Info("Update Wave: ", bp.onWaveTimePassed);
         var setting = bp.enemyWaveSettingData;
         spawnDelay = setting.spawnDelay;
         maximumEnemiesInSceneNum = setting.maximumEnemiesInSceneNum;

@@ -1,4 +1,5 @@
 using Engine;
+using Game.core;
 using Game.audio;
 using Game.player;
 
@@ -18,7 +19,9 @@ public sealed class GameManager : Component
     public event EventHandler<OnCoinAmountChangedEventArgs>? OnCoinAmountChanged;
     public event EventHandler<OnScoreChangedEventArgs>? OnScoreChanged;
     public event EventHandler? OnGameStart;
-    public event EventHandler? OnGameWin;
+    public event EventHandler? OnGameWin { add => onGameWin.Add(value); remove => onGameWin.Remove(value); }
+    // Every enemy joins this for its life.
+    private readonly HandlerList<EventHandler> onGameWin = new();
     public event EventHandler? OnGameOver;
 
     public Template? samplePlayerPrefab;
@@ -70,7 +73,9 @@ public sealed class GameManager : Component
 
     public void GameWin()
     {
-        OnGameWin?.Invoke(this, EventArgs.Empty);
+        var winHandlers = onGameWin.Begin(out int n);
+        try { for (int i = 0; i < n; i++) winHandlers[i](this, EventArgs.Empty); }
+        finally { onGameWin.End(winHandlers, n); }
         if (UISoundManager.Instance != null) UISoundManager.Instance.PlayGameWinSND();
     }
 
