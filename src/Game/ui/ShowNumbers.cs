@@ -10,15 +10,24 @@ public sealed class ShowNumbers : Component
     public NumberDataSO? numberData;
     public List<Image> numberImageList = new();
 
-    /// <summary>The digit string each image shows now, for readouts and tests (most significant first).</summary>
-    public string shownDigits { get; private set; } = "";
+    /// <summary>The digit string the images show now, most significant first (made when asked).</summary>
+    public string shownDigits
+    {
+        get
+        {
+            int n = Math.Min(numberImageList.Count, shown.Length);
+            var s = new char[n];
+            // A minus sign is drawn with the zero sprite.
+            for (int i = 0; i < n; i++) { char c = shown[n - 1 - i]; s[i] = c == '-' || c == '\0' ? '0' : c; }
+            return new string(s);
+        }
+    }
 
     private readonly char[] shown = new char[16];
 
     public void Init()
     {
         for (int i = 0; i < numberImageList.Count; i++) SetDigit(i, '0');
-        Publish();
     }
 
     public void Show(int number)
@@ -31,7 +40,6 @@ public sealed class ShowNumbers : Component
         {
             // Too wide for the row: it reads as all nines.
             for (int i = 0; i < n; i++) SetDigit(i, '9');
-            Publish();
             return;
         }
         for (int i = 0; i < n; i++)
@@ -39,7 +47,6 @@ public sealed class ShowNumbers : Component
             int pos = len - 1 - i;
             SetDigit(i, pos >= 0 ? buffer[pos] : '0');
         }
-        Publish();
     }
 
     private void SetDigit(int index, char c)
@@ -55,12 +62,4 @@ public sealed class ShowNumbers : Component
     private static readonly string[] digitStrings = { "0", "1", "2", "3", "4", "5", "6", "7", "8", "9" };
     private static string DigitString(char c) => c >= '0' && c <= '9' ? digitStrings[c - '0'] : "-";
 
-    private void Publish()
-    {
-        int n = Math.Min(numberImageList.Count, shown.Length);
-        // A minus sign is drawn with the zero sprite.
-        Span<char> s = stackalloc char[n];
-        for (int i = 0; i < n; i++) { char c = shown[n - 1 - i]; s[i] = c == '-' ? '0' : c; }
-        if (!s.SequenceEqual(shownDigits.AsSpan())) shownDigits = new string(s);
-    }
 }

@@ -1,5 +1,3 @@
-using System.Collections;
-using System.Globalization;
 using Engine;
 using Game.flow;
 using Game.player;
@@ -26,11 +24,17 @@ public sealed class UIPlayer : Component
     public int shownCoinAmount { get; private set; }
     public int shownScore { get; private set; }
 
-    private static readonly WaitForSeconds coinStep = new(0.005f);
-    private static readonly WaitForSeconds scoreStep = new(0.01f);
+    public const float CoinStepSeconds = 0.005f;
+    public const float ScoreStepSeconds = 0.01f;
+
+    private static readonly NumberTexts coinTexts = new("Coin: ");
+    private static readonly NumberTexts scoreTexts = new("Score: ");
 
     private GameManager? gameManager;
-    private Coroutine? coinRoutine, scoreRoutine;
+    // The counters step in the frame update rather than in timed sequences, so a kill allocates nothing.
+    private int coinTarget, scoreTarget;
+    private float coinTimer, scoreTimer;
+    private bool coinDirty, scoreDirty;
 
     /// <summary>Each time enabled: listen to the game manager and the player, show the current values.</summary>
     protected override void OnEnable()
@@ -46,8 +50,8 @@ public sealed class UIPlayer : Component
         // A player that spawned before this HUD was enabled is followed at once.
         var spawned = gameManager != null ? gameManager.GetPlayer() : null;
         if (spawned != null) PlayerManager_OnPlayerSpawned(spawned, EventArgs.Empty);
-        shownCoinAmount = gameManager != null ? gameManager.GetCoinAmount() : 0;
-        shownScore = gameManager != null ? gameManager.GetScore() : 0;
+        shownCoinAmount = coinTarget = gameManager != null ? gameManager.GetCoinAmount() : 0;
+        shownScore = scoreTarget = gameManager != null ? gameManager.GetScore() : 0;
         WriteCoins();
         WriteScore();
         if (showCoinNumbers != null) { showCoinNumbers.Init(); showCoinNumbers.Show(shownCoinAmount); }
@@ -110,73 +114,98 @@ public sealed class UIPlayer : Component
         for (int i = 0; i < health; i++) AddHealthIcon();
     }
 
+    // Icons are hidden and shown again rather than destroyed and made anew, so a hit allocates nothing.
     private void ClearHealthIcons()
     {
         currentHealthIconCount = 0;
         if (healthContainerTransform == null) return;
         var children = healthContainerTransform.Children;
-        for (int i = children.Count - 1; i >= 0; i--)
-        {
-            var go = children[i].gameObject;
-            // Hidden at once so the new row never draws next to the old one.
-            go.SetActive(false);
-            go.transform.SetParent(null, false);
-            Destroy(go);
-        }
+        for (int i = 0; i < children.Count; i++) children[i].gameObject.SetActive(false);
     }
 
     private void AddHealthIcon()
     {
         if (healthContainerTransform == null || healthIconPrefab == null) return;
-        healthIconPrefab.Instantiate(System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity, healthContainerTransform);
+        var children = healthContainerTransform.Children;
+        if (currentHealthIconCount < children.Count) children[currentHealthIconCount].gameObject.SetActive(true);
+        else healthIconPrefab.Instantiate(System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity, healthContainerTransform);
         currentHealthIconCount++;
     }
 
+    /// <summary>Health icons on screen now.</summary>
+    public int ShownHealthIcons()
+    {
+        int n = 0;
+        if (healthContainerTransform == null) return 0;
+        var children = healthContainerTransform.Children;
+        for (int i = 0; i < children.Count; i++) if (children[i].gameObject.activeSelf) n++;
+        return n;
+    }
+
+    /// <summary>A new count replaces a running one: it starts from the event's previous amount, one step at once.</summary>
     private void GameManager_OnCoinAmountChanged(object? sender, OnCoinAmountChangedEventArgs e)
     {
-        if (coinRoutine != null) StopCoroutine(coinRoutine);
-        coinRoutine = StartCoroutine(CountCoins(e.prevCoinAmount, e.newCoinAmount));
+        shownCoinAmount = e.prevCoinAmount;
+        coinTarget = e.newCoinAmount;
+        coinTimer = 0f;
+        StepCoins();
     }
 
     private void GameManager_OnScoreChanged(object? sender, OnScoreChangedEventArgs e)
     {
-        if (scoreRoutine != null) StopCoroutine(scoreRoutine);
-        scoreRoutine = StartCoroutine(CountScore(e.prevScore, e.newScore));
+        shownScore = e.prevScore;
+        scoreTarget = e.newScore;
+        scoreTimer = 0f;
+        StepScore();
     }
 
-    private IEnumerator CountCoins(int prevAmount, int newAmount)
+    /// <summary>
+    /// Every frame: each counter moves one unit once its wait of game time has passed (a wait
+    /// never ends within the frame it began, so at most one unit per frame; none while paused).
+    /// </summary>
+    protected override void Update()
     {
-        shownCoinAmount = prevAmount;
-        while (shownCoinAmount != newAmount)
+        float dt = Time.deltaTime;
+        if (shownCoinAmount != coinTarget)
         {
-            shownCoinAmount += shownCoinAmount < newAmount ? 1 : -1;
-            WriteCoins();
-            if (showCoinNumbers != null) showCoinNumbers.Show(shownCoinAmount);
-            yield return coinStep;
+            coinTimer += dt;
+            if (coinTimer >= CoinStepSeconds) { coinTimer = 0f; StepCoins(); }
         }
-        coinRoutine = null;
+        if (shownScore != scoreTarget)
+        {
+            scoreTimer += dt;
+            if (scoreTimer >= ScoreStepSeconds) { scoreTimer = 0f; StepScore(); }
+        }
+        if (coinDirty) WriteCoins();
+        if (scoreDirty) WriteScore();
     }
 
-    private IEnumerator CountScore(int prevScore, int newScore)
+    private void StepCoins()
     {
-        shownScore = prevScore;
-        while (shownScore != newScore)
-        {
-            shownScore += shownScore < newScore ? 1 : -1;
-            WriteScore();
-            if (showScoreNumbers != null) showScoreNumbers.Show(shownScore);
-            yield return scoreStep;
-        }
-        scoreRoutine = null;
+        if (shownCoinAmount == coinTarget) return;
+        shownCoinAmount += shownCoinAmount < coinTarget ? 1 : -1;
+        WriteCoins();
+        if (showCoinNumbers != null) showCoinNumbers.Show(shownCoinAmount);
     }
 
+    private void StepScore()
+    {
+        if (shownScore == scoreTarget) return;
+        shownScore += shownScore < scoreTarget ? 1 : -1;
+        WriteScore();
+        if (showScoreNumbers != null) showScoreNumbers.Show(shownScore);
+    }
+
+    // A hidden label is written when it shows again, so hidden readouts cost nothing.
     private void WriteCoins()
     {
-        if (coinAmountText != null) coinAmountText.text = "Coin: " + shownCoinAmount.ToString(CultureInfo.InvariantCulture);
+        coinDirty = coinAmountText != null && !coinAmountText.gameObject.activeInHierarchy;
+        if (coinAmountText != null && !coinDirty) coinAmountText.text = coinTexts.Get(shownCoinAmount);
     }
 
     private void WriteScore()
     {
-        if (scoreText != null) scoreText.text = "Score: " + shownScore.ToString(CultureInfo.InvariantCulture);
+        scoreDirty = scoreText != null && !scoreText.gameObject.activeInHierarchy;
+        if (scoreText != null && !scoreDirty) scoreText.text = scoreTexts.Get(shownScore);
     }
 }

@@ -15,6 +15,10 @@ public sealed class UIWave : Component
     public Text? spawnDelayText;
 
     private LevelManager? levelManager;
+    // Clock labels of the running wave, made at its start so the ticking clock allocates nothing.
+    private NumberTexts? clockTexts;
+    private float clockTextsDuration = float.NaN;
+    private static readonly NumberTexts plainNumbers = new("");
     // Last values written, so a steady clock allocates no new strings.
     private int lastClock = int.MinValue;
     private float lastDuration = float.NaN;
@@ -37,7 +41,10 @@ public sealed class UIWave : Component
         }
         if (waveEnemyNumText != null) waveEnemyNumText.gameObject.SetActive(false);
         if (countDownContainer != null) countDownContainer.gameObject.SetActive(false);
+        started = true;
     }
+
+    private bool started;
 
     /// <summary>Once, when destroyed: remove the six subscriptions.</summary>
     protected override void OnDestroy()
@@ -61,7 +68,7 @@ public sealed class UIWave : Component
         if (maxInSceneNumText != null && max != lastMax)
         {
             lastMax = max;
-            maxInSceneNumText.text = max.ToString(CultureInfo.InvariantCulture);
+            maxInSceneNumText.text = plainNumbers.Get(max);
         }
         float delay = data.GetSpawnDelay();
         if (spawnDelayText != null && !delay.Equals(lastDelay))
@@ -97,7 +104,18 @@ public sealed class UIWave : Component
         float duration = levelManager.GetWaveDuration();
         int rounded = RoundedSeconds(countDown);
         if (rounded == lastClock && (type != BattleTypeEnum.Survival || duration.Equals(lastDuration))) return;
-        var text = ClockText(type, countDown, duration);
+        string? text;
+        if (type == BattleTypeEnum.Survival)
+        {
+            if (clockTexts == null || !duration.Equals(clockTextsDuration))
+            {
+                clockTexts = new NumberTexts("", " / " + duration.ToString(CultureInfo.InvariantCulture));
+                clockTextsDuration = duration;
+            }
+            text = clockTexts.Get(rounded);
+        }
+        else if (type == BattleTypeEnum.Annihilate) text = plainNumbers.Get(rounded);
+        else text = null;
         if (text == null) return;
         lastClock = rounded;
         lastDuration = duration;
@@ -108,7 +126,8 @@ public sealed class UIWave : Component
 
     private void WriteEnemyNum(int left)
     {
-        if (waveEnemyNumText == null || levelManager == null) return;
+        // The label stays hidden once the wave display is up: nothing to write then.
+        if (waveEnemyNumText == null || levelManager == null || (started && !waveEnemyNumText.gameObject.activeInHierarchy)) return;
         waveEnemyNumText.text = left.ToString(CultureInfo.InvariantCulture) + " / " +
                                 levelManager.GetWaveTotalEnemyNum().ToString(CultureInfo.InvariantCulture);
     }
@@ -119,6 +138,18 @@ public sealed class UIWave : Component
     private void LevelManager_OnWaveCountDownStarted(object? sender, EventArgs e)
     {
         lastClock = int.MinValue;
+        if (levelManager != null)
+        {
+            var data = levelManager.GetEnemyWaveData();
+            float duration = levelManager.GetWaveDuration();
+            if (data.GetBattleType() == BattleTypeEnum.Survival)
+            {
+                clockTexts = new NumberTexts("", " / " + duration.ToString(CultureInfo.InvariantCulture));
+                clockTextsDuration = duration;
+                clockTexts.Warm(-1, (int)Math.Min(3600f, MathF.Ceiling(duration)) + 1);
+            }
+            else plainNumbers.Warm(0, 900);
+        }
         if (countDownContainer != null) countDownContainer.gameObject.SetActive(true);
     }
 

@@ -13,6 +13,8 @@ public sealed class UIWeapon : Component
     public Weapon? currentWeapon;
 
     private int lastAmmo = int.MinValue, lastCapacity = int.MinValue;
+    private NumberTexts? texts;
+    private int textsCapacity = int.MinValue;
 
     protected override void OnEnable()
     {
@@ -49,6 +51,13 @@ public sealed class UIWeapon : Component
         if (ammo == lastAmmo && capacity == lastCapacity) return;
         lastAmmo = ammo;
         lastCapacity = capacity;
-        ammoText.text = ammo.ToString(CultureInfo.InvariantCulture) + " / " + capacity.ToString(CultureInfo.InvariantCulture);
+        // One label per count of this capacity, kept: firing allocates nothing.
+        if (texts == null || capacity != textsCapacity)
+        {
+            texts = new NumberTexts("", " / " + capacity.ToString(CultureInfo.InvariantCulture));
+            textsCapacity = capacity;
+            texts.Warm(0, Math.Min(capacity, 999));
+        }
+        ammoText.text = texts.Get(ammo);
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using Engine;
 using Engine.UI;
 using Game.enemy;
@@ -22,20 +21,31 @@ public sealed class UIWorldEnemy : Component
     public Template? popupText;
 
     private bool subscribed;
+    // The trailing bar runs in the frame update, not as a timed sequence, so a hit allocates nothing.
+    private int trailPhase;           // 0 still, 1 pausing, 2 sliding
+    private float trailElapsed, trailStart, trailEnd, trailDuration;
 
-    /// <summary>Each time enabled (also on every reuse from the pool): listen to the enemy and show its health.</summary>
+    /// <summary>Each time enabled (also on every reuse from the pool): show the enemy's health.</summary>
     protected override void OnEnable()
     {
         if (enemy == null) enemy = GetComponentInParent<EnemyManager>();
         if (enemy == null) return;
-        enemy.OnDamaged += EnemyManager_OnDamaged;
-        subscribed = true;
+        // Joined once for the widget's life (it lives and dies with its enemy): re-joining on every
+        // reuse from the pool would build a new handler chain each time. Hits while disabled are ignored.
+        if (!subscribed)
+        {
+            enemy.OnDamaged += EnemyManager_OnDamaged;
+            subscribed = true;
+        }
         // A reused enemy starts full: both bars jump, nothing trails.
         if (transitionImage != null) transitionImage.fillAmount = enemy.GetHealthNormalized();
         UpdateHealthBar();
+        trailPhase = 0;
     }
 
-    protected override void OnDisable()
+    protected override void OnDisable() => trailPhase = 0;
+
+    protected override void OnDestroy()
     {
         if (subscribed && enemy is not null) enemy.OnDamaged -= EnemyManager_OnDamaged;
         subscribed = false;
@@ -43,6 +53,7 @@ public sealed class UIWorldEnemy : Component
 
     private void EnemyManager_OnDamaged(object? sender, int damage)
     {
+        if (!isActiveAndEnabled) return;
         UpdateHealthBar();
         if (popupText != null)
         {
@@ -56,27 +67,34 @@ public sealed class UIWorldEnemy : Component
         if (enemy == null) return;
         float end = enemy.GetHealthNormalized();
         if (healthBarImage != null) healthBarImage.fillAmount = end;
-        StopAllCoroutines();
-        if (transitionImage != null && isActiveAndEnabled)
-            StartCoroutine(Trail(transitionImage.fillAmount, end));
+        if (transitionImage == null || !isActiveAndEnabled) return;
+        // Every update restarts the pause from where the trailing bar stands.
+        trailStart = transitionImage.fillAmount;
+        trailEnd = end;
+        trailElapsed = 0f;
+        trailPhase = 1;
     }
 
-    private IEnumerator Trail(float start, float end)
+    /// <summary>Every frame: the trailing bar's pause, then its slide, in game time.</summary>
+    protected override void Update()
     {
-        float elapsed = 0f;
-        while (elapsed < TrailDelay)
+        if (trailPhase == 0 || transitionImage == null) return;
+        float dt = Time.deltaTime;
+        if (trailPhase == 1)
         {
-            elapsed += Time.deltaTime;
-            yield return null;
+            trailElapsed += dt;
+            if (trailElapsed < TrailDelay) return;
+            trailPhase = 2;
+            trailElapsed = 0f;
+            trailDuration = MathF.Abs(trailStart - trailEnd) * TrailSecondsPerBar;
         }
-        elapsed = 0f;
-        float duration = MathF.Abs(start - end) * TrailSecondsPerBar;
-        while (elapsed < duration)
+        if (trailElapsed < trailDuration)
         {
-            transitionImage!.fillAmount = start + Math.Clamp(elapsed / duration, 0f, 1f) * (end - start);
-            elapsed += Time.deltaTime;
-            yield return null;
+            transitionImage.fillAmount = trailStart + Math.Clamp(trailElapsed / trailDuration, 0f, 1f) * (trailEnd - trailStart);
+            trailElapsed += dt;
+            return;
         }
-        transitionImage!.fillAmount = end;
+        transitionImage.fillAmount = trailEnd;
+        trailPhase = 0;
     }
 }

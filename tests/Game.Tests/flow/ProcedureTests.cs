@@ -203,12 +203,19 @@ public sealed class ProcedureTests : IDisposable
         return dp;
     }
 
-    /// <summary>Handlers on a class-wide event, read from its backing field.</summary>
-    public static int StaticSubscribers(Type type, string eventName)
+    /// <summary>
+    /// Handlers on a class-wide event, read from its backing field, or from the handler list a
+    /// hand-written event keeps (<paramref name="listField"/>).
+    /// </summary>
+    public static int StaticSubscribers(Type type, string eventName, string? listField = null)
     {
-        var f = type.GetField(eventName, BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public)
-                ?? throw new InvalidOperationException(type.Name + "." + eventName + " has no backing field");
-        return (f.GetValue(null) as Delegate)?.GetInvocationList().Length ?? 0;
+        const BindingFlags flags = BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public;
+        var f = type.GetField(eventName, flags);
+        if (f != null) return (f.GetValue(null) as Delegate)?.GetInvocationList().Length ?? 0;
+        var list = listField != null ? type.GetField(listField, flags) : null;
+        if (list == null) throw new InvalidOperationException(type.Name + "." + eventName + " has no backing field");
+        var value = list.GetValue(null)!;
+        return (int)value.GetType().GetProperty("Count")!.GetValue(value)!;
     }
 
     public static int InstanceSubscribers(object target, string eventName)

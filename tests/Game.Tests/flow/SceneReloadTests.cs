@@ -14,23 +14,23 @@ public sealed class SceneReloadTests : IDisposable
 
     public void Dispose() => w.Dispose();
 
-    private static readonly (Type type, string name)[] classWideEvents =
+    private static readonly (Type type, string name, string? list)[] classWideEvents =
     {
-        (typeof(GameManager), nameof(GameManager.OnInstanceInstantiated)),
-        (typeof(LevelManager), nameof(LevelManager.OnInstanceInstantiated)),
-        (typeof(SaveManager), nameof(SaveManager.OnInstanceInstantiated)),
-        (typeof(RewardedAdManager), nameof(RewardedAdManager.OnInstanceInstantiated)),
-        (typeof(PlayerManager), nameof(PlayerManager.OnPlayerSpawned)),
-        (typeof(DefensePoint), nameof(DefensePoint.OnAnyDefensePointActive)),
-        (typeof(DefensePoint), nameof(DefensePoint.OnAnyMoveableDefensePointReachedDestination)),
-        (typeof(DefensePoint), nameof(DefensePoint.OnAnyDefensePointDestroyed)),
-        (typeof(EnemyManager), nameof(EnemyManager.OnEnemySpawned)),
-        (typeof(EnemyManager), nameof(EnemyManager.OnEnemyDead)),
-        (typeof(RoomManager), nameof(RoomManager.OnPlayerEnterAnyRoom)),
+        (typeof(GameManager), nameof(GameManager.OnInstanceInstantiated), null),
+        (typeof(LevelManager), nameof(LevelManager.OnInstanceInstantiated), null),
+        (typeof(SaveManager), nameof(SaveManager.OnInstanceInstantiated), null),
+        (typeof(RewardedAdManager), nameof(RewardedAdManager.OnInstanceInstantiated), null),
+        (typeof(PlayerManager), nameof(PlayerManager.OnPlayerSpawned), null),
+        (typeof(DefensePoint), nameof(DefensePoint.OnAnyDefensePointActive), null),
+        (typeof(DefensePoint), nameof(DefensePoint.OnAnyMoveableDefensePointReachedDestination), "onAnyMoveableArrived"),
+        (typeof(DefensePoint), nameof(DefensePoint.OnAnyDefensePointDestroyed), null),
+        (typeof(EnemyManager), nameof(EnemyManager.OnEnemySpawned), null),
+        (typeof(EnemyManager), nameof(EnemyManager.OnEnemyDead), "onEnemyDead"),
+        (typeof(RoomManager), nameof(RoomManager.OnPlayerEnterAnyRoom), null),
     };
 
     // Every live enemy listens to the escort's arrival and (its audio) to deaths; what matters is what is left beyond them.
-    private static int[] Counts() => classWideEvents.Select(e => ProcedureTests.StaticSubscribers(e.type, e.name)
+    private static int[] Counts() => classWideEvents.Select(e => ProcedureTests.StaticSubscribers(e.type, e.name, e.list)
         - (e.name == nameof(DefensePoint.OnAnyMoveableDefensePointReachedDestination) ? GameObject.FindObjectsOfType<EnemyManager>().Length
          : e.name == nameof(EnemyManager.OnEnemyDead) ? GameObject.FindObjectsOfType<EnemyAudioPlayer>().Length : 0)).ToArray();
 

@@ -178,14 +178,15 @@ public sealed class HudTests : IDisposable
         player.currentHealth = 5;
         var hud = PlayerHud(out _);
         w.gm.StartGame();
-        Assert.Equal(5, hud.healthContainerTransform!.childCount);
+        Assert.Equal(5, hud.ShownHealthIcons());
         player.TakeDamage(w.gm.gameObject, 3);
         w.host.Step();
         Assert.Equal(2, hud.currentHealthIconCount);
-        Assert.Equal(2, hud.healthContainerTransform.childCount);
+        Assert.Equal(2, hud.ShownHealthIcons());
         player.RespawnPlayer();
         w.host.Step();
-        Assert.Equal(5, hud.healthContainerTransform.childCount);
+        Assert.Equal(5, hud.ShownHealthIcons());
+        Assert.Equal(5, hud.healthContainerTransform!.childCount);   // the same icons, shown again
     }
 
     [Fact]
