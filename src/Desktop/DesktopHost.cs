@@ -38,17 +38,21 @@ public sealed class DesktopHost
         int frame = 0;
         while (!Raylib.WindowShouldClose() && !Application.quitRequested)
         {
-            if (QuitKeyPressed()) break;
             if (Raylib.IsKeyPressed(KeyboardKey.F3)) showFps = !showFps;
             Engine.Camera.screenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             float dt = options.fixedDt ?? MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
 
             // Device input is polled here, just before the frame.
-            DesktopInput.Poll();
-            DesktopUi.Feed();
+            // While the bot plays it owns the devices; the person watching only closes the window.
+            if (!options.autoplay)
+            {
+                DesktopInput.Poll();
+                DesktopUi.Feed();
+            }
             Runtime.Step(dt);
             frame++;
-            bool last = options.frames.HasValue && frame >= options.frames.Value;
+            // A quit the game asks for (the bot at a chosen screen) still gets its screenshot.
+            bool last = (options.frames.HasValue && frame >= options.frames.Value) || Application.quitRequested;
 
             Raylib.BeginDrawing();
             renderer.Draw();
@@ -66,9 +70,6 @@ public sealed class DesktopHost
         Raylib.CloseWindow();
         return 0;
     }
-
-    /// <summary>The key that leaves the game from the window.</summary>
-    private static bool QuitKeyPressed() => Raylib.IsKeyPressed(KeyboardKey.Escape);
 
     private static void SaveScreenshot(string path)
     {

@@ -17,6 +17,8 @@ public static class GameBootstrap
         if (options.dataDir != null) Application.persistentDataPath = options.dataDir;
         Rand.InitState(options.seed ?? Environment.TickCount);
         Install();
+        RunStats.Reset();
+        if (options.autoplay) Game.bot.AutoplayBot.Install();
         SceneManager.LoadSceneImmediate(LevelBuilder.SceneName);
     }
 
@@ -32,6 +34,21 @@ public static class GameBootstrap
     /// <summary>Adds the game's own numbers to a headless run summary.</summary>
     public static void AddSummary(RunSummary summary)
     {
+        var gm = Game.ui.GameFlow.Manager;
+        bool ended = RunStats.outcome != "running";
+        summary.extra["outcome"] = RunStats.outcome;
+        summary.extra["score"] = ended ? RunStats.outcomeScore : gm != null ? gm.GetScore() : 0;
+        summary.extra["coins"] = ended ? RunStats.outcomeCoins : gm != null ? gm.GetCoinAmount() : 0;
+        summary.extra["kills"] = RunStats.kills;
+        summary.extra["wins"] = RunStats.wins;
+        summary.extra["gameOvers"] = RunStats.gameOvers;
+        summary.extra["firstOutcomeFrame"] = RunStats.firstOutcomeFrame;
+        summary.extra["firstWinFrame"] = RunStats.firstWinFrame;
+        var lm = LevelManager.Instance;
+        summary.extra["enemiesAlive"] = lm != null ? Math.Max(0, lm.enemyInSceneNum) : 0;
         summary.extra["pooledObjects"] = Game.core.ObjectPoolManager.InactiveCount;
+        var sm = Game.save.SaveManager.Instance;
+        var save = sm != null ? sm.GetActiveSaveData() : null;
+        summary.extra["keys"] = save != null ? save.keyNum : 0;
     }
 }

@@ -50,6 +50,8 @@ public sealed class EnemyLocomotionManager : Component
         if (_rigidbody != null)
         {
             _rigidbody.isKinematic = false;
+            // Pushes run along the ground: a shot from gun height would otherwise drive the enemy under the floor.
+            direction.Y = 0f;
             var d = direction.Length() <= 0.00001f ? Vector3.Zero : Vector3.Normalize(direction);
             _rigidbody.AddForce(d * power, ForceMode.Impulse);
         }

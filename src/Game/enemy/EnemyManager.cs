@@ -22,7 +22,9 @@ public sealed class EnemyManager : Component, IDamageable, IKnockBack
     public static event EventHandler? OnEnemyDead { add => onEnemyDead.Add(value); remove => onEnemyDead.Remove(value); }
     // Every enemy's audio joins this for its life.
     private static readonly HandlerList<EventHandler> onEnemyDead = new();
-    public event EventHandler<int>? OnDamaged;
+    /// <summary>Raised on every hit with its amount. A handler list: the health bar and the model pose join it, and a pooled enemy's re-joins allocate nothing.</summary>
+    public event EventHandler<int>? OnDamaged { add => onDamaged.Add(value); remove => onDamaged.Remove(value); }
+    private readonly HandlerList<EventHandler<int>> onDamaged = new();
 
     public StateMachine? enemyStateMachine;
     public EnemyDataSO enemyDataSO = new();
@@ -173,7 +175,10 @@ public sealed class EnemyManager : Component, IDamageable, IKnockBack
         // Wide arithmetic so extreme amounts cannot wrap; health stays within 0..max.
         long h = (long)currentHealth - damageAmount;
         currentHealth = (int)Math.Clamp(h, 0L, Math.Max(max, currentHealth));
-        OnDamaged?.Invoke(this, damageAmount);
+        if (onDamaged.Count == 0) return;
+        var damagedHandlers = onDamaged.Begin(out int n);
+        try { for (int i = 0; i < n; i++) damagedHandlers[i](this, damageAmount); }
+        finally { onDamaged.End(damagedHandlers, n); }
     }
 
     private void Die(bool giveScore)

@@ -126,6 +126,7 @@ public static class EnemyTemplates
         manager.enemyAnimationEvent = animEvent;
 
         go.AddComponent<EnemyLocomotionManager>();
+        Game.ui.WorldWidgets.AddEnemyHealthBar(go, kind.colliderHeight + 0.5f);
         var animatorManager = go.AddComponent<EnemyAnimatorManager>();
         animatorManager.animator = animator;
         animatorManager.isShooter = kind.attackType == AttackTypeEnum.Shoot;

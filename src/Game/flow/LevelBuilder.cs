@@ -43,6 +43,9 @@ public static class LevelBuilder
         LevelFlowBuilder.Build(level, LevelFile);
         foreach (var p in level.placements)
             Templates.Get(p.template).Instantiate(p.position, Quat.Euler(0f, p.rotationY, 0f));
+
+        // The run's flow, persistence, ads and interface; after the game manager exists.
+        RunFlowBuilder.Build();
     }
 
     private static void BuildCamera(CameraData c)

@@ -1,0 +1,22 @@
+using Engine;
+using Game.flow;
+
+namespace Game.bot;
+
+/// <summary>The doors of the current scene, looked up once per scene so the bot does not search every frame.</summary>
+public static class BotDoors
+{
+    private static readonly List<DoorManager> doors = new(16);
+    private static int loadCount = -1;
+
+    public static List<DoorManager> All()
+    {
+        if (loadCount != SceneManager.loadCount)
+        {
+            loadCount = SceneManager.loadCount;
+            doors.Clear();
+            doors.AddRange(GameObject.FindObjectsOfType<DoorManager>());
+        }
+        return doors;
+    }
+}

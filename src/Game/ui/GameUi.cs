@@ -1,0 +1,26 @@
+using Engine;
+using Engine.UI;
+
+namespace Game.ui;
+
+/// <summary>The screens of a scene, as the builder made them (for the bot, the tests and the scene wiring).</summary>
+public sealed class GameUi
+{
+    public Canvas hudCanvas = null!;
+    public Canvas menuCanvas = null!;
+    public Canvas videoCanvas = null!;
+    public UIPlayer uiPlayer = null!;
+    public UIWave uiWave = null!;
+    public UIGameStart uiGameStart = null!;
+    public UILeaderBoard uiLeaderBoard = null!;
+    public UIPause uiPause = null!;
+    public UIGameOver uiGameOver = null!;
+    public UIGameWin uiGameWin = null!;
+    public UIBounceBackButton uiBounceBackButton = null!;
+    public UITutorial uiTutorial = null!;
+    public UIRewardedVideo uiRewardedVideo = null!;
+    public UIWeapon uiWeapon = null!;
+    public Text ammoText = null!;
+    public GameObject ammoPanel = null!;
+    public Transform tutorialPanel = null!;
+}

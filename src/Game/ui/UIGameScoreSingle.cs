@@ -1,0 +1,21 @@
+using System.Globalization;
+using Engine;
+using Engine.UI;
+using Game.save;
+
+namespace Game.ui;
+
+/// <summary>One row of the leaderboard: rank, score and date.</summary>
+public sealed class UIGameScoreSingle : Component
+{
+    public Text? scoreText;
+    public Text? dateText;
+    public Text? rankText;
+
+    public void Setup(GameScore gameScore, int rank)
+    {
+        if (scoreText != null) scoreText.text = gameScore.score.ToString(CultureInfo.InvariantCulture);
+        if (dateText != null) dateText.text = gameScore.date ?? "";
+        if (rankText != null) rankText.text = rank.ToString(CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,41 @@
+using System.Numerics;
+using Engine;
+
+namespace Game.ui;
+
+/// <summary>Turns a floating widget toward the camera, or away from it so its text reads the right way round.</summary>
+public sealed class UILookAtCamera : Component
+{
+    public bool invert;
+    public Transform? cameraTransform;
+
+    /// <summary>Once, on creation: take the main camera.</summary>
+    protected override void Awake()
+    {
+        var cam = Camera.main;
+        cameraTransform = cam != null ? cam.transform : null;
+    }
+
+    /// <summary>Every frame, after all updates.</summary>
+    protected override void LateUpdate()
+    {
+        if (cameraTransform == null || !cameraTransform.gameObject)
+        {
+            var cam = Camera.main;
+            cameraTransform = cam != null ? cam.transform : null;
+            if (cameraTransform == null) return;
+        }
+        var here = transform.position;
+        var cameraPosition = cameraTransform.position;
+        if (invert)
+        {
+            var toCamera = cameraPosition - here;
+            float distance = toCamera.Length();
+            var d = distance <= 0.00001f ? Vector3.Zero : toCamera / distance;
+            // Looking at its own position does not turn it.
+            if (d == Vector3.Zero) return;
+            transform.LookAt(here - d);
+        }
+        else transform.LookAt(cameraPosition);
+    }
+}
