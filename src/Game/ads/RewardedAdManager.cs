@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Game.core;
 using Game.save;
 
 namespace Game.ads;
@@ -51,12 +52,7 @@ public sealed class RewardedAdManager : Component
 
     protected override void Awake()
     {
-        if (Instance != null && Instance != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        instance = this;
+        if (!Singleton.Claim(ref instance, this)) return;
         mainThreadId = Environment.CurrentManagedThreadId;
     }
 

@@ -1,4 +1,5 @@
 using Engine;
+using Game.core;
 
 namespace Game.audio;
 
@@ -23,17 +24,12 @@ public sealed class UISoundManager : AudioPlayer
     /// <summary>Once, when created: the singleton check. The source is found by the enable step.</summary>
     protected override void Awake()
     {
-        if (Instance != null && Instance != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        instance = this;
+        if (!Singleton.Claim(ref instance, this)) return;
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        Singleton.Release(ref instance, this);
     }
 
     public void PlayStartButtonClickedSND() => PlayIfSet(startButtonClickedSND);

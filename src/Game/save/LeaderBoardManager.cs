@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using Game.core;
 
 namespace Game.save;
 
@@ -30,12 +31,7 @@ public sealed class LeaderBoardManager : Component
 
     protected override void Awake()
     {
-        if (Instance != null && Instance != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        instance = this;
+        if (!Singleton.Claim(ref instance, this)) return;
     }
 
     protected override void OnEnable()
@@ -53,7 +49,7 @@ public sealed class LeaderBoardManager : Component
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        Singleton.Release(ref instance, this);
     }
 
     public void GameManager_OnGameWin(object? sender, EventArgs e)

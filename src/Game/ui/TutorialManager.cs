@@ -1,4 +1,5 @@
 using Engine;
+using Game.core;
 using Game.save;
 
 namespace Game.ui;
@@ -33,17 +34,12 @@ public sealed class TutorialManager : Component
 
     protected override void Awake()
     {
-        if (Instance != null && Instance != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        instance = this;
+        if (!Singleton.Claim(ref instance, this)) return;
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        Singleton.Release(ref instance, this);
     }
 
     public void ShowTutorial(TutorialEnum tutorialType, bool ignoreSaveData)

@@ -1,0 +1,25 @@
+using Engine;
+
+namespace Game.core;
+
+/// <summary>The scene-singleton rule the managers share: the first one takes the slot, a second destroys its own object.</summary>
+public static class Singleton
+{
+    /// <summary>True when <paramref name="self"/> holds the slot now; otherwise its object is on its way out.</summary>
+    public static bool Claim<T>(ref T? slot, T self) where T : Component
+    {
+        if (slot != null && slot != self)
+        {
+            EngineObject.Destroy(self.gameObject);
+            return false;
+        }
+        slot = self;
+        return true;
+    }
+
+    /// <summary>Frees the slot if <paramref name="self"/> holds it, so the next scene's manager can take over.</summary>
+    public static void Release<T>(ref T? slot, T self) where T : class
+    {
+        if (ReferenceEquals(slot, self)) slot = null;
+    }
+}
