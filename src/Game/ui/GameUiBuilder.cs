@@ -67,11 +67,14 @@ public static class GameUiBuilder
         Label(clock.transform, "Caption", "WAVE", 14, TextAnchor.MiddleCenter, UiTheme.MutedText, new Vector2(0.5f, 0), new Vector2(0, 4), new Vector2(200, 18), new Vector2(0.5f, 0)).bold = true;
         var countDownText = Label(clock.transform, "Clock", "", 30, TextAnchor.MiddleCenter, UiTheme.Text, new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(210, 36), new Vector2(0.5f, 0));
         countDownText.bold = true;
-        var readouts = UiFactory.CreateRect(clock.transform, "Readouts").Place(new Vector2(0.5f, 1), new Vector2(0, 4), new Vector2(240, 22), new Vector2(0.5f, 0));
-        Label(readouts.transform, "Max Caption", "Max enemies", 14, TextAnchor.MiddleRight, UiTheme.MutedText, new Vector2(0, 0.5f), new Vector2(0, 0), new Vector2(86, 20), new Vector2(0, 0.5f));
-        var maxText = Label(readouts.transform, "Max In Scene", "", 14, TextAnchor.MiddleLeft, UiTheme.Text, new Vector2(0, 0.5f), new Vector2(92, 0), new Vector2(26, 20), new Vector2(0, 0.5f));
-        Label(readouts.transform, "Delay Caption", "Spawn s", 14, TextAnchor.MiddleRight, UiTheme.MutedText, new Vector2(0, 0.5f), new Vector2(122, 0), new Vector2(70, 20), new Vector2(0, 0.5f));
-        var delayText = Label(readouts.transform, "Spawn Delay", "", 14, TextAnchor.MiddleLeft, UiTheme.Text, new Vector2(0, 0.5f), new Vector2(198, 0), new Vector2(42, 20), new Vector2(0, 0.5f));
+        // The readouts sit over the scene: a backing keeps them readable on any floor.
+        var readoutsBack = UiFactory.CreateImage(clock.transform, "Readouts", UiTheme.Panel);
+        readoutsBack.raycastTarget = false;
+        var readouts = readoutsBack.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, 4), new Vector2(256, 22), new Vector2(0.5f, 0));
+        Label(readouts.transform, "Max Caption", "Max enemies", 14, TextAnchor.MiddleRight, UiTheme.MutedText, new Vector2(0, 0.5f), new Vector2(4, 0), new Vector2(96, 20), new Vector2(0, 0.5f));
+        var maxText = Label(readouts.transform, "Max In Scene", "", 14, TextAnchor.MiddleLeft, UiTheme.Text, new Vector2(0, 0.5f), new Vector2(106, 0), new Vector2(26, 20), new Vector2(0, 0.5f));
+        Label(readouts.transform, "Delay Caption", "Spawn (s)", 14, TextAnchor.MiddleRight, UiTheme.MutedText, new Vector2(0, 0.5f), new Vector2(132, 0), new Vector2(72, 20), new Vector2(0, 0.5f));
+        var delayText = Label(readouts.transform, "Spawn Delay", "", 14, TextAnchor.MiddleLeft, UiTheme.Text, new Vector2(0, 0.5f), new Vector2(210, 0), new Vector2(40, 20), new Vector2(0, 0.5f));
         var enemyNum = Label(wavePanel.transform, "Enemies Left", "", 18, TextAnchor.MiddleCenter, UiTheme.Text, new Vector2(0.5f, 1), new Vector2(0, 0), new Vector2(200, 24), new Vector2(0.5f, 1));
         ui.uiWave = hudRoot.gameObject.AddComponent<UIWave>();
         ui.uiWave.countDownContainer = clock.transform;
