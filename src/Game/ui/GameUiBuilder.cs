@@ -181,6 +181,9 @@ public static class GameUiBuilder
         var continueButton = MenuButton(pauseCard.transform, "Continue Button", "CONTINUE", UiTheme.Accent, UiTheme.AccentText, new Vector2(0, 10), new Vector2(300, 64), 26);
         continueButton.clickOnCancel = true;
         var exitButton = MenuButton(pauseCard.transform, "Exit Button", "QUIT RUN", UiTheme.Danger, UiTheme.Text, new Vector2(0, 94), new Vector2(300, 56), 22);
+        var padHint = Label(pauseCard.transform, "Gamepad Hint", "Controller disconnected: plug it back in, or go on with keyboard and mouse",
+            15, TextAnchor.MiddleCenter, UiTheme.MutedText, new Vector2(0.5f, 0), new Vector2(0, 88), new Vector2(420, 22), new Vector2(0.5f, 0));
+        padHint.gameObject.SetActive(false);
         pauseRoot.gameObject.SetActive(false);
         ui.uiPause = pauseRoot.gameObject.transform.parent!.gameObject.AddComponent<UIPause>();
         ui.uiPause.pauseUITransform = pauseRoot.transform;
@@ -188,6 +191,7 @@ public static class GameUiBuilder
         ui.uiPause.continueButton = continueButton;
         ui.uiPause.exitButton = exitButton;
         ui.uiPause.tutorialButton = tutorialButton;
+        ui.uiPause.lostGamepadHint = padHint.gameObject;
 
         // ---- Game over ----
         var overRoot = UiFactory.CreateImage(menu, "Game Over", new Color(0.12f, 0.02f, 0.03f, 0.78f));

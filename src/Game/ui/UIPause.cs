@@ -16,8 +16,14 @@ public sealed class UIPause : Component
     public Button? continueButton;
     public Button? exitButton;
     public Button? tutorialButton;
+    /// <summary>Shown in the menu while it is open for a lost gamepad.</summary>
+    public GameObject? lostGamepadHint;
 
     private Game.flow.GameManager? gameManager;
+    private Gamepad? padInUse;
+
+    /// <summary>Set while the menu is open because the gamepad in use went away.</summary>
+    public bool pausedForLostGamepad { get; private set; }
 
     public bool isOpen => pauseUITransform != null && pauseUITransform.gameObject.activeSelf;
 
@@ -42,12 +48,35 @@ public sealed class UIPause : Component
     /// <summary>Every frame, also while paused: the pause keys.</summary>
     protected override void Update()
     {
+        if (GamepadWasUnplugged() && !isOpen && CanOpen())
+        {
+            // A player who loses the controller must not lose the run: stop and wait for them.
+            Log.Info("gamepad disconnected during play: pausing");
+            pauseButton!.Click();
+            pausedForLostGamepad = true;
+            if (lostGamepadHint != null) lostGamepadHint.SetActive(true);
+            return;
+        }
         if (!PauseKeyPressed()) return;
         if (LocalRewardedVideoService.Shared.isPlaying) return;
         if (isOpen) { continueButton?.Click(); return; }
+        if (CanOpen()) pauseButton!.Click();
+    }
+
+    private bool CanOpen()
+    {
+        if (LocalRewardedVideoService.Shared.isPlaying) return false;
         var tm = TutorialManager.Instance;
-        if (tm != null && tm.IsTutorialOpen) return;
-        if (pauseButton != null && pauseButton.gameObject.activeInHierarchy) pauseButton.Click();
+        if (tm != null && tm.IsTutorialOpen) return false;
+        return pauseButton != null && pauseButton.gameObject.activeInHierarchy;
+    }
+
+    private bool GamepadWasUnplugged()
+    {
+        var pad = Gamepad.current;
+        bool lost = padInUse != null && pad == null;
+        padInUse = pad;
+        return lost;
     }
 
     private static bool PauseKeyPressed()
@@ -71,6 +100,8 @@ public sealed class UIPause : Component
 
     public void OnContinueButtonClicked()
     {
+        pausedForLostGamepad = false;
+        if (lostGamepadHint != null) lostGamepadHint.SetActive(false);
         UiSounds.Select();
         if (pauseUITransform != null) pauseUITransform.gameObject.SetActive(false);
         if (tutorialButton != null) tutorialButton.gameObject.SetActive(true);
