@@ -39,6 +39,7 @@ public sealed class DesktopHost
         while (!Raylib.WindowShouldClose() && !Application.quitRequested)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F3)) showFps = !showFps;
+            if (FullscreenKeyPressed()) Raylib.ToggleBorderlessWindowed();
             Engine.Camera.screenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             float dt = options.fixedDt ?? MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
 
@@ -70,6 +71,11 @@ public sealed class DesktopHost
         Raylib.CloseWindow();
         return 0;
     }
+
+    /// <summary>F11 or Alt+Enter switches between the window and borderless full screen.</summary>
+    private static bool FullscreenKeyPressed() =>
+        Raylib.IsKeyPressed(KeyboardKey.F11) ||
+        ((Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) && Raylib.IsKeyPressed(KeyboardKey.Enter));
 
     private static void SaveScreenshot(string path)
     {
