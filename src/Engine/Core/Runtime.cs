@@ -52,6 +52,8 @@ public static class Runtime
         physicsAccumulator = 0; listsDirty = false;
         BeforeInput = null;
         Time.Reset();
+        // A fresh world draws the same numbers every time unless the host seeds it otherwise.
+        Rand.InitState(0);
         Coroutines.Reset();
         SceneManager.Reset();
         Templates.Clear();

@@ -17,6 +17,9 @@ public sealed class LevelData : IValidated
     public Vector3 playerSpawnPoint;
     /// <summary>The wave record the level plays, below the content folder.</summary>
     public string wave = "";
+    /// <summary>Looping background sound of the level (a sound name); empty plays none.</summary>
+    public string music = "";
+    public float musicVolume = 0.5f;
     public float waveDelay = 10f;
     public List<RoomData> rooms = new();
     public List<DoorData> doors = new();
@@ -32,6 +35,7 @@ public sealed class LevelData : IValidated
         for (int i = 0; i < props.Count; i++) v.Validate(nameof(props) + "[" + i + "]", props[i]);
         for (int i = 0; i < placements.Count; i++) v.Validate(nameof(placements) + "[" + i + "]", placements[i]);
         v.NotEmpty(nameof(wave), wave);
+        v.Range(nameof(musicVolume), musicVolume, 0f, 1f);
         v.Range(nameof(waveDelay), waveDelay, 0f, 600f);
         for (int i = 0; i < rooms.Count; i++) v.Validate(nameof(rooms) + "[" + i + "]", rooms[i]);
         int ending = 0;

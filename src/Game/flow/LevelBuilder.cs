@@ -26,6 +26,7 @@ public static class LevelBuilder
         input.ApplySettings(InputManagerSettings.Load());
 
         BuildCamera(level.camera);
+        if (level.music.Length > 0) BuildMusic(level);
 
         var scenery = new GameObject("Level");
         foreach (var p in level.props) BuildProp(p, scenery.transform);
@@ -46,6 +47,18 @@ public static class LevelBuilder
 
         // The run's flow, persistence, ads and interface; after the game manager exists.
         RunFlowBuilder.Build();
+    }
+
+    private static void BuildMusic(LevelData level)
+    {
+        var music = new GameObject("Music", false);
+        var source = music.AddComponent<AudioSource>();
+        source.clip = SoundLibrary.Get(level.music);
+        source.loop = true;
+        source.isMusic = true;
+        source.volume = level.musicVolume;
+        source.playOnAwake = true;
+        music.SetActive(true);
     }
 
     private static void BuildCamera(CameraData c)
