@@ -176,11 +176,14 @@ public static class GameUiBuilder
         // ---- Pause menu ----
         var pauseRoot = UiFactory.CreateImage(menu, "Pause Menu", UiTheme.Backdrop);
         pauseRoot.rectTransform.Stretch();
-        var pauseCard = Card(pauseRoot.transform, "Card", new Vector2(440, 340));
+        var pauseCard = Card(pauseRoot.transform, "Card", new Vector2(440, 470));
         Title(pauseCard.transform, "PAUSED", UiTheme.Text);
-        var continueButton = MenuButton(pauseCard.transform, "Continue Button", "CONTINUE", UiTheme.Accent, UiTheme.AccentText, new Vector2(0, 10), new Vector2(300, 64), 26);
+        var continueButton = MenuButton(pauseCard.transform, "Continue Button", "CONTINUE", UiTheme.Accent, UiTheme.AccentText, new Vector2(0, -56), new Vector2(300, 64), 26);
         continueButton.clickOnCancel = true;
-        var exitButton = MenuButton(pauseCard.transform, "Exit Button", "QUIT RUN", UiTheme.Danger, UiTheme.Text, new Vector2(0, 94), new Vector2(300, 56), 22);
+        var exitButton = MenuButton(pauseCard.transform, "Exit Button", "QUIT RUN", UiTheme.Danger, UiTheme.Text, new Vector2(0, 22), new Vector2(300, 56), 22);
+        var volume = pauseCard.gameObject.AddComponent<UIVolumeSettings>();
+        (volume.effectsDownButton, volume.effectsText, volume.effectsUpButton) = VolumeRow(pauseCard.transform, "Effects", 104);
+        (volume.musicDownButton, volume.musicText, volume.musicUpButton) = VolumeRow(pauseCard.transform, "Music", 160);
         var padHint = Label(pauseCard.transform, "Gamepad Hint", "Controller disconnected: plug it back in, or go on with keyboard and mouse",
             15, TextAnchor.MiddleCenter, UiTheme.MutedText, new Vector2(0.5f, 0), new Vector2(0, 88), new Vector2(420, 22), new Vector2(0.5f, 0));
         padHint.gameObject.SetActive(false);
@@ -392,6 +395,16 @@ public static class GameUiBuilder
         t.wrap = false;
         b.gameObject.AddComponent<Outline>().effectColor = new Color(0f, 0f, 0f, 0.4f);
         return b;
+    }
+
+    /// <summary>"Name  [-] 80% [+]", centred on the card at a height below its middle.</summary>
+    private static (Button down, Text value, Button up) VolumeRow(Transform card, string name, float y)
+    {
+        Label(card, name + " Caption", name, 20, TextAnchor.MiddleRight, UiTheme.MutedText, new Vector2(0.5f, 0.5f), new Vector2(-100, y), new Vector2(130, 40));
+        var down = MenuButton(card, name + " Down Button", "-", UiTheme.Secondary, UiTheme.Text, new Vector2(-10, y), new Vector2(48, 44), 26);
+        var value = Label(card, name + " Volume", "", 20, TextAnchor.MiddleCenter, UiTheme.Text, new Vector2(0.5f, 0.5f), new Vector2(54, y), new Vector2(70, 40));
+        var up = MenuButton(card, name + " Up Button", "+", UiTheme.Secondary, UiTheme.Text, new Vector2(118, y), new Vector2(48, 44), 26);
+        return (down, value, up);
     }
 
     private static Button HudButton(Transform parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size)

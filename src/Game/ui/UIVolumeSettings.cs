@@ -1,0 +1,59 @@
+using Engine;
+using Engine.UI;
+using Game.save;
+
+namespace Game.ui;
+
+/// <summary>Effects and music volume rows of the pause menu; each change is heard at once and kept.</summary>
+public sealed class UIVolumeSettings : Component
+{
+    public Button? effectsDownButton, effectsUpButton, musicDownButton, musicUpButton;
+    public Text? effectsText, musicText;
+
+    private VolumeSettings settings = new();
+
+    protected override void Awake()
+    {
+        settings = VolumeSettings.Load(Application.persistentDataPath);
+        settings.Apply();
+        Show();
+    }
+
+    protected override void OnEnable()
+    {
+        effectsDownButton?.onClick.AddListener(EffectsDown);
+        effectsUpButton?.onClick.AddListener(EffectsUp);
+        musicDownButton?.onClick.AddListener(MusicDown);
+        musicUpButton?.onClick.AddListener(MusicUp);
+    }
+
+    protected override void OnDisable()
+    {
+        effectsDownButton?.onClick.RemoveListener(EffectsDown);
+        effectsUpButton?.onClick.RemoveListener(EffectsUp);
+        musicDownButton?.onClick.RemoveListener(MusicDown);
+        musicUpButton?.onClick.RemoveListener(MusicUp);
+    }
+
+    private void EffectsDown() => Change(ref settings.effectsVolume, -0.1f);
+    private void EffectsUp() => Change(ref settings.effectsVolume, 0.1f);
+    private void MusicDown() => Change(ref settings.musicVolume, -0.1f);
+    private void MusicUp() => Change(ref settings.musicVolume, 0.1f);
+
+    private void Change(ref float volume, float by)
+    {
+        volume = VolumeSettings.Step(volume + by);
+        settings.Apply();
+        settings.Save(Application.persistentDataPath);
+        Show();
+        UiSounds.Select(); // played at the new level, so the player hears the choice
+    }
+
+    private void Show()
+    {
+        if (effectsText != null) effectsText.text = Percent(settings.effectsVolume);
+        if (musicText != null) musicText.text = Percent(settings.musicVolume);
+    }
+
+    private static string Percent(float v) => ((int)MathF.Round(v * 100f)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+}
