@@ -25,6 +25,7 @@ public static class GameBootstrap
     /// <summary>Templates and scene builders; separate so tests can install without loading.</summary>
     public static void Install()
     {
+        Game.player.ActiveDeviceTracker.Forget();
         Game.player.PlayerTemplates.Install();
         SceneManager.RegisterScene(LevelBuilder.SceneName, LevelBuilder.Build);
         Game.enemy.EnemyTemplates.Register();

@@ -24,6 +24,7 @@ public static class LevelBuilder
 
         var input = new GameObject("InputManager").AddComponent<InputManager>();
         input.ApplySettings(InputManagerSettings.Load());
+        input.gameObject.AddComponent<ActiveDeviceTracker>();
 
         BuildCamera(level.camera);
         if (level.music.Length > 0) BuildMusic(level);

@@ -120,7 +120,8 @@ public static class GameUiBuilder
         title.bold = true;
         title.gameObject.AddComponent<Outline>().effectDistance = new Vector2(3, 3);
         Label(startBackdrop.transform, "Subtitle", "Hold the line. Guard the beacons. Survive the wave.", 24, TextAnchor.MiddleCenter, UiTheme.MutedText, new Vector2(0.5f, 0.5f), new Vector2(0, -140), new Vector2(1000, 34));
-        Label(startBackdrop.transform, "Controls", "WASD move   |   Mouse aim   |   Left click fire   |   Shift dash   |   E interact   |   Esc pause", 17, TextAnchor.MiddleCenter, UiTheme.MutedText, new Vector2(0.5f, 1), new Vector2(0, -28), new Vector2(1200, 26), new Vector2(0.5f, 1));
+        var controls = Label(startBackdrop.transform, "Controls", UIControlsHint.KeyboardText, 17, TextAnchor.MiddleCenter, UiTheme.MutedText, new Vector2(0.5f, 1), new Vector2(0, -28), new Vector2(1200, 26), new Vector2(0.5f, 1));
+        controls.gameObject.AddComponent<UIControlsHint>().label = controls;
 
         var startButton = MenuButton(start.transform, "Start Button", "START", UiTheme.Accent, UiTheme.AccentText, new Vector2(0, -20), new Vector2(340, 86), 40);
         var keyRow = Panel(start.transform, "Key Counter", new Vector2(0.5f, 0.5f), new Vector2(-158, 90), new Vector2(150, 56), new Vector2(0.5f, 0.5f));
