@@ -26,6 +26,7 @@ public static class GameBootstrap
     public static void Install()
     {
         Game.player.ActiveDeviceTracker.Forget();
+        Game.core.Layers.ApplyCollisionRules();
         Game.player.PlayerTemplates.Install();
         SceneManager.RegisterScene(LevelBuilder.SceneName, LevelBuilder.Build);
         Game.enemy.EnemyTemplates.Register();

@@ -119,6 +119,7 @@ public static class Runtime
         ProcessDestroyQueue();
         if (listsDirty) Compact();
         SceneManager.ApplyPending();
+        for (int i = 0; i < subsystems.Count; i++) Guard(subsystems[i], static s => s.FrameEnd());
     }
 
     private static void RunStarts()
@@ -369,6 +370,8 @@ public interface IEngineSubsystem
     void AfterUpdate() { }
     /// <summary>After late updates.</summary>
     void LateFrame() { }
+    /// <summary>Last in the frame, after deferred destroys and a pending scene load: what the host then draws.</summary>
+    void FrameEnd() { }
     void SceneUnloaded() { }
     void Reset() { }
 }

@@ -15,6 +15,7 @@ public static class LevelBuilder
     public static void Build()
     {
         var level = ContentLoader.Load<LevelData>(LevelFile);
+        Layers.ApplyCollisionRules();
 
         var pool = new GameObject("ObjectPoolManager");
         pool.AddComponent<ObjectPoolManager>();
@@ -32,15 +33,7 @@ public static class LevelBuilder
         var scenery = new GameObject("Level");
         foreach (var p in level.props) BuildProp(p, scenery.transform);
 
-        // Walkable grid over everything the level places (half a side of slack for turned props).
-        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
-        foreach (var p in level.props)
-        {
-            float r = MathF.Max(p.size.X, p.size.Z);
-            min = Vector3.Min(min, p.position - new Vector3(r, p.size.Y, r));
-            max = Vector3.Max(max, p.position + new Vector3(r, p.size.Y, r));
-        }
-        if (level.props.Count > 0) NavGrid.Bake(min, max, 0.5f, LayerMask.GetMask("Obstacle"));
+        if (PlayfieldBounds(level, out var min, out var max)) NavGrid.Bake(min, max, 0.5f, LayerMask.GetMask("Obstacle"));
 
         LevelFlowBuilder.Build(level, LevelFile);
         foreach (var p in level.placements)
@@ -48,6 +41,33 @@ public static class LevelBuilder
 
         // The run's flow, persistence, ads and interface; after the game manager exists.
         RunFlowBuilder.Build();
+    }
+
+    /// <summary>
+    /// The walkable grid covers the playfield: the room floors and the props that stand in the
+    /// way (half a side of slack for turned props). Decoration without a collider, such as the
+    /// wide ground plane around the level, adds nothing to walk on.
+    /// </summary>
+    public static bool PlayfieldBounds(LevelData level, out Vector3 min, out Vector3 max)
+    {
+        min = new Vector3(float.MaxValue); max = new Vector3(float.MinValue);
+        bool any = false;
+        foreach (var room in level.rooms)
+        {
+            var half = new Vector3(room.size.X * 0.5f, 0f, room.size.Z * 0.5f);
+            min = Vector3.Min(min, room.center - half);
+            max = Vector3.Max(max, room.center + half + new Vector3(0f, room.size.Y, 0f));
+            any = true;
+        }
+        foreach (var p in level.props)
+        {
+            if (!p.collider) continue;
+            float r = MathF.Max(p.size.X, p.size.Z);
+            min = Vector3.Min(min, p.position - new Vector3(r, p.size.Y, r));
+            max = Vector3.Max(max, p.position + new Vector3(r, p.size.Y, r));
+            any = true;
+        }
+        return any;
     }
 
     private static void BuildMusic(LevelData level)
