@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Hosting;
 using Desktop.Rendering;
-using Engine;
 using Game;
 using Raylib_cs;
 
@@ -40,7 +41,7 @@ public sealed class DesktopHost
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F3)) showFps = !showFps;
             if (FullscreenKeyPressed()) Raylib.ToggleBorderlessWindowed();
-            Engine.Camera.screenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            Engine.Rendering.Camera.screenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             float dt = options.fixedDt ?? MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
 
             // Device input is polled here, just before the frame.

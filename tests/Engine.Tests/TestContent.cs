@@ -1,3 +1,4 @@
+using Engine.Core;
 namespace Engine.Tests;
 
 /// <summary>Finds the repository's content folder from the test binaries, so shipped files are tested as shipped.</summary>

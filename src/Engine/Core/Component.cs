@@ -1,6 +1,7 @@
 using System.Collections;
+using Engine.Physics;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// A behaviour attached to a <see cref="GameObject"/>. Override the hooks you need; the

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Handle of a running timed sequence; yield it from another sequence to wait for its end.</summary>
 public sealed class Coroutine

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Scalar and vector helpers the game needs beyond System.Numerics.</summary>
 public static class Mathx

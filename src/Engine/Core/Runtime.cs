@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// The frame loop. One frame: input actions, zero or more physics steps (each followed by

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Frame and physics-step times. Inside a physics step <see cref="deltaTime"/> is the fixed step.</summary>
 public static class Time

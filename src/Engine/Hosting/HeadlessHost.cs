@@ -1,6 +1,7 @@
 using System.Diagnostics;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Hosting;
 
 /// <summary>
 /// Runs frames without a window at a fixed frame time, so runs are exact and repeatable.

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Engine;
+namespace Engine.Hosting;
 
 /// <summary>Command-line flags shared by the hosts. Unknown flags and bad values are errors.</summary>
 public sealed class LaunchOptions

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Navigation;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>
 /// The registry of enabled colliders and bodies, the broad phase and the physics step.

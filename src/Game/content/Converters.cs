@@ -1,7 +1,8 @@
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Engine;
+using Engine.Core;
+using Engine.Rendering;
 
 namespace Game.content;
 
