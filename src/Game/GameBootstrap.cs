@@ -14,7 +14,6 @@ public static class GameBootstrap
     {
         Runtime.Reset();
         Application.productName = ProductName;
-        Application.targetFrameRate = 60;
         if (options.dataDir != null) Application.persistentDataPath = options.dataDir;
         Rand.InitState(options.seed ?? Environment.TickCount);
         Install();

@@ -73,13 +73,3 @@ public abstract class Component : EngineObject
     public void StopCoroutine(Coroutine? routine) { if (routine != null) Coroutines.Stop(routine); }
     public void StopAllCoroutines() => Coroutines.StopAll(this);
 }
-
-[Flags]
-internal enum HookMask
-{
-    None = 0,
-    Update = 1,
-    LateUpdate = 2,
-    FixedUpdate = 4,
-    Start = 8,
-}

@@ -13,7 +13,6 @@ public sealed class LaunchOptions
     public string? screenshot;
     public bool autoplay;
     public bool help;
-    public bool windowed;
 
     public const string Usage =
 @"Usage: Desktop [flags]

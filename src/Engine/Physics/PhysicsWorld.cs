@@ -343,10 +343,3 @@ internal static class PhysicsWorld
         TriggerTracker.Detect();
     }
 }
-
-/// <summary>Receives colliders along a ray; <see cref="Best"/> is the nearest hit distance so far.</summary>
-internal interface IRayVisitor
-{
-    float Best { get; }
-    void Visit(Collider c);
-}

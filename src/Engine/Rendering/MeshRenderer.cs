@@ -3,8 +3,6 @@ using Engine.Core;
 
 namespace Engine.Rendering;
 
-public enum MeshShape { Box, Sphere, Capsule, Cylinder, Plane }
-
 /// <summary>
 /// Draws a primitive shape with the object's world transform. The unit shape is 1 wide:
 /// a box 1x1x1, a sphere of diameter 1, a capsule and a cylinder 1 wide and 2 high, a plane
