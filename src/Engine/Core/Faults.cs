@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// Exceptions caught in frame hooks, listeners and timed sequences. The first one of each kind of

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>What sits at a path, as far as opening it goes.</summary>
 public enum FileKind { Missing, Regular, Directory, Other }

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>A scene builder failed; the message is one line naming the scene and the cause.</summary>
 public sealed class SceneBuildException : Exception

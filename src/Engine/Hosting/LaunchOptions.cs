@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Engine;
+namespace Engine.Hosting;
 
 /// <summary>Command-line flags shared by the hosts. Unknown flags and bad values are errors.</summary>
 public sealed class LaunchOptions
@@ -13,7 +13,6 @@ public sealed class LaunchOptions
     public string? screenshot;
     public bool autoplay;
     public bool help;
-    public bool windowed;
 
     /// <summary>Most frames a run may be asked for: about 19 days at 60 frames a second, far below where counters or time would lose precision.</summary>
     public const int MaxFrames = 100_000_000;

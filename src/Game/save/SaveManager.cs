@@ -1,5 +1,5 @@
-using Engine;
 using Game.core;
+using Engine.Core;
 
 namespace Game.save;
 
