@@ -9,12 +9,38 @@ public static class GameBootstrap
 {
     public const string ProductName = "Last Bastion";
 
+    /// <summary>
+    /// Makes the data folder ready, once, before anything reads or writes in it: the
+    /// <c>--data-dir</c> folder or the per-user one, created when missing, with the leftovers of
+    /// an interrupted write removed. Returns an error only for a <c>--data-dir</c> that cannot be
+    /// used (the host exits); a per-user folder that cannot be used lets the game run without
+    /// saving, and the player is told at start.
+    /// </summary>
+    public static string? PrepareDataFolder(LaunchOptions options)
+    {
+        Application.productName = ProductName;
+        string folder = options.dataDir ?? Application.DefaultDataPath(ProductName);
+        string? problem = Application.PrepareDataFolder(folder);
+        if (problem != null)
+        {
+            if (options.dataDir != null) return "--data-dir: " + problem;
+            Log.Warning("Progress will not be saved: " + problem);
+            return null;
+        }
+        SafeFile.RemoveStaleTemp(Path.Combine(folder, Game.save.SaveManager.SaveFileNameOf(0)));
+        SafeFile.RemoveStaleTemp(Path.Combine(folder, Game.save.VolumeSettings.FileName));
+        return null;
+    }
+
     /// <summary>Resets the engine, registers templates and scenes, applies options, loads "SampleScene".</summary>
     public static void Start(LaunchOptions options)
     {
         Runtime.Reset();
         Application.productName = ProductName;
-        if (options.dataDir != null) Application.persistentDataPath = options.dataDir;
+        if (options.dataDir != null && Application.persistentDataPath != options.dataDir) Application.persistentDataPath = options.dataDir;
+        Game.core.PlayerNotices.Reset();
+        if (Application.dataFolderProblem != null)
+            Game.core.PlayerNotices.Post("Progress will not be saved this session: " + Application.dataFolderProblem + ".");
         Rand.InitState(options.seed ?? Environment.TickCount);
         Install();
         RunStats.Reset();
@@ -51,5 +77,6 @@ public static class GameBootstrap
         var sm = Game.save.SaveManager.Instance;
         var save = sm != null ? sm.GetActiveSaveData() : null;
         summary.extra["keys"] = save != null ? save.keyNum : 0;
+        summary.extra["exceptions"] = Faults.count;
     }
 }

@@ -131,6 +131,10 @@ public sealed class CoreTests : IDisposable
         string dir = Path.Combine(Path.GetTempPath(), "lb-data-" + Guid.NewGuid().ToString("N"));
         Application.persistentDataPath = dir;
         Assert.Equal(dir, Application.persistentDataPath);
+        // Reading the folder never creates it; start-up does, once, with handling.
+        Assert.False(Directory.Exists(dir));
+        Assert.Null(Application.PrepareDataFolder(dir));
+        Assert.Equal(dir, Application.persistentDataPath);
         Assert.True(Directory.Exists(dir));
         Directory.Delete(dir);
     }

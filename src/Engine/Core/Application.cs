@@ -31,7 +31,8 @@ public static class Application
             {
                 var kind = SafeFile.KindOf(path);
                 if (kind == FileKind.Missing) Directory.CreateDirectory(path);
-                else if (kind != FileKind.Directory) problem = "the data folder " + path + " cannot be used: " + SafeFile.Describe(kind);
+                else if (kind != FileKind.Directory)
+                    problem = "the data folder " + path + " cannot be used: " + (kind == FileKind.Regular ? "it is a file, not a folder" : SafeFile.Describe(kind));
             }
             catch (Exception e) when (SafeFile.IsFileError(e))
             {
