@@ -29,41 +29,45 @@ public static class SaveDataReader
         trimmed = false;
         if (bytes.StartsWith(Utf8Bom)) bytes = bytes[Utf8Bom.Length..];
         if (bytes.IsEmpty) throw new SaveFormatException(fileName, null, "the file is empty");
+        if (!System.Text.Unicode.Utf8.IsValid(bytes)) throw new SaveFormatException(fileName, null, "not UTF-8 text");
         JsonDocument doc;
-        try
-        {
-            // Parsing checks the UTF-8 too: a byte sequence that is not text is not a save.
-            doc = JsonDocument.Parse(bytes.ToArray(), DocumentOptions);
-        }
+        try { doc = JsonDocument.Parse(bytes.ToArray(), DocumentOptions); }
         catch (JsonException e)
         {
             throw new SaveFormatException(fileName, null, "not valid JSON (line " + ((e.LineNumber ?? 0) + 1) + ")");
         }
         using (doc)
         {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-                throw new SaveFormatException(fileName, null, "expected an object, found " + Describe(root.ValueKind));
-            var data = new SaveData();
-            foreach (var member in root.EnumerateObject())
+            try { return ReadRoot(doc.RootElement, fileName, out trimmed); }
+            catch (InvalidOperationException)
             {
-                switch (member.Name)
-                {
-                    case nameof(SaveData.keyNum):
-                        data.keyNum = ReadCount(member.Value, fileName, nameof(SaveData.keyNum));
-                        break;
-                    case nameof(SaveData.IsBounceBackTutorialShowed):
-                        if (member.Value.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
-                            throw new SaveFormatException(fileName, member.Name, "expected true or false, found " + Describe(member.Value.ValueKind));
-                        data.IsBounceBackTutorialShowed = member.Value.GetBoolean();
-                        break;
-                    case nameof(SaveData.gameScoreArray):
-                        data.gameScoreArray = ReadTable(member.Value, fileName, out trimmed);
-                        break;
-                }
+                // Text that cannot be read as a string; every known place handles it, this is the backstop.
+                throw new SaveFormatException(fileName, null, "holds text that is not valid");
             }
-            return data;
         }
+    }
+
+    private static SaveData ReadRoot(JsonElement root, string fileName, out bool trimmed)
+    {
+        trimmed = false;
+        if (root.ValueKind != JsonValueKind.Object)
+            throw new SaveFormatException(fileName, null, "expected an object, found " + Describe(root.ValueKind));
+        var data = new SaveData();
+        // Names are compared as bytes: an unknown member is ignored even when its name is not valid text.
+        foreach (var member in root.EnumerateObject())
+        {
+            if (member.NameEquals(nameof(SaveData.keyNum)))
+                data.keyNum = ReadCount(member.Value, fileName, nameof(SaveData.keyNum));
+            else if (member.NameEquals(nameof(SaveData.IsBounceBackTutorialShowed)))
+            {
+                if (member.Value.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+                    throw new SaveFormatException(fileName, nameof(SaveData.IsBounceBackTutorialShowed), "expected true or false, found " + Describe(member.Value.ValueKind));
+                data.IsBounceBackTutorialShowed = member.Value.GetBoolean();
+            }
+            else if (member.NameEquals(nameof(SaveData.gameScoreArray)))
+                data.gameScoreArray = ReadTable(member.Value, fileName, out trimmed);
+        }
+        return data;
     }
 
     private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
@@ -87,8 +91,8 @@ public static class SaveDataReader
             var entry = new GameScore();
             foreach (var m in item.EnumerateObject())
             {
-                if (m.Name == nameof(GameScore.score)) entry.score = ReadCount(m.Value, fileName, at + ".score");
-                else if (m.Name == nameof(GameScore.date)) entry.date = ReadDate(m.Value, fileName, at + ".date");
+                if (m.NameEquals(nameof(GameScore.score))) entry.score = ReadCount(m.Value, fileName, at + ".score");
+                else if (m.NameEquals(nameof(GameScore.date))) entry.date = ReadDate(m.Value, fileName, at + ".date");
             }
             entries[i++] = entry;
         }

@@ -10,52 +10,39 @@ namespace Game.save;
 /// </summary>
 public sealed class VolumeSettings
 {
-    public const string FileName = "settings.json";
+    public const string FileName = SettingsFile.FileName;
 
     public float effectsVolume = 1f;
     public float musicVolume = 0.8f;
 
-    private static string PathOf(string dir) => Path.Combine(dir, FileName);
+    /// <summary>The file these settings were read from; kept so a write keeps what it did not understand.</summary>
+    private SettingsFile? file;
 
-    /// <summary>Reads the file; a missing or broken one gives the defaults (a broken one with a warning).</summary>
+    // A new setting is a field above, one reader line in Load and one writer line in WriteFields.
+
+    /// <summary>Reads the file; a missing one gives the defaults, an unreadable one is kept aside first.</summary>
     public static VolumeSettings Load(string dir)
     {
-        string path = PathOf(dir);
-        if (!File.Exists(path)) return new VolumeSettings();
-        try
-        {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
-            var s = new VolumeSettings();
-            if (doc.RootElement.TryGetProperty(nameof(effectsVolume), out var e) && e.TryGetSingle(out float ev)) s.effectsVolume = Step(ev);
-            if (doc.RootElement.TryGetProperty(nameof(musicVolume), out var m) && m.TryGetSingle(out float mv)) s.musicVolume = Step(mv);
-            return s;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException)
-        {
-            Log.Warning("volume settings in " + path + " could not be read (" + ex.Message + "); using the defaults");
-            return new VolumeSettings();
-        }
+        var s = new VolumeSettings { file = SettingsFile.Open(dir) };
+        s.file.Float(nameof(effectsVolume), 0f, 1f, ref s.effectsVolume);
+        s.file.Float(nameof(musicVolume), 0f, 1f, ref s.musicVolume);
+        s.effectsVolume = Step(s.effectsVolume);
+        s.musicVolume = Step(s.musicVolume);
+        s.file.Finish(s.WriteFields);
+        return s;
     }
 
-    /// <summary>Writes through a temporary file, so a crash never leaves half a file.</summary>
+    private void WriteFields(Utf8JsonWriter w)
+    {
+        w.WriteNumber(nameof(effectsVolume), effectsVolume);
+        w.WriteNumber(nameof(musicVolume), musicVolume);
+    }
+
+    /// <summary>Writes through a temporary file, so a crash never leaves half a file; failures are reported.</summary>
     public void Save(string dir)
     {
-        string path = PathOf(dir), temp = path + ".tmp";
-        try
-        {
-            Directory.CreateDirectory(dir);
-            File.WriteAllText(temp, JsonSerializer.Serialize(new Dictionary<string, float>
-            {
-                [nameof(effectsVolume)] = effectsVolume,
-                [nameof(musicVolume)] = musicVolume,
-            }, new JsonSerializerOptions { WriteIndented = true }));
-            File.Move(temp, path, overwrite: true);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning("volume settings could not be written to " + path + ": " + ex.Message);
-            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        }
+        if (file == null || file.path != SettingsFile.PathIn(dir)) file = SettingsFile.Open(dir);
+        file.Write(WriteFields);
     }
 
     public void Apply()
