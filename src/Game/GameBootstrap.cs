@@ -22,9 +22,14 @@ public static class GameBootstrap
         SceneManager.LoadSceneImmediate(LevelBuilder.SceneName);
     }
 
+    /// <summary>The folder of the save and the settings: --data-dir, or the per-user data folder.</summary>
+    public static string DataDir(LaunchOptions options) => options.dataDir ?? Application.DefaultDataPath(ProductName);
+
     /// <summary>Templates and scene builders; separate so tests can install without loading.</summary>
     public static void Install()
     {
+        // Before the scene exists, so the first sound already plays at the saved volume.
+        Game.save.VolumeSettings.LoadCurrent(Application.persistentDataPath);
         Game.player.ActiveDeviceTracker.Forget();
         Game.player.PlayerTemplates.Install();
         SceneManager.RegisterScene(LevelBuilder.SceneName, LevelBuilder.Build);
@@ -51,5 +56,8 @@ public static class GameBootstrap
         var sm = Game.save.SaveManager.Instance;
         var save = sm != null ? sm.GetActiveSaveData() : null;
         summary.extra["keys"] = save != null ? save.keyNum : 0;
+        summary.extra["runScores"] = RunStats.runScores.ToArray();
+        summary.extra["coinsEarned"] = new SortedDictionary<string, int>(RunStats.coinsEarned);
+        summary.extra["coinsSpent"] = new SortedDictionary<string, int>(RunStats.coinsSpent);
     }
 }
