@@ -31,6 +31,8 @@ public static class Program
         Log.AddSink(console);
         try
         {
+            // Content is checked before a window opens or a scene loads, headless or not.
+            if (!GameBootstrap.CheckContent(Console.Error)) return 2;
             if (options.headless) return RunHeadless(options);
             if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
                 string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))

@@ -22,6 +22,23 @@ public static class GameBootstrap
         SceneManager.LoadSceneImmediate(LevelBuilder.SceneName);
     }
 
+    /// <summary>
+    /// Reads and checks every content file before the first scene. Each problem is written as
+    /// "file: field: problem", then one summary line; false means the game must not start.
+    /// </summary>
+    public static bool CheckContent(TextWriter output)
+    {
+        Runtime.Reset();
+        IReadOnlyList<content.ContentProblem> problems;
+        try { problems = content.ContentCatalogue.CheckAll(Install); }
+        finally { Runtime.Reset(); }
+        if (problems.Count == 0) return true;
+        foreach (var p in problems) output.WriteLine(p.ToString());
+        output.WriteLine(problems.Count + (problems.Count == 1 ? " problem" : " problems") + " in the content folder "
+            + Path.GetFullPath(Application.contentPath) + "; the game does not start");
+        return false;
+    }
+
     /// <summary>Templates and scene builders; separate so tests can install without loading.</summary>
     public static void Install()
     {

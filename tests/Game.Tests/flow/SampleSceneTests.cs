@@ -11,7 +11,7 @@ public sealed class SampleSceneTests : IDisposable
     {
         Runtime.rethrowExceptions = true;
         Runtime.Reset();
-        ContentLoader.ClearCache();
+        ContentCatalogue.Clear();
         GameBootstrap.Install();
     }
 

@@ -11,7 +11,7 @@ public sealed class PlayerContentTests : IDisposable
     public PlayerContentTests()
     {
         Runtime.Reset();
-        ContentLoader.ClearCache();
+        ContentCatalogue.Clear();
         PlayerTemplates.Install();
     }
 
