@@ -1,5 +1,3 @@
-using Engine;
-using Engine.UI;
 using Game.ads;
 using Game.audio;
 using Game.combat;

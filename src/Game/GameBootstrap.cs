@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
 using Game.flow;
 
 namespace Game;
@@ -13,7 +14,6 @@ public static class GameBootstrap
     {
         Runtime.Reset();
         Application.productName = ProductName;
-        Application.targetFrameRate = 60;
         if (options.dataDir != null) Application.persistentDataPath = options.dataDir;
         Rand.InitState(options.seed ?? Environment.TickCount);
         Install();

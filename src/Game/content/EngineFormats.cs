@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Animation;
+using Engine.Audio;
 using Engine.Input;
 using Engine.UI;
 

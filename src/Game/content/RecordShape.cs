@@ -4,7 +4,7 @@ using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Engine;
+using Engine.Rendering;
 
 namespace Game.content;
 

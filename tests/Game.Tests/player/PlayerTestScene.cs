@@ -1,6 +1,10 @@
 using System.Numerics;
-using Engine;
+using Engine.Animation;
+using Engine.Core;
+using Engine.Hosting;
 using Engine.Input;
+using Engine.Physics;
+using Engine.Rendering;
 using Game.audio;
 using Game.combat;
 using Game.content;
