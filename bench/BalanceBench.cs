@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
 using Game;
 
 namespace Bench;

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Hosting;
 using Desktop.Rendering;
-using Engine;
 using Game;
 using Game.save;
 using Raylib_cs;
@@ -29,26 +30,22 @@ public sealed class DesktopHost
         Raylib.SetWindowMinSize(VolumeSettings.MinWindowWidth, VolumeSettings.MinWindowHeight);
         PlaceWindow(settings);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
         var audio = DesktopAudio.Start();
-        Application.isHeadless = false;
-
-        // Sound device start-up goes here.
 
         var renderer = new SceneRenderer();
         GameBootstrap.Start(options);
-        Application.isHeadless = false;
         if (Environment.GetEnvironmentVariable("UI_DEMO") == "1") UiDemoScene.Load();
 
-        int frame = 0;
+        int frame = 0, frameRate = 0;
         while (!Raylib.WindowShouldClose() && !Application.quitRequested)
         {
+            // The game may ask for another pace at any time (the game manager sets it on creation).
+            if (Application.targetFrameRate != frameRate) Raylib.SetTargetFPS(frameRate = Application.targetFrameRate);
             if (Raylib.IsKeyPressed(KeyboardKey.F3)) showFps = !showFps;
             if (FullscreenKeyPressed()) Raylib.ToggleBorderlessWindowed();
-            Engine.Camera.screenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            Engine.Rendering.Camera.screenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             float dt = options.fixedDt ?? MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
 
-            // Device input is polled here, just before the frame.
             // While the bot plays it owns the devices; the person watching only closes the window.
             if (!options.autoplay)
             {
@@ -62,8 +59,7 @@ public sealed class DesktopHost
 
             Raylib.BeginDrawing();
             renderer.Draw();
-            // The interface is drawn here, over the 3D scene.
-            DesktopUi.Draw();
+            DesktopUi.Draw(); // over the 3D scene
             if (showFps) Raylib.DrawFPS(10, 10);
             // Read the frame before the buffers swap: afterwards it can be gone.
             if (last && options.screenshot != null) SaveScreenshot(options.screenshot);

@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
 using Game;
 
 namespace Desktop;
@@ -30,6 +31,8 @@ public static class Program
         Log.AddSink(console);
         try
         {
+            // Content is checked before a window opens or a scene loads, headless or not.
+            if (!GameBootstrap.CheckContent(Console.Error)) return 2;
             if (options.headless) return RunHeadless(options);
             if (!DisplayProbe.Available(out string reason))
             {

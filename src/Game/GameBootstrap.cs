@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
 using Game.flow;
 
 namespace Game;
@@ -13,9 +14,9 @@ public static class GameBootstrap
     {
         Runtime.Reset();
         Application.productName = ProductName;
-        Application.targetFrameRate = 60;
         if (options.dataDir != null) Application.persistentDataPath = options.dataDir;
         Rand.InitState(options.seed ?? Environment.TickCount);
+        LoadSettings();
         Install();
         RunStats.Reset();
         if (options.autoplay) Game.bot.AutoplayBot.Install();
@@ -24,12 +25,29 @@ public static class GameBootstrap
 
     /// <summary>The folder of the save and the settings: --data-dir, or the per-user data folder.</summary>
     public static string DataDir(LaunchOptions options) => options.dataDir ?? Application.DefaultDataPath(ProductName);
+    /// <summary>
+    /// Reads and checks every content file before the first scene. Each problem is written as
+    /// "file: field: problem", then one summary line; false means the game must not start.
+    /// </summary>
+    public static bool CheckContent(TextWriter output)
+    {
+        Runtime.Reset();
+        IReadOnlyList<content.ContentProblem> problems;
+        try { problems = content.ContentCatalogue.CheckAll(Install); }
+        finally { Runtime.Reset(); }
+        if (problems.Count == 0) return true;
+        foreach (var p in problems) output.WriteLine(p.ToString());
+        output.WriteLine(problems.Count + (problems.Count == 1 ? " problem" : " problems") + " in the content folder "
+            + Path.GetFullPath(Application.contentPath) + "; the game does not start");
+        return false;
+    }
+
+    /// <summary>The player's settings beside the save, in force before the scene exists, so the first sound already plays at the saved volume.</summary>
+    public static void LoadSettings() => Game.save.VolumeSettings.LoadCurrent(Application.persistentDataPath);
 
     /// <summary>Templates and scene builders; separate so tests can install without loading.</summary>
     public static void Install()
     {
-        // Before the scene exists, so the first sound already plays at the saved volume.
-        Game.save.VolumeSettings.LoadCurrent(Application.persistentDataPath);
         Game.player.ActiveDeviceTracker.Forget();
         Game.player.PlayerTemplates.Install();
         SceneManager.RegisterScene(LevelBuilder.SceneName, LevelBuilder.Build);

@@ -1,6 +1,7 @@
 using System.Diagnostics;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Hosting;
 
 /// <summary>
 /// Runs frames without a window at a fixed frame time, so runs are exact and repeatable.
@@ -23,7 +24,6 @@ public sealed class HeadlessHost
     {
         if (!(frameTime > 0f)) throw new ArgumentOutOfRangeException(nameof(frameTime));
         this.frameTime = frameTime;
-        Application.isHeadless = true;
     }
 
     /// <summary>One frame.</summary>
@@ -72,37 +72,5 @@ public sealed class HeadlessHost
         };
         clock.Start();
         return s;
-    }
-}
-
-/// <summary>The numbers a headless run reports; games add their own fields.</summary>
-public sealed class RunSummary
-{
-    public int frames { get; set; }
-    public double seconds { get; set; }
-    public double msPerFrame { get; set; }
-    /// <summary>Bytes allocated per frame after the warm-up frames.</summary>
-    public double allocatedBytesPerFrame { get; set; }
-    public Dictionary<string, object> extra { get; } = new();
-
-    /// <summary>One line of JSON: the host's numbers first, then the game's in the order added.</summary>
-    public string ToJson()
-    {
-        using var stream = new MemoryStream();
-        using (var w = new System.Text.Json.Utf8JsonWriter(stream))
-        {
-            w.WriteStartObject();
-            w.WriteNumber("frames", frames);
-            w.WriteNumber("seconds", seconds);
-            w.WriteNumber("msPerFrame", msPerFrame);
-            w.WriteNumber("allocatedBytesPerFrame", allocatedBytesPerFrame);
-            foreach (var (k, v) in extra)
-            {
-                w.WritePropertyName(k);
-                System.Text.Json.JsonSerializer.Serialize(w, v, v.GetType());
-            }
-            w.WriteEndObject();
-        }
-        return System.Text.Encoding.UTF8.GetString(stream.ToArray());
     }
 }

@@ -1,7 +1,5 @@
 namespace Engine.Input;
 
-internal enum DeviceKind { None, Keyboard, Mouse, Gamepad }
-
 /// <summary>
 /// A parsed control path ("&lt;Gamepad&gt;/leftStick/up") that finds its control on the device in
 /// use. The lookup is cached per device, so a gamepad plugged in later is picked up without

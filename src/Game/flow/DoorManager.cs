@@ -1,4 +1,6 @@
-using Engine;
+using Engine.Animation;
+using Engine.Core;
+using Engine.Physics;
 using Game.audio;
 using Game.core;
 

@@ -1,5 +1,4 @@
-using System.Globalization;
-using Engine;
+using Engine.Core;
 using Game.content;
 
 namespace Game.flow;

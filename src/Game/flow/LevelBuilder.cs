@@ -1,5 +1,9 @@
 using System.Numerics;
-using Engine;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Navigation;
+using Engine.Physics;
+using Engine.Rendering;
 using Game.content;
 using Game.core;
 using Game.player;
@@ -14,7 +18,7 @@ public static class LevelBuilder
 
     public static void Build()
     {
-        var level = ContentLoader.Load<LevelData>(LevelFile);
+        var level = ContentCatalogue.Get<LevelData>(LevelFile);
 
         var pool = new GameObject("ObjectPoolManager");
         pool.AddComponent<ObjectPoolManager>();

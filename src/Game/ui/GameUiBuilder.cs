@@ -1,7 +1,7 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
 using Engine.UI;
-using Color = Engine.Color;
+using Color = Engine.Rendering.Color;
 
 namespace Game.ui;
 

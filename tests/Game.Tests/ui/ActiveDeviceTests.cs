@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Input;
-using Engine.UI;
 using Game.player;
 using Game.ui;
 
@@ -13,7 +12,7 @@ public sealed class ActiveDeviceTests : IDisposable
     public ActiveDeviceTests() { ActiveDeviceTracker.Forget(); w = new SceneWorld(); }
     public void Dispose() { w.Dispose(); ActiveDeviceTracker.Forget(); }
 
-    private static string Hint() => Engine.GameObject.FindObjectsOfType<UIControlsHint>(true)[0].label!.text;
+    private static string Hint() => Engine.Core.GameObject.FindObjectsOfType<UIControlsHint>(true)[0].label!.text;
 
     [Fact]
     public void Touching_a_device_switches_aiming_and_prompts_to_it_and_a_reload_keeps_it()
@@ -41,7 +40,7 @@ public sealed class ActiveDeviceTests : IDisposable
 
         w.input.Tap(GamepadButton.South);
         w.host.Step();
-        Engine.SceneManager.LoadScene(Game.flow.LevelBuilder.SceneName);
+        Engine.Core.SceneManager.LoadScene(Game.flow.LevelBuilder.SceneName);
         w.host.RunFrames(3);
         Assert.Equal(ControlType.GamePad, InputManager.Instance!.GetControlType());
     }

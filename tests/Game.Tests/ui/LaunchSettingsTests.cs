@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Audio;
+using Engine.Core;
 using Game.flow;
 using Game.save;
 
@@ -37,7 +38,7 @@ public sealed class LaunchSettingsTests
             foreach (var (source, volume) in backend.plays)
                 Assert.True(volume <= source.volume * (source.isMusic ? 0.2f : 0.3f) + 1e-4f, source.name + " played at " + volume);
         }
-        finally { AudioSystem.backend = null; }
+        finally { AudioSystem.backend = null!; }
     }
 
     [Fact]
