@@ -19,7 +19,7 @@ public class LevelPhysicsTests
         Runtime.Reset();
         GameBootstrap.Install(); // the level places objects made from templates
         LevelBuilder.Build();
-        level = ContentLoader.Load<LevelData>(LevelBuilder.LevelFile);
+        level = ContentCatalogue.Get<LevelData>(LevelBuilder.LevelFile);
     }
 
     [Fact]

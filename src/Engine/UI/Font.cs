@@ -89,6 +89,9 @@ public sealed class Font
         return w;
     }
 
+    /// <summary>Whether the bytes are a TrueType font whose metrics this reader understands.</summary>
+    public static bool IsReadable(byte[] data) => Parse(data, out _, out _, out _, out _, out _);
+
     private static bool Parse(byte[] d, out ushort[]? advance, out float upem, out float asc, out float desc, out float gap)
     {
         advance = null; upem = 1f; asc = desc = gap = 0f;

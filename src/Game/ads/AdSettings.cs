@@ -50,7 +50,7 @@ public sealed class AdSettings : IValidated
     {
         try
         {
-            return ContentLoader.Load<AdSettings>(File);
+            return ContentCatalogue.Get<AdSettings>(File);
         }
         catch (ContentException e)
         {

@@ -18,7 +18,7 @@ public static class LevelBuilder
 
     public static void Build()
     {
-        var level = ContentLoader.Load<LevelData>(LevelFile);
+        var level = ContentCatalogue.Get<LevelData>(LevelFile);
 
         var pool = new GameObject("ObjectPoolManager");
         pool.AddComponent<ObjectPoolManager>();

@@ -72,7 +72,7 @@ public static class LevelFlowBuilder
     {
         try
         {
-            var wave = ContentLoader.Load<EnemyWaveDataSO>(level.wave);
+            var wave = ContentCatalogue.Get<EnemyWaveDataSO>(level.wave);
             level.ValidateWave(new Validator(levelFile), wave);
             return wave;
         }

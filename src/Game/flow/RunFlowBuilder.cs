@@ -53,7 +53,7 @@ public static class RunFlowBuilder
     {
         try
         {
-            return ContentLoader.Load<TutorialListData>(TutorialListData.File).tutorials;
+            return ContentCatalogue.Get<TutorialListData>(TutorialListData.File).tutorials;
         }
         catch (ContentException e)
         {
@@ -66,7 +66,7 @@ public static class RunFlowBuilder
     {
         try
         {
-            return ContentLoader.Load<ProcedureSettings>(ProcedureSettings.File);
+            return ContentCatalogue.Get<ProcedureSettings>(ProcedureSettings.File);
         }
         catch (ContentException e)
         {

@@ -5,20 +5,37 @@ using Engine.Core;
 namespace Game.save;
 
 /// <summary>
-/// The player's effects and music volume, kept in "settings.json" beside the save (the save
-/// record's format stays as it is). Values are steps of a tenth, 0..1.
+/// The player's settings, kept in "settings.json" beside the save (the save record's format
+/// stays as it is): effects and music volume (steps of a tenth, 0..1) and the window. Read
+/// once at launch, before the window opens and before the first sound.
 /// </summary>
 public sealed class VolumeSettings
 {
     public const string FileName = SettingsFile.FileName;
+    /// <summary>Smallest window a saved size may ask for.</summary>
+    public const int MinWindowWidth = 640, MinWindowHeight = 360;
 
     public float effectsVolume = 1f;
     public float musicVolume = 0.8f;
+    /// <summary>The window's size when last closed; 0 = the largest 16:9 size that fits the monitor.</summary>
+    public int windowWidth, windowHeight;
+    public bool fullscreen;
+
+    /// <summary>The settings of this launch, read by <see cref="LoadCurrent"/>.</summary>
+    public static VolumeSettings Current { get; private set; } = new();
 
     /// <summary>The file these settings were read from; kept so a write keeps what it did not understand.</summary>
     private SettingsFile? file;
 
     // A new setting is a field above, one reader line in Load and one writer line in WriteFields.
+
+    /// <summary>Reads the file of <paramref name="dir"/> into <see cref="Current"/> and applies the volumes.</summary>
+    public static VolumeSettings LoadCurrent(string dir)
+    {
+        Current = Load(dir);
+        Current.Apply();
+        return Current;
+    }
 
     /// <summary>Reads the file; a missing one gives the defaults, an unreadable one is kept aside first.</summary>
     public static VolumeSettings Load(string dir)
@@ -28,6 +45,13 @@ public sealed class VolumeSettings
         s.file.Float(nameof(musicVolume), 0f, 1f, ref s.musicVolume);
         s.effectsVolume = Step(s.effectsVolume);
         s.musicVolume = Step(s.musicVolume);
+        int w = 0, h = 0;
+        s.file.Int(nameof(windowWidth), 0, 16384, ref w);
+        s.file.Int(nameof(windowHeight), 0, 16384, ref h);
+        if (w >= MinWindowWidth && h >= MinWindowHeight) { s.windowWidth = w; s.windowHeight = h; }
+        else if (w != 0 || h != 0)
+            s.file.RejectField(nameof(windowWidth), "a window of " + w + " x " + h + " is below " + MinWindowWidth + " x " + MinWindowHeight + "; the size that fits the monitor is used");
+        s.file.Bool(nameof(fullscreen), ref s.fullscreen);
         s.file.Finish(s.WriteFields);
         return s;
     }
@@ -36,6 +60,9 @@ public sealed class VolumeSettings
     {
         w.WriteNumber(nameof(effectsVolume), effectsVolume);
         w.WriteNumber(nameof(musicVolume), musicVolume);
+        w.WriteNumber(nameof(windowWidth), windowWidth);
+        w.WriteNumber(nameof(windowHeight), windowHeight);
+        w.WriteBoolean(nameof(fullscreen), fullscreen);
     }
 
     /// <summary>Writes through a temporary file, so a crash never leaves half a file; failures are reported.</summary>

@@ -12,7 +12,7 @@ public sealed class SampleSceneTests : IDisposable
     {
         Runtime.rethrowExceptions = true;
         Runtime.Reset();
-        ContentLoader.ClearCache();
+        ContentCatalogue.Clear();
         GameBootstrap.Install();
     }
 

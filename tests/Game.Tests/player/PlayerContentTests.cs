@@ -12,7 +12,7 @@ public sealed class PlayerContentTests : IDisposable
     public PlayerContentTests()
     {
         Runtime.Reset();
-        ContentLoader.ClearCache();
+        ContentCatalogue.Clear();
         PlayerTemplates.Install();
     }
 
