@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.combat;
+using Game.combat.effects;
 using Game.content;
 using Game.core;
 
@@ -27,6 +28,7 @@ public static class EnemyTemplates
     {
         Kinds.Clear();
         RegisterImpactTemplate();
+        ElementalLooks.RegisterTemplates();
         string dir;
         try { dir = ContentLoader.PathOf(Folder); }
         catch (ContentException e) { Log.Error(e.Message); return; }
@@ -124,6 +126,11 @@ public static class EnemyTemplates
         manager.enemyAttackStateSO = kind.attackType == AttackTypeEnum.Shoot ? new EnemyShootAttackState() : new EnemyAttackState();
         manager.spawnVFXPrefab = vfx;
         manager.enemyAnimationEvent = animEvent;
+        ElementalLooks.AddTo(go, kind.colliderRadius, kind.colliderHeight);
+        var looks = ElementalLooks.Data();
+        manager.fireEffectDuration = looks.fireDuration;
+        manager.frozenEffectDuration = looks.frozenDuration;
+        manager.curseEffectDuration = looks.curseDuration;
 
         go.AddComponent<EnemyLocomotionManager>();
         Game.ui.WorldWidgets.AddEnemyHealthBar(go, kind.colliderHeight + 0.5f);

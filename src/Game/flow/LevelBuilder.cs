@@ -19,6 +19,8 @@ public static class LevelBuilder
         var pool = new GameObject("ObjectPoolManager");
         pool.AddComponent<ObjectPoolManager>();
 
+        BuildElementalDamage();
+
         var events = GameObject.Find("EventManager");
         if (events == null) new GameObject("EventManager").AddComponent<EventManager>();
 
@@ -48,6 +50,15 @@ public static class LevelBuilder
 
         // The run's flow, persistence, ads and interface; after the game manager exists.
         RunFlowBuilder.Build();
+    }
+
+    private static void BuildElementalDamage()
+    {
+        var go = new GameObject("ElementalDamageManager", false);
+        var manager = go.AddComponent<Game.combat.effects.ElementalDamageManager>();
+        try { manager.elementalDamageDataSO = ContentLoader.Load<Game.combat.effects.ElementalDamageDataSO>(Game.combat.effects.ElementalDamageDataSO.File); }
+        catch (ContentException e) { Log.Error(e.Message + " (elements deal their built-in damage)"); }
+        go.SetActive(true);
     }
 
     private static void BuildMusic(LevelData level)
