@@ -1,4 +1,5 @@
-namespace Engine;
+using Engine.Core;
+namespace Engine.Animation;
 
 /// <summary>
 /// Runs a <see cref="AnimatorController"/>: holds the parameter values, the current state and

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// Scenes are built by registered builders. Loading is applied at the end of the frame: every

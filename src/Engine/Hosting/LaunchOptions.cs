@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Engine;
+namespace Engine.Hosting;
 
 /// <summary>Command-line flags shared by the hosts. Unknown flags and bad values are errors.</summary>
 public sealed class LaunchOptions
@@ -13,7 +13,6 @@ public sealed class LaunchOptions
     public string? screenshot;
     public bool autoplay;
     public bool help;
-    public bool windowed;
 
     public const string Usage =
 @"Usage: Desktop [flags]

@@ -1,6 +1,8 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
 using Engine.Input;
+using Engine.Physics;
+using Engine.Rendering;
 using Engine.UI;
 using Game.ads;
 using Game.enemy;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Navigation;
 using Game.combat;
 using Game.combat.effects;
 using Game.core;
@@ -218,7 +219,7 @@ public sealed class EnemyManager : Component, IDamageable, IKnockBack, IStatusEf
         var gm = GameManager.Instance;
         if (gm != null && enemyData != null)
         {
-            gm.ChangeCoinAmountBy(enemyData.coinReward);
+            gm.ChangeCoinAmountBy(enemyData.coinReward, "kill");
             if (giveScore) gm.ChangeScoreBy(enemyData.score);
         }
         var deadHandlers = onEnemyDead.Begin(out int n);

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Engine;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Navigation;
+using Engine.Physics;
+using Engine.Rendering;
 using Game.content;
 using Game.core;
 using Game.player;
@@ -14,7 +18,7 @@ public static class LevelBuilder
 
     public static void Build()
     {
-        var level = ContentLoader.Load<LevelData>(LevelFile);
+        var level = ContentCatalogue.Get<LevelData>(LevelFile);
 
         var pool = new GameObject("ObjectPoolManager");
         pool.AddComponent<ObjectPoolManager>();
@@ -56,8 +60,8 @@ public static class LevelBuilder
     {
         var go = new GameObject("ElementalDamageManager", false);
         var manager = go.AddComponent<Game.combat.effects.ElementalDamageManager>();
-        try { manager.elementalDamageDataSO = ContentLoader.Load<Game.combat.effects.ElementalDamageDataSO>(Game.combat.effects.ElementalDamageDataSO.File); }
-        catch (ContentException e) { Log.Error(e.Message + " (elements deal their built-in damage)"); }
+        var record = ContentCatalogue.Find<Game.combat.effects.ElementalDamageDataSO>(Game.combat.effects.ElementalDamageDataSO.File);
+        if (record != null) manager.elementalDamageDataSO = record;
         go.SetActive(true);
     }
 

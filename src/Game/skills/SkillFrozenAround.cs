@@ -1,5 +1,5 @@
 using System.Numerics;
-using Engine;
+using Engine.Physics;
 using Game.combat.effects;
 using Game.core;
 using Game.enemy;

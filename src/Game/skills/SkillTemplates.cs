@@ -1,8 +1,10 @@
 using System.Numerics;
-using Engine;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Rendering;
 using Game.audio;
-using Game.combat;
 using Game.combat.effects;
+using Game.combat;
 using Game.content;
 using Game.core;
 
@@ -23,16 +25,10 @@ public static class SkillTemplates
 
     public static void Install()
     {
-        SkillsData data;
-        try { data = ContentLoader.Load<SkillsData>(SkillsData.File); }
-        catch (ContentException e)
-        {
-            Log.Error(e.Message + " (the player has no skills)");
-            return;
-        }
-        BulletDataSO? fireBall = null;
-        try { fireBall = ContentLoader.Load<BulletDataSO>(data.fireBallBulletFile); }
-        catch (ContentException e) { Log.Error(e.Message + " (no fire balls)"); }
+        // A broken file is reported by the catalogue: the player then has no skills.
+        var data = ContentCatalogue.Find<SkillsData>(SkillsData.File);
+        if (data == null) return;
+        var fireBall = ContentCatalogue.Find<BulletDataSO>(data.fireBallBulletFile);
 
         Templates.Register(BounceBackWave, go => Wave(go, data.bounceBackColor, 0.3f, data.bounceBackRadius * 2f, 0.3f, flat: false));
         Templates.Register(FightBackWave, go => Wave(go, data.fightBackColor, 1f, data.fightBackWaveRadius * 2f, 0.5f, flat: true));

@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Rendering;
 using Game.content;
 
 namespace Game.skills;
@@ -102,21 +102,17 @@ public sealed class SkillsData : IValidated
         v.Range(nameof(spiralSpawnDistance), spiralSpawnDistance, 0f, 10f);
         string[] names = { strikeLightningName, shieldName, fireBallName, bounceBackName, fightBackName, backFireName, superShootName, specialShieldName, lightningStormName, frozenAroundName, spiralFireName };
         foreach (var n in names) v.NotEmpty("skill name", n);
-        (string, string)[] sounds =
-        {
-            (nameof(shieldUpSound), shieldUpSound), (nameof(shieldBreakSound), shieldBreakSound), (nameof(bounceBackSound), bounceBackSound),
-            (nameof(fightBackSound), fightBackSound), (nameof(superShootStartSound), superShootStartSound), (nameof(superShootEndSound), superShootEndSound),
-            (nameof(specialShieldStartSound), specialShieldStartSound), (nameof(specialShieldEndSound), specialShieldEndSound),
-            (nameof(lightningStormSound), lightningStormSound), (nameof(frozenAroundSound), frozenAroundSound), (nameof(spiralFireSound), spiralFireSound),
-        };
-        foreach (var (field, name) in sounds)
-            if (!string.IsNullOrEmpty(name) && !HasSound(name)) v.Fail(field, "names no known sound \"" + name + "\"");
-    }
-
-    private static bool HasSound(string name)
-    {
-        var all = SoundLibrary.Names;
-        for (int i = 0; i < all.Count; i++) if (all[i] == name) return true;
-        return false;
+        v.File<Game.combat.BulletDataSO>(nameof(fireBallBulletFile), fireBallBulletFile);
+        v.Sound(nameof(shieldUpSound), shieldUpSound);
+        v.Sound(nameof(shieldBreakSound), shieldBreakSound);
+        v.Sound(nameof(bounceBackSound), bounceBackSound);
+        v.Sound(nameof(fightBackSound), fightBackSound);
+        v.Sound(nameof(superShootStartSound), superShootStartSound);
+        v.Sound(nameof(superShootEndSound), superShootEndSound);
+        v.Sound(nameof(specialShieldStartSound), specialShieldStartSound);
+        v.Sound(nameof(specialShieldEndSound), specialShieldEndSound);
+        v.Sound(nameof(lightningStormSound), lightningStormSound);
+        v.Sound(nameof(frozenAroundSound), frozenAroundSound);
+        v.Sound(nameof(spiralFireSound), spiralFireSound);
     }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Engine;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Rendering;
 using Game.audio;
 using Game.content;
 using Game.core;
@@ -19,12 +21,8 @@ public static class ElementalLooks
     /// <summary>The looks record; defaults when the file is broken, so enemies still get an effect manager.</summary>
     public static ElementalLooksData Data()
     {
-        try { return ContentLoader.Load<ElementalLooksData>(ElementalLooksData.File); }
-        catch (ContentException e)
-        {
-            Log.Error(e.Message + " (elements look and last as built in)");
-            return new ElementalLooksData();
-        }
+        // A broken file is reported by the catalogue; enemies still get their effects.
+        return ContentCatalogue.Find<ElementalLooksData>(ElementalLooksData.File) ?? new ElementalLooksData();
     }
 
     /// <summary>Registers the bolt and burst templates (once per content load).</summary>

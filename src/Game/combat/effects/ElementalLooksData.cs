@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Rendering;
 using Game.content;
 
 namespace Game.combat.effects;
@@ -50,14 +50,10 @@ public sealed class ElementalLooksData : IValidated
         v.Range(nameof(boltLifetime), boltLifetime, 0.05f, 5f);
         v.Range(nameof(burstRadius), burstRadius, 0.1f, 20f);
         v.Range(nameof(soundVolume), soundVolume, 0f, 1f);
-        foreach (var (field, name) in new[] { (nameof(fireSound), fireSound), (nameof(frozenSound), frozenSound), (nameof(curseSound), curseSound), (nameof(lightningSound), lightningSound), (nameof(burstSound), burstSound) })
-            if (!string.IsNullOrEmpty(name) && !ContainsSound(name)) v.Fail(field, "names no known sound \"" + name + "\"");
-    }
-
-    private static bool ContainsSound(string name)
-    {
-        var names = SoundLibrary.Names;
-        for (int i = 0; i < names.Count; i++) if (names[i] == name) return true;
-        return false;
+        v.Sound(nameof(fireSound), fireSound);
+        v.Sound(nameof(frozenSound), frozenSound);
+        v.Sound(nameof(curseSound), curseSound);
+        v.Sound(nameof(lightningSound), lightningSound);
+        v.Sound(nameof(burstSound), burstSound);
     }
 }
