@@ -57,6 +57,7 @@ public static class GameBootstrap
         Game.player.PlayerTemplates.Install();
         SceneManager.RegisterScene(LevelBuilder.SceneName, LevelBuilder.Build);
         Game.enemy.EnemyTemplates.Register();
+        Game.skills.SkillTemplates.Install();
         GameManagerLinks.Install();
     }
 
