@@ -45,7 +45,12 @@ public static class GameBootstrap
         LoadSettings();
         Install();
         RunStats.Reset();
-        if (options.autoplay) Game.bot.AutoplayBot.Install();
+        if (options.autoplay)
+            Game.bot.AutoplayBot.Install(new Game.bot.BotSettings
+            {
+                stopAt = Environment.GetEnvironmentVariable("LASTBASTION_BOT_STOP_AT") ?? "",
+                debugLog = Environment.GetEnvironmentVariable("LASTBASTION_BOT_DEBUG") == "1",
+            }, options.seed ?? 0);
         SceneManager.LoadSceneImmediate(LevelBuilder.SceneName);
     }
 
