@@ -1,5 +1,8 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Navigation;
+using Engine.Physics;
 using Game.combat;
 using Game.flow;
 
@@ -59,7 +62,7 @@ public static class ScaleBench
             {
                 string err = BenchKit.StartRealLevel(data, 3);
                 if (err.Length > 0) return ("  " + scene + " " + n + ": " + err, 0, 0);
-                var level = Game.content.ContentLoader.Load<Game.content.LevelData>(LevelBuilder.LevelFile);
+                var level = Game.content.ContentCatalogue.Get<Game.content.LevelData>(LevelBuilder.LevelFile);
                 min = new Vector3(float.MaxValue); max = new Vector3(float.MinValue);
                 foreach (var room in level.rooms)
                 {
@@ -82,7 +85,7 @@ public static class ScaleBench
                 if (template == null || bd == null)
                 {
                     // The arena has no player weapon: the shipped bullet record stands in.
-                    bd = Game.content.ContentLoader.Load<BulletDataSO>("combat/PlayerBullet.json");
+                    bd = Game.content.ContentCatalogue.Get<BulletDataSO>("combat/PlayerBullet.json").Clone();
                     template = bd.GetProjectilePrefab();
                 }
                 // A stray shot into the player takes a point that the keeper gives back next frame.

@@ -16,12 +16,12 @@ public static class Layers
     /// </summary>
     public static void ApplyCollisionRules()
     {
-        Engine.Physics.IgnoreLayerCollision(Bullet, Bullet);
-        Engine.Physics.IgnoreLayerCollision(Bullet, EnemyBullet);
-        Engine.Physics.IgnoreLayerCollision(EnemyBullet, EnemyBullet);
+        Engine.Physics.Physics.IgnoreLayerCollision(Bullet, Bullet);
+        Engine.Physics.Physics.IgnoreLayerCollision(Bullet, EnemyBullet);
+        Engine.Physics.Physics.IgnoreLayerCollision(EnemyBullet, EnemyBullet);
     }
 
-    public static int NameToLayer(string name) => Engine.LayerMask.NameToLayer(name);
+    public static int NameToLayer(string name) => Engine.Physics.LayerMask.NameToLayer(name);
 
-    public static int Mask(params string[] names) => Engine.LayerMask.GetMask(names);
+    public static int Mask(params string[] names) => Engine.Physics.LayerMask.GetMask(names);
 }
