@@ -194,6 +194,14 @@ public static class NavGrid
     /// <summary>Nearest walkable cell to a point within a distance, searching rings outwards; -1 if none.</summary>
     internal static int NearestWalkableCell(Vector3 p, float maxDistance) => NearestCellInRegion(p, maxDistance, 0);
 
+    /// <summary>The connected part of the grid a point lies in: 0 when blocked, off the grid or unbaked.</summary>
+    public static int RegionOf(Vector3 p)
+    {
+        if (!isBaked) return 0;
+        int c = CellIndex(p);
+        return c >= 0 ? region[c] : 0;
+    }
+
     /// <summary>True when an agent on one cell can walk to the other.</summary>
     internal static bool Connected(int a, int b) => a >= 0 && b >= 0 && region[a] != 0 && region[a] == region[b];
 

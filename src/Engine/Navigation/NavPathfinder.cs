@@ -46,7 +46,26 @@ internal static class NavPathfinder
     /// closest to it and <paramref name="complete"/> is false. Returns 0 when no path starts.
     /// </summary>
     public static int FindPath(Vector3 from, Vector3 to, ref Vector3[] corners, out bool complete)
+        => FindPath(from, to, ref corners, out complete, out _);
+
+    /// <summary>
+    /// The cell a path from <paramref name="from"/> towards <paramref name="to"/> ends on: the
+    /// goal's own cell, or the reachable stand-in for a goal out of reach; -1 without a grid.
+    /// </summary>
+    public static int GoalCell(Vector3 from, Vector3 to)
     {
+        if (!NavGrid.isBaked) return -1;
+        int start = NavGrid.CellIndex(from);
+        if (start < 0 || NavGrid.walkable[start] == 0) start = NavGrid.NearestWalkableCell(from, 8f);
+        if (start < 0) return -1;
+        int goal = NavGrid.CellIndex(to);
+        return NavGrid.Connected(start, goal) ? goal : StandInGoal(goal, to, NavGrid.region[start]);
+    }
+
+    /// <summary>The same, also giving the cell the path ends on (see <see cref="GoalCell"/>).</summary>
+    public static int FindPath(Vector3 from, Vector3 to, ref Vector3[] corners, out bool complete, out int goalCell)
+    {
+        goalCell = -1;
         complete = true;
         if (corners.Length < 4) corners = new Vector3[16];
         if (!NavGrid.isBaked) { corners[0] = to; return 1; }
@@ -68,6 +87,7 @@ internal static class NavPathfinder
             if (goal < 0) return 0;
             goalPoint = NavGrid.CellCenter(goal, to.Y);
         }
+        goalCell = goal;
 
         var anchor = from;
         int count = 0;

@@ -56,8 +56,11 @@ public sealed class EnemyLocomotionManager : Component
         }
     }
 
-    /// <summary>Every frame: ends a push once its duration of game time has passed (standing still while paused).</summary>
-    protected override void Update()
+    /// <summary>
+    /// Every frame after the frame updates: ends a push once its duration of game time has
+    /// passed (standing still while paused), so the states see it end where a timed wait would.
+    /// </summary>
+    protected override void LateUpdate()
     {
         if (!isKnockedBack || Time.timeAsDouble < knockBackEnd - 1e-9) return;
         isKnockedBack = false;

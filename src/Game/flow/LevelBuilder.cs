@@ -50,12 +50,13 @@ public static class LevelBuilder
     }
 
     /// <summary>
-    /// The walkable grid covers the playfield: the room floors and the props that stand in the
-    /// way (half a side of slack for turned props). Decoration without a collider, such as the
-    /// wide ground plane around the level, adds nothing to walk on.
+    /// The walkable grid covers the playfield: the room floors and the footprints of the props
+    /// that stand in the way, turned as placed, with half a metre of slack. Decoration without
+    /// a collider, such as the wide ground plane around the level, adds nothing to walk on.
     /// </summary>
     public static bool PlayfieldBounds(LevelData level, out Vector3 min, out Vector3 max)
     {
+        const float slack = 0.5f;
         min = new Vector3(float.MaxValue); max = new Vector3(float.MinValue);
         bool any = false;
         foreach (var room in level.rooms)
@@ -68,9 +69,17 @@ public static class LevelBuilder
         foreach (var p in level.props)
         {
             if (!p.collider) continue;
-            float r = MathF.Max(p.size.X, p.size.Z);
-            min = Vector3.Min(min, p.position - new Vector3(r, p.size.Y, r));
-            max = Vector3.Max(max, p.position + new Vector3(r, p.size.Y, r));
+            float hx, hz;
+            if (p.shape == MeshShape.Box)
+            {
+                float a = p.rotationY * Mathx.Deg2Rad, c = MathF.Abs(MathF.Cos(a)), s = MathF.Abs(MathF.Sin(a));
+                hx = c * p.size.X * 0.5f + s * p.size.Z * 0.5f;
+                hz = s * p.size.X * 0.5f + c * p.size.Z * 0.5f;
+            }
+            else hx = hz = MathF.Max(p.size.X, MathF.Max(p.size.Y, p.size.Z)) * 0.5f;
+            var e = new Vector3(hx + slack, p.size.Y, hz + slack);
+            min = Vector3.Min(min, p.position - e);
+            max = Vector3.Max(max, p.position + e);
             any = true;
         }
         return any;
