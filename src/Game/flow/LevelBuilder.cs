@@ -23,6 +23,8 @@ public static class LevelBuilder
         var pool = new GameObject("ObjectPoolManager");
         pool.AddComponent<ObjectPoolManager>();
 
+        BuildElementalDamage();
+
         var events = GameObject.Find("EventManager");
         if (events == null) new GameObject("EventManager").AddComponent<EventManager>();
 
@@ -52,6 +54,15 @@ public static class LevelBuilder
 
         // The run's flow, persistence, ads and interface; after the game manager exists.
         RunFlowBuilder.Build();
+    }
+
+    private static void BuildElementalDamage()
+    {
+        var go = new GameObject("ElementalDamageManager", false);
+        var manager = go.AddComponent<Game.combat.effects.ElementalDamageManager>();
+        var record = ContentCatalogue.Find<Game.combat.effects.ElementalDamageDataSO>(Game.combat.effects.ElementalDamageDataSO.File);
+        if (record != null) manager.elementalDamageDataSO = record;
+        go.SetActive(true);
     }
 
     private static void BuildMusic(LevelData level)

@@ -23,6 +23,7 @@ public static class PlayerTemplates
     public const string UISounds = "UISoundManager";
     public const string Dummy = "DummyTarget";
     public const string SoundPrefix = "Sound_";
+    public const string PlayerSkillsTemplate = "PlayerSkills";
 
     public static void Install()
     {
@@ -147,6 +148,10 @@ public static class PlayerTemplates
         weapon.playerAnimationEvent = relay;
         weapon.playerSkillManager = go.GetComponent<Game.skills.PlayerSkillManager>();
         weaponManager.SetCurrentWeapon(weapon);
+
+        // The skills, after the gun: the skill folder registers them under this name.
+        var skills = Templates.Find(PlayerSkillsTemplate);
+        if (skills != null) skills.Instantiate(go.transform.position, go.transform.rotation, go.transform);
 
         // Dash effect: off until a dash starts; a burst of particles, a streak and a whoosh.
         var dash = Child(go, "DashVFX", new Vector3(0f, h * 0.45f, 0f));
