@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Hosting;
 using Desktop.Rendering;
 using Game;
+using Game.save;
 using Raylib_cs;
 
 namespace Desktop;
@@ -20,10 +21,14 @@ public sealed class DesktopHost
 
     public int Run()
     {
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow | ConfigFlags.VSyncHint);
+        string dataDir = GameBootstrap.DataDir(options);
+        var settings = VolumeSettings.LoadCurrent(dataDir);
+        // Hidden until it has its size: the monitor can only be asked once the window system is up.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(1280, 720, GameBootstrap.ProductName);
-        Raylib.SetWindowMinSize(640, 360);
+        Raylib.InitWindow(VolumeSettings.MinWindowWidth, VolumeSettings.MinWindowHeight, GameBootstrap.ProductName);
+        Raylib.SetWindowMinSize(VolumeSettings.MinWindowWidth, VolumeSettings.MinWindowHeight);
+        PlaceWindow(settings);
         Raylib.SetExitKey(KeyboardKey.Null);
         var audio = DesktopAudio.Start();
 
@@ -62,10 +67,45 @@ public sealed class DesktopHost
             if (last) break;
         }
 
+        RememberWindow(dataDir);
         renderer.Dispose();
         audio?.Shutdown();
         Raylib.CloseWindow();
         return 0;
+    }
+
+    /// <summary>
+    /// The saved size, or the largest 16:9 size (at most 1280x720) that fits the monitor less
+    /// room for a title bar and a task bar; then centred and shown, in full screen if it was.
+    /// </summary>
+    private static void PlaceWindow(VolumeSettings settings)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        var (w, h) = settings.windowWidth > 0
+            ? (Math.Min(settings.windowWidth, Math.Max(mw, VolumeSettings.MinWindowWidth)), Math.Min(settings.windowHeight, Math.Max(mh, VolumeSettings.MinWindowHeight)))
+            : WindowSize.Fit(mw, mh);
+        Raylib.SetWindowSize(w, h);
+        if (mw > 0 && mh > 0)
+        {
+            var origin = Raylib.GetMonitorPosition(monitor);
+            Raylib.SetWindowPosition((int)origin.X + Math.Max(0, (mw - w) / 2), (int)origin.Y + Math.Max(0, (mh - h) / 2));
+        }
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (settings.fullscreen) Raylib.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>Keeps the window's size and mode for the next launch (the size of the window, not of the full screen).</summary>
+    private static void RememberWindow(string dataDir)
+    {
+        var s = VolumeSettings.Current;
+        s.fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (!s.fullscreen && !Raylib.IsWindowState(ConfigFlags.MaximizedWindow))
+        {
+            s.windowWidth = Math.Max(VolumeSettings.MinWindowWidth, Raylib.GetScreenWidth());
+            s.windowHeight = Math.Max(VolumeSettings.MinWindowHeight, Raylib.GetScreenHeight());
+        }
+        s.Save(dataDir);
     }
 
     /// <summary>F11 or Alt+Enter switches between the window and borderless full screen.</summary>

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Engine.Core;
 using Engine.Hosting;
 using Game;
@@ -35,10 +34,9 @@ public static class Program
             // Content is checked before a window opens or a scene loads, headless or not.
             if (!GameBootstrap.CheckContent(Console.Error)) return 2;
             if (options.headless) return RunHeadless(options);
-            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
-                string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            if (!DisplayProbe.Available(out string reason))
             {
-                Console.Error.WriteLine("no display found: run with --headless, or under xvfb-run");
+                Console.Error.WriteLine(reason);
                 return 2;
             }
             return new DesktopHost(options).Run();
@@ -58,27 +56,7 @@ public static class Program
         for (int i = 0; i < frames && !Application.quitRequested; i++) host.Step();
         var summary = host.Summary();
         GameBootstrap.AddSummary(summary);
-        Console.WriteLine(SummaryJson(summary));
+        Console.WriteLine(summary.ToJson());
         return 0;
-    }
-
-    public static string SummaryJson(RunSummary s)
-    {
-        using var stream = new MemoryStream();
-        using (var w = new Utf8JsonWriter(stream))
-        {
-            w.WriteStartObject();
-            w.WriteNumber("frames", s.frames);
-            w.WriteNumber("seconds", s.seconds);
-            w.WriteNumber("msPerFrame", s.msPerFrame);
-            w.WriteNumber("allocatedBytesPerFrame", s.allocatedBytesPerFrame);
-            foreach (var (k, v) in s.extra)
-            {
-                w.WritePropertyName(k);
-                JsonSerializer.Serialize(w, v, v.GetType());
-            }
-            w.WriteEndObject();
-        }
-        return System.Text.Encoding.UTF8.GetString(stream.ToArray());
     }
 }

@@ -16,12 +16,15 @@ public static class GameBootstrap
         Application.productName = ProductName;
         if (options.dataDir != null) Application.persistentDataPath = options.dataDir;
         Rand.InitState(options.seed ?? Environment.TickCount);
+        LoadSettings();
         Install();
         RunStats.Reset();
         if (options.autoplay) Game.bot.AutoplayBot.Install();
         SceneManager.LoadSceneImmediate(LevelBuilder.SceneName);
     }
 
+    /// <summary>The folder of the save and the settings: --data-dir, or the per-user data folder.</summary>
+    public static string DataDir(LaunchOptions options) => options.dataDir ?? Application.DefaultDataPath(ProductName);
     /// <summary>
     /// Reads and checks every content file before the first scene. Each problem is written as
     /// "file: field: problem", then one summary line; false means the game must not start.
@@ -38,6 +41,9 @@ public static class GameBootstrap
             + Path.GetFullPath(Application.contentPath) + "; the game does not start");
         return false;
     }
+
+    /// <summary>The player's settings beside the save, in force before the scene exists, so the first sound already plays at the saved volume.</summary>
+    public static void LoadSettings() => Game.save.VolumeSettings.LoadCurrent(Application.persistentDataPath);
 
     /// <summary>Templates and scene builders; separate so tests can install without loading.</summary>
     public static void Install()
@@ -68,5 +74,8 @@ public static class GameBootstrap
         var sm = Game.save.SaveManager.Instance;
         var save = sm != null ? sm.GetActiveSaveData() : null;
         summary.extra["keys"] = save != null ? save.keyNum : 0;
+        summary.extra["runScores"] = RunStats.runScores.ToArray();
+        summary.extra["coinsEarned"] = new SortedDictionary<string, int>(RunStats.coinsEarned);
+        summary.extra["coinsSpent"] = new SortedDictionary<string, int>(RunStats.coinsSpent);
     }
 }

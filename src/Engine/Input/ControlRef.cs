@@ -90,5 +90,8 @@ internal sealed class ControlRef
     }
 
     /// <summary>The control's display name on the layout ("E", "Button West").</summary>
-    public string DisplayName() => LayoutOf(kind).TryGetControl(controlPath)?.displayName ?? controlPath;
+    public string DisplayName() => Prototype()?.displayName ?? controlPath;
+
+    /// <summary>The control as the device layout defines it (aliases such as "a" give "buttonSouth").</summary>
+    public InputControl? Prototype() => LayoutOf(kind).TryGetControl(controlPath);
 }

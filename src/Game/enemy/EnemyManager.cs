@@ -190,7 +190,7 @@ public sealed class EnemyManager : Component, IDamageable, IKnockBack
         var gm = GameManager.Instance;
         if (gm != null && enemyData != null)
         {
-            gm.ChangeCoinAmountBy(enemyData.coinReward);
+            gm.ChangeCoinAmountBy(enemyData.coinReward, "kill");
             if (giveScore) gm.ChangeScoreBy(enemyData.score);
         }
         var deadHandlers = onEnemyDead.Begin(out int n);

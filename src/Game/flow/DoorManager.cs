@@ -46,7 +46,7 @@ public sealed class DoorManager : Component, IInteractable
                 Log.Info("Door needs " + cost + " coins");
                 return;
             }
-            gm.ChangeCoinAmountBy(-cost);
+            gm.ChangeCoinAmountBy(-cost, "door");
             isOpened = true;
             if (doorAnimator != null) doorAnimator.SetTrigger(OpenTrigger);
             if (doorSoundPlayer != null) doorSoundPlayer.PlayDoorOpenSound();

@@ -139,9 +139,13 @@ public sealed class GameManager : Component
     public Transform? GetStartingPosition() => startingPosition;
 
     /// <summary>Listeners see the old amount in <see cref="GetCoinAmount"/>; the new one is stored after them.</summary>
-    public void ChangeCoinAmountBy(int changeAmount)
+    public void ChangeCoinAmountBy(int changeAmount) => ChangeCoinAmountBy(changeAmount, RunStats.OtherCoins);
+
+    /// <summary>The same, naming what the coins were earned by or spent on ("kill", "door", ...) for the run's tally.</summary>
+    public void ChangeCoinAmountBy(int changeAmount, string kind)
     {
         if (changeAmount == 0) return;
+        RunStats.Coins(kind, changeAmount);
         RaiseCoinChanged(coinAmount, coinAmount + changeAmount);
         coinAmount += changeAmount;
     }

@@ -90,7 +90,7 @@ public sealed class LevelManager : Component
         for (int i = 0; i < enemySpawnPointList.Count; i++)
         {
             var sp = enemySpawnPointList[i];
-            if (sp != null) sp.StartSpawnEnemies(delay);
+            if (sp != null) sp.StartSpawnEnemies(delay, enemyWaveData.spawnGraceTime);
         }
 
         if (enemyWaveData.battleType == BattleTypeEnum.Survival) waveSequence = StartCoroutine(SurvivalSequence());

@@ -20,6 +20,11 @@ public static class RunStats
     public static int firstWinFrame { get; private set; } = -1;
     public static int outcomeScore { get; private set; }
     public static int outcomeCoins { get; private set; }
+    /// <summary>The score of every run that ended (win or game over), in order.</summary>
+    public static readonly List<int> runScores = new();
+    /// <summary>Coins earned and spent over the session, by what they were for.</summary>
+    public static readonly Dictionary<string, int> coinsEarned = new(), coinsSpent = new();
+    public const string OtherCoins = "other";
 
     private static bool listening;
     private static GameManager? tracked;
@@ -31,6 +36,9 @@ public static class RunStats
         kills = wins = gameOvers = 0;
         firstOutcomeFrame = firstWinFrame = -1;
         outcomeScore = outcomeCoins = 0;
+        runScores.Clear();
+        coinsEarned.Clear();
+        coinsSpent.Clear();
         tracked = null;
         if (!listening)
         {
@@ -56,6 +64,15 @@ public static class RunStats
         if (what == "win" && firstWinFrame < 0) firstWinFrame = Time.frameCount;
         outcomeScore = gm.GetScore();
         outcomeCoins = gm.GetCoinAmount();
+        runScores.Add(outcomeScore);
+    }
+
+    /// <summary>Counts a change of the coin amount under its kind: gains as earned, losses as spent.</summary>
+    public static void Coins(string kind, int change)
+    {
+        var into = change > 0 ? coinsEarned : coinsSpent;
+        into.TryGetValue(kind, out int had);
+        into[kind] = (int)Math.Min(int.MaxValue, had + Math.Abs((long)change));
     }
 
     private static void EnemyManager_OnEnemyDead(object? sender, EventArgs e) => kills++;

@@ -110,6 +110,18 @@ public sealed class PlayerControl : IEnumerable<InputAction>, IDisposable
     public PlayerInteractActions PlayerInteract => new(this);
     public PlayerSpecialSkillActions PlayerSpecialSkill => new(this);
 
+    /// <summary>The action behind one of the player's controls.</summary>
+    public InputAction Get(PlayerAction action) => action switch
+    {
+        PlayerAction.Movement => movementAction,
+        PlayerAction.Rotation => rotationAction,
+        PlayerAction.Fire => fireAction,
+        PlayerAction.Dash => dashAction,
+        PlayerAction.Interact => interactAction,
+        PlayerAction.SpecialSkill => speicalSkillAction,
+        _ => throw new ArgumentOutOfRangeException(nameof(action)),
+    };
+
     public void Enable() => asset.Enable();
     public void Disable() => asset.Disable();
     public bool Contains(InputAction action) => asset.Contains(action);

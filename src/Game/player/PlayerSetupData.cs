@@ -21,6 +21,10 @@ public sealed class PlayerSetupData : IValidated
     /// <summary>Auto-fire shoots from the firing clip's events (true) or from its own timer.</summary>
     public bool autoFiringUsesAnimationEvent = true;
     public float rotationSpeed = 15f;
+    /// <summary>Seconds a respawned player cannot be hurt, on top of the push-back.</summary>
+    public float respawnInvulnerableSeconds = 2f;
+    /// <summary>The glow the body blinks with while that lasts.</summary>
+    public Color respawnBlinkColor = new(0.9f, 0.95f, 1f);
     /// <summary>Layers pushed back when the player respawns.</summary>
     public List<string> deathPushBackLayers = new() { "Enemy" };
 
@@ -61,6 +65,7 @@ public sealed class PlayerSetupData : IValidated
     {
         v.Validate(nameof(data), data);
         v.Range(nameof(rotationSpeed), rotationSpeed, 0f, 1000f);
+        v.Range(nameof(respawnInvulnerableSeconds), respawnInvulnerableSeconds, 0f, 30f);
         CheckLayers(v, nameof(deathPushBackLayers), deathPushBackLayers);
         CheckLayers(v, nameof(aimLayers), aimLayers);
         v.File<WeaponDataSO>(nameof(weaponFile), weaponFile);

@@ -113,7 +113,7 @@ public static class PlayerTemplates
         var relay = model.AddComponent<PlayerAnimationEvent>();
         float h = setup.controllerHeight, r = setup.controllerRadius;
         var body = Child(model, "Body", Vector3.Zero);
-        Shape(body, MeshShape.Capsule, new Vector3(2f * r, h * 0.5f * 0.82f, 2f * r), setup.bodyColor, new Vector3(0f, h * 0.41f, 0f));
+        var bodyRenderer = Shape(body, MeshShape.Capsule, new Vector3(2f * r, h * 0.5f * 0.82f, 2f * r), setup.bodyColor, new Vector3(0f, h * 0.41f, 0f));
         var head = Child(model, "Head", new Vector3(0f, h * 0.9f, 0f));
         Shape(head, MeshShape.Sphere, new Vector3(0.42f, 0.42f, 0.42f), setup.headColor);
         var visor = Child(head, "Visor", new Vector3(0f, 0.02f, 0.17f));
@@ -173,6 +173,11 @@ public static class PlayerTemplates
         player.playerDataSO = setup.data;
         player.autoFire = setup.autoFire;
         player.canBeKnockedBack = setup.canBeKnockedBack;
+        player.respawnInvulnerableDuration = setup.respawnInvulnerableSeconds;
+        var blink = model.AddComponent<PlayerRespawnBlink>();
+        blink.player = player;
+        blink.body = bodyRenderer;
+        blink.blinkColor = setup.respawnBlinkColor;
         player.playerIdleStateSO = new IdleState();
         player.playerRunningStateSO = new RunningState();
         player.playerFiringStateSO = setup.autoFire

@@ -44,4 +44,24 @@ public sealed class ActiveDeviceTests : IDisposable
         w.host.RunFrames(3);
         Assert.Equal(ControlType.GamePad, InputManager.Instance!.GetControlType());
     }
+
+    [Fact]
+    public void Prompts_follow_a_rebinding_and_the_bounce_back_hint_names_the_device_in_use()
+    {
+        w.input.ConnectGamepad();
+        w.ReachStartScreen();
+        Assert.Equal(UIControlsHint.KeyboardText, Hint());
+        InputManager.Instance!.playerControl!.Get(PlayerAction.Fire).ApplyBindingOverride(1, "<Mouse>/rightButton");
+        w.host.Step();
+        Assert.Equal(UIControlsHint.KeyboardText.Replace("LMB fire", "RMB fire"), Hint());
+
+        w.StartRun();
+        var hint = w.ui.uiBounceBackButton.bounceBackButton!.GetComponentInChildren<UIActionPrompt>(true)!;
+        Assert.Equal("F", hint.label!.text);
+
+        w.input.RightStick(new Vector2(0f, 0.9f));
+        w.host.Step();
+        Assert.Equal("RB", hint.label.text);
+        Assert.Equal(UIControlsHint.GamepadText, UIControlsHint.Line(ControlType.GamePad));
+    }
 }

@@ -26,6 +26,7 @@ public sealed class SceneWorld : IDisposable
         LocalRewardedVideoService.Shared.settings = video ?? new LocalRewardedVideoSettings
         { initSeconds = 0f, loadSeconds = 0f, cacheSeconds = 0f, videoSeconds = 1f };
         input = ScriptedInput.Install();
+        GameBootstrap.LoadSettings();
         GameBootstrap.Install();
         RunStats.Reset();
         SceneManager.LoadSceneImmediate(LevelBuilder.SceneName);
