@@ -38,6 +38,8 @@ public static class ContentKinds
         ContentCatalogue.Register<InputManagerSettings>(InputManagerSettings.ContentFile);
         ContentCatalogue.Register<TutorialListData>(TutorialListData.File);
 
+        ContentCatalogue.RegisterCheck(EnemyWaveDataSO.CheckLevels);
+
         // Formats of the engine: each reader names the file and field of what it refuses.
         ContentCatalogue.RegisterReader(PlayerControl.ContentFile, PlayerControl.ReadContent);
         ContentCatalogue.RegisterReader("animation/*.animator.json", EngineFormats.ReadAnimator);

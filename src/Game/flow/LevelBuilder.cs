@@ -44,7 +44,7 @@ public static class LevelBuilder
             min = Vector3.Min(min, p.position - new Vector3(r, p.size.Y, r));
             max = Vector3.Max(max, p.position + new Vector3(r, p.size.Y, r));
         }
-        if (level.props.Count > 0) NavGrid.Bake(min, max, 0.5f, LayerMask.GetMask("Obstacle"));
+        if (level.props.Count > 0) NavGrid.Bake(min, max, level.navigationCellSize, LayerMask.GetMask("Obstacle"));
 
         LevelFlowBuilder.Build(level, LevelFile);
         foreach (var p in level.placements)

@@ -73,7 +73,7 @@ public static class LevelFlowBuilder
         try
         {
             var wave = ContentCatalogue.Get<EnemyWaveDataSO>(level.wave);
-            level.ValidateWave(new Validator(levelFile), wave);
+            wave.ValidateSpawnPoints(level, new Validator(levelFile));
             return wave;
         }
         catch (ContentException e)
