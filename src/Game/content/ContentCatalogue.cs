@@ -246,12 +246,17 @@ public static class ContentCatalogue
                 images.Add(f[3..^4]);
         }
         var fileSet = new HashSet<string>(all, StringComparer.Ordinal);
+        var brokenStems = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var (f, e) in entries)
+            if (e.problems.Count > 0) brokenStems.Add(Path.GetFileNameWithoutExtension(f));
         foreach (var r in report.references)
         {
             switch (r.kind)
             {
                 case ContentReferenceKind.Template:
-                    if (templatesKnown && !Templates.Exists(r.name)) report.Add(r.file, r.field, "names no known template \"" + r.name + "\"");
+                    // A kind whose own file is broken registers no template: that file's lines say why.
+                    if (templatesKnown && !Templates.Exists(r.name) && !brokenStems.Contains(r.name))
+                        report.Add(r.file, r.field, "names no known template \"" + r.name + "\"");
                     break;
                 case ContentReferenceKind.Sound:
                     if (!sounds.Contains(r.name)) report.Add(r.file, r.field, "names no sound \"" + r.name + "\" (no sounds/" + r.name + ".json)");

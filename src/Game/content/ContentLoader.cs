@@ -150,9 +150,8 @@ public static class ContentLoader
     /// <summary>The text of a content file, or null with a problem naming it.</summary>
     public static string? ReadText(string file, ContentReport report)
     {
-        string? problem = ContentPaths.Problem(file);
+        string? problem = ContentPaths.Problem(file, out string path);
         if (problem != null) { report.Add(file, "(path)", problem); return null; }
-        string path = ContentPaths.FullPath(file);
         if (!File.Exists(path)) { report.Add(file, "(file)", "not found at " + path); return null; }
         try { return File.ReadAllText(path); }
         catch (IOException e) { report.Add(file, "(file)", e.Message); }
@@ -163,9 +162,8 @@ public static class ContentLoader
     /// <summary>The bytes of a content file, or null with a problem naming it.</summary>
     public static byte[]? ReadBytes(string file, ContentReport report)
     {
-        string? problem = ContentPaths.Problem(file);
+        string? problem = ContentPaths.Problem(file, out string path);
         if (problem != null) { report.Add(file, "(path)", problem); return null; }
-        string path = ContentPaths.FullPath(file);
         if (!File.Exists(path)) { report.Add(file, "(file)", "not found at " + path); return null; }
         try { return File.ReadAllBytes(path); }
         catch (IOException e) { report.Add(file, "(file)", e.Message); }

@@ -46,7 +46,8 @@ internal static class RecordShape
         }
         else if (type == typeof(int))
         {
-            if (e.ValueKind != JsonValueKind.Number || !e.TryGetInt32(out _)) Fail("must be a whole number from " + int.MinValue + " to " + int.MaxValue);
+            if (e.ValueKind != JsonValueKind.Number) Fail("must be a whole number");
+            else if (!e.TryGetInt32(out _)) Fail("is " + e.GetRawText() + ", not a whole number from " + int.MinValue + " to " + int.MaxValue);
         }
         else if (type == typeof(float) || type == typeof(double))
         {
