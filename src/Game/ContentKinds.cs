@@ -37,6 +37,10 @@ public static class ContentKinds
         ContentCatalogue.Register<AdSettings>(AdSettings.File);
         ContentCatalogue.Register<InputManagerSettings>(InputManagerSettings.ContentFile);
         ContentCatalogue.Register<TutorialListData>(TutorialListData.File);
+        ContentCatalogue.Register<Game.combat.effects.ElementalDamageDataSO>(Game.combat.effects.ElementalDamageDataSO.File);
+        ContentCatalogue.Register<Game.combat.effects.ElementalLooksData>(Game.combat.effects.ElementalLooksData.File);
+        ContentCatalogue.Register<Game.skills.SkillsData>(Game.skills.SkillsData.File);
+        ContentCatalogue.Register<BulletDataSO>("skills/FireBallBullet.json");
 
         ContentCatalogue.RegisterCheck(EnemyWaveDataSO.CheckLevels);
 

@@ -5,6 +5,9 @@ namespace Game.content;
 /// <summary>The authored level: scenery, rooms, doors, defense points, reserved places and the wave it plays.</summary>
 public sealed class LevelData : IValidated
 {
+    /// <summary>The game scene's level.</summary>
+    public const string File = "levels/SampleScene.json";
+
     public string name = "";
     /// <summary>The box everything of the level stands in.</summary>
     public LevelBoundsData bounds = new();

@@ -8,7 +8,7 @@ namespace Game.enemy;
 public sealed class EnemyFrozenState : BaseState
 {
     public EnemyManager? enemyManager;
-    public IEnemyStatusEffects? bulletEffectManager;
+    public Game.combat.effects.BulletEffectManager? bulletEffectManager;
     public NavMeshAgent? agent;
 
     public override bool InitializeSetsEveryField => true;
@@ -17,7 +17,7 @@ public sealed class EnemyFrozenState : BaseState
     {
         base.Initialize(owner, stateMachine);
         enemyManager = owner.GetComponent<EnemyManager>();
-        bulletEffectManager = owner.GetComponent<IEnemyStatusEffects>();
+        bulletEffectManager = owner.GetComponent<Game.combat.effects.BulletEffectManager>();
         agent = owner.GetComponent<NavMeshAgent>();
     }
 

@@ -6,6 +6,7 @@ using Engine.Navigation;
 using Engine.Physics;
 using Engine.Rendering;
 using Game.combat;
+using Game.combat.effects;
 using Game.content;
 using Game.core;
 
@@ -32,6 +33,7 @@ public static class EnemyTemplates
     {
         Kinds.Clear();
         RegisterImpactTemplate();
+        ElementalLooks.RegisterTemplates();
         var kinds = ContentCatalogue.All<EnemyKindData>(Folder + "/*.json");
         if (kinds.Count == 0) Log.Error("No enemy kinds: nothing readable in " + Folder + "/ of the content folder");
         foreach (var (_, kind) in kinds) Register(kind);
@@ -112,6 +114,11 @@ public static class EnemyTemplates
         manager.enemyAttackStateSO = kind.attackType == AttackTypeEnum.Shoot ? new EnemyShootAttackState() : new EnemyAttackState();
         manager.spawnVFXPrefab = vfx;
         manager.enemyAnimationEvent = animEvent;
+        ElementalLooks.AddTo(go, kind.colliderRadius, kind.colliderHeight);
+        var looks = ElementalLooks.Data();
+        manager.fireEffectDuration = looks.fireDuration;
+        manager.frozenEffectDuration = looks.frozenDuration;
+        manager.curseEffectDuration = looks.curseDuration;
 
         go.AddComponent<EnemyLocomotionManager>();
         Game.ui.WorldWidgets.AddEnemyHealthBar(go, kind.colliderHeight + 0.5f);

@@ -52,7 +52,7 @@ public sealed class EnemyWaveDataSO : IValidated
         }
     }
 
-    public void IncreaseMaximumEnemiesInSceneNumBy(int num) => maximumEnemiesInSceneNum += num;
+    public void IncreaseMaximumEnemiesInSceneNumBy(int num) => maximumEnemiesInSceneNum = Mathx.AddSaturated(maximumEnemiesInSceneNum, num);
     public void DecreaseSpawnDelayBy(float percentage) => spawnDelay = (1f - percentage) * spawnDelay;
 
     /// <summary>

@@ -23,6 +23,7 @@ public static class PlayerTemplates
     public const string UISounds = "UISoundManager";
     public const string Dummy = "DummyTarget";
     public const string SoundPrefix = "Sound_";
+    public const string PlayerSkillsTemplate = "PlayerSkills";
 
     public static void Install()
     {
@@ -148,6 +149,10 @@ public static class PlayerTemplates
         weapon.playerSkillManager = go.GetComponent<Game.skills.PlayerSkillManager>();
         weaponManager.SetCurrentWeapon(weapon);
 
+        // The skills, after the gun: the skill folder registers them under this name.
+        var skills = Templates.Find(PlayerSkillsTemplate);
+        if (skills != null) skills.Instantiate(go.transform.position, go.transform.rotation, go.transform);
+
         // Dash effect: off until a dash starts; a burst of particles, a streak and a whoosh.
         var dash = Child(go, "DashVFX", new Vector3(0f, h * 0.45f, 0f));
         var ps = dash.AddComponent<ParticleSystem>();
@@ -270,7 +275,7 @@ public static class PlayerTemplates
         var vcam = VirtualCamera.FindFirst();
         if (vcam == null)
         {
-            var level = ContentCatalogue.Get<LevelData>(Game.flow.LevelBuilder.LevelFile);
+            var level = ContentCatalogue.Get<LevelData>(LevelData.File);
             vcam = Child(go, "VirtualCamera", Vector3.Zero).AddComponent<VirtualCamera>();
             vcam.height = level.camera.height;
             vcam.distance = level.camera.distance;

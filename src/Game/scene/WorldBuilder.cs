@@ -8,20 +8,20 @@ using Game.content;
 using Game.core;
 using Game.player;
 
-namespace Game.flow;
+namespace Game.scene;
 
-/// <summary>Builds the scene from the level file: managers, camera, scenery.</summary>
-public static class LevelBuilder
+/// <summary>
+/// Builds the level's world from its file: the scene-wide managers (pool, effects, events,
+/// input), the camera, the music, the scenery and the walkable grid over it.
+/// </summary>
+public static class WorldBuilder
 {
-    public const string SceneName = "SampleScene";
-    public const string LevelFile = "levels/SampleScene.json";
-
-    public static void Build()
+    public static void Build(LevelData level)
     {
-        var level = ContentCatalogue.Get<LevelData>(LevelFile);
-
         var pool = new GameObject("ObjectPoolManager");
         pool.AddComponent<ObjectPoolManager>();
+
+        BuildElementalDamage();
 
         var events = GameObject.Find("EventManager");
         if (events == null) new GameObject("EventManager").AddComponent<EventManager>();
@@ -45,13 +45,15 @@ public static class LevelBuilder
             max = Vector3.Max(max, p.position + new Vector3(r, p.size.Y, r));
         }
         if (level.props.Count > 0) NavGrid.Bake(min, max, level.navigationCellSize, LayerMask.GetMask("Obstacle"));
+    }
 
-        LevelFlowBuilder.Build(level, LevelFile);
-        foreach (var p in level.placements)
-            Templates.Get(p.template).Instantiate(p.position, Quat.Euler(0f, p.rotationY, 0f));
-
-        // The run's flow, persistence, ads and interface; after the game manager exists.
-        RunFlowBuilder.Build();
+    private static void BuildElementalDamage()
+    {
+        var go = new GameObject("ElementalDamageManager", false);
+        var manager = go.AddComponent<Game.combat.effects.ElementalDamageManager>();
+        var record = ContentCatalogue.Find<Game.combat.effects.ElementalDamageDataSO>(Game.combat.effects.ElementalDamageDataSO.File);
+        if (record != null) manager.elementalDamageDataSO = record;
+        go.SetActive(true);
     }
 
     private static void BuildMusic(LevelData level)
