@@ -313,7 +313,7 @@ public static class PlayerTemplates
         var target = go.AddComponent<CameraTargetController>();
         target.followPlayer = true;
         // The level's rig follows this target; a scene without one gets its own rig.
-        var level = ContentCatalogue.Get<LevelData>(Game.flow.LevelBuilder.LevelFile);
+        var level = ContentCatalogue.Get<LevelData>(LevelData.File);
         var vcam = VirtualCamera.FindFirst();
         if (vcam == null)
         {
