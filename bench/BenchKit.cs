@@ -244,7 +244,7 @@ public static class BenchKit
 
         var dpGo = new GameObject("Defense Point", false);
         dpGo.transform.position = new Vector3(0f, 0f, -25f);
-        LevelFlowBuilder.BuildDefensePoint(dpGo, int.MaxValue / 2, moveable: false, speed: 0f).isActive = true;
+        Game.scene.RunBuilder.BuildDefensePoint(dpGo, int.MaxValue / 2, moveable: false, speed: 0f).isActive = true;
         dpGo.SetActive(true);
     }
 

@@ -62,7 +62,7 @@ public static class ScaleBench
             {
                 string err = BenchKit.StartRealLevel(data, 3);
                 if (err.Length > 0) return ("  " + scene + " " + n + ": " + err, 0, 0);
-                var level = Game.content.ContentCatalogue.Get<Game.content.LevelData>(LevelBuilder.LevelFile);
+                var level = Game.content.ContentCatalogue.Get<Game.content.LevelData>(Game.content.LevelData.File);
                 min = new Vector3(float.MaxValue); max = new Vector3(float.MinValue);
                 foreach (var room in level.rooms)
                 {

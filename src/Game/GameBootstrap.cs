@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Hosting;
 using Game.flow;
+using Game.scene;
 
 namespace Game;
 
@@ -51,7 +52,7 @@ public static class GameBootstrap
                 stopAt = Environment.GetEnvironmentVariable("LASTBASTION_BOT_STOP_AT") ?? "",
                 debugLog = Environment.GetEnvironmentVariable("LASTBASTION_BOT_DEBUG") == "1",
             }, options.seed ?? 0);
-        SceneManager.LoadSceneImmediate(LevelBuilder.SceneName);
+        SceneManager.LoadSceneImmediate(GameSceneBuilder.SceneName);
     }
 
     /// <summary>The folder of the save and the settings: --data-dir, or the per-user data folder.</summary>
@@ -82,16 +83,16 @@ public static class GameBootstrap
         Game.player.ActiveDeviceTracker.Forget();
         Game.core.Layers.ApplyCollisionRules();
         Game.player.PlayerTemplates.Install();
-        SceneManager.RegisterScene(LevelBuilder.SceneName, LevelBuilder.Build);
+        GameSceneBuilder.Register();
         Game.enemy.EnemyTemplates.Register();
         Game.skills.SkillTemplates.Install();
-        GameManagerLinks.Install();
+        SceneLinks.Install();
     }
 
     /// <summary>Adds the game's own numbers to a headless run summary.</summary>
     public static void AddSummary(RunSummary summary)
     {
-        var gm = Game.ui.GameFlow.Manager;
+        var gm = Game.flow.GameFlow.Manager;
         bool ended = RunStats.outcome != "running";
         summary.extra["outcome"] = RunStats.outcome;
         summary.extra["score"] = ended ? RunStats.outcomeScore : gm != null ? gm.GetScore() : 0;

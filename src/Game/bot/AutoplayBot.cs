@@ -2,7 +2,7 @@ using Engine.Core;
 using Engine.Input;
 using Engine.UI;
 using Game.enemy;
-using Game.flow;
+using Game.scene;
 
 namespace Game.bot;
 
@@ -75,7 +75,7 @@ public sealed class AutoplayBot : Component
         Mouse.current = mouse;
         UiInput.pointerPresent = true;
 
-        var ui = RunFlowBuilder.currentUi;
+        var ui = GameSceneBuilder.currentUi;
         if (menus.clicking) { menus.FinishClick(ui); return; }
         if (ui == null || !ui.menuCanvas) { combat.ReleaseAll(); return; }
         if (menus.StopHere(ui)) { combat.ReleaseAll(); return; }

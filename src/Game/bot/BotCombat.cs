@@ -7,7 +7,7 @@ using Engine.UI;
 using Game.enemy;
 using Game.flow;
 using Game.player;
-using Game.ui;
+using Game.scene;
 using static Game.bot.BotSteering;
 
 namespace Game.bot;
@@ -130,7 +130,7 @@ public sealed class BotCombat
     {
         var here = player.transform.position;
         var im = InputManager.Instance;
-        var ui = RunFlowBuilder.currentUi;
+        var ui = GameSceneBuilder.currentUi;
         Log.Info("bot: clear " + ClearLine(here, target != null ? target.transform.position : here) + " reloading " + reloading
             + " at " + here + " target " + (target != null ? target.name + " " + targetDistance.ToString("0.0") : "none")
             + " firing " + (im != null && im.IsFiring()) + " move " + (im != null ? im.GetMoveAmount() : -1) + " hp " + player.GetCurrentHealth()

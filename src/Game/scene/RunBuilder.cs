@@ -7,15 +7,16 @@ using Engine.Rendering;
 using Game.audio;
 using Game.content;
 using Game.core;
+using Game.flow;
 using Game.player;
 
-namespace Game.flow;
+namespace Game.scene;
 
 /// <summary>
 /// Builds the playable part of the level from its file: game manager, wave director, rooms with
 /// their triggers and spawn points, doors, defense points and the reserved places.
 /// </summary>
-public static class LevelFlowBuilder
+public static class RunBuilder
 {
     public const string MoveableDefensePointTemplate = "MoveableDefensePoint";
     public const string DefensePointTag = "DefensePoint";
@@ -73,7 +74,7 @@ public static class LevelFlowBuilder
         try
         {
             var wave = ContentCatalogue.Get<EnemyWaveDataSO>(level.wave);
-            level.ValidateWave(new Validator(levelFile), wave);
+            wave.ValidateSpawnPoints(level, new Validator(levelFile));
             return wave;
         }
         catch (ContentException e)
@@ -181,8 +182,9 @@ public static class LevelFlowBuilder
             var mark = spGo.AddComponent<MeshRenderer>();
             mark.shape = MeshShape.Cylinder;
             mark.size = new Vector3(1.6f, 0.02f, 1.6f);
-            mark.color = new Color(0.35f, 0.12f, 0.4f);
-            mark.emission = new Color(0.25f, 0.05f, 0.3f);
+            // Dim: the floor mark of a spawn point must not outshine the fighters.
+            mark.color = new Color(0.24f, 0.1f, 0.28f);
+            mark.emission = new Color(0.06f, 0.015f, 0.08f);
             spGo.SetActive(true);
             spawnTransforms[i] = spGo.transform;
             if (sd.inWave) waveSpawnPoints.Add(sp);
