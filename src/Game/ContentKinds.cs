@@ -42,6 +42,8 @@ public static class ContentKinds
         ContentCatalogue.Register<Game.skills.SkillsData>(Game.skills.SkillsData.File);
         ContentCatalogue.Register<BulletDataSO>("skills/FireBallBullet.json");
 
+        ContentCatalogue.Register<Game.bot.BotSettings>(Game.bot.BotSettings.File);
+
         ContentCatalogue.RegisterCheck(EnemyWaveDataSO.CheckLevels);
 
         // Formats of the engine: each reader names the file and field of what it refuses.
