@@ -30,6 +30,7 @@ public static class ContentKinds
         ContentCatalogue.Register<BulletTemplatesData>(BulletTemplatesData.File);
         ContentCatalogue.Register<DummyTargetData>(DummyTargetData.File);
         ContentCatalogue.Register<EnemyKindData>(EnemyTemplates.Folder + "/*.json");
+        ContentCatalogue.Register<EnemyEffectsData>(EnemyEffectsData.File);
         ContentCatalogue.Register<EnemyWaveDataSO>("waves/*.json");
         ContentCatalogue.Register<LevelData>("levels/*.json");
         ContentCatalogue.Register<ProcedureSettings>(ProcedureSettings.File);
