@@ -49,21 +49,4 @@ public sealed class LevelData : IValidated
         for (int i = 0; i < upgradeStations.Count; i++) v.Validate(nameof(upgradeStations) + "[" + i + "]", upgradeStations[i]);
         for (int i = 0; i < towerConstructionPoints.Count; i++) v.Validate(nameof(towerConstructionPoints) + "[" + i + "]", towerConstructionPoints[i]);
     }
-
-    /// <summary>Break points may only set weights for rows that every wave spawn point has.</summary>
-    public void ValidateWave(Validator v, Game.flow.EnemyWaveDataSO waveData)
-    {
-        for (int r = 0; r < rooms.Count; r++)
-            for (int s = 0; s < rooms[r].spawnPoints.Count; s++)
-            {
-                var sp = rooms[r].spawnPoints[s];
-                if (!sp.inWave) continue;
-                for (int b = 0; b < waveData.waveUpdateBreakPointList.Count; b++)
-                {
-                    int weights = waveData.waveUpdateBreakPointList[b].enemyWaveSettingData.enemySpawnWeightList.Count;
-                    if (weights > sp.table.Count)
-                        v.Fail("rooms[" + r + "].spawnPoints[" + s + "].table", "has " + sp.table.Count + " rows but break point " + b + " of " + wave + " sets " + weights + " weights");
-                }
-            }
-    }
 }

@@ -71,4 +71,21 @@ public sealed class EnemyWaveDataSO : IValidated
                 v.Fail(field + ".onWaveTimePassed", "must not come before the break point above it");
         }
     }
+
+    /// <summary>Break points may only set weights for rows that every wave spawn point of the level has.</summary>
+    public void ValidateForLevel(Validator v, LevelData level)
+    {
+        for (int r = 0; r < level.rooms.Count; r++)
+            for (int s = 0; s < level.rooms[r].spawnPoints.Count; s++)
+            {
+                var sp = level.rooms[r].spawnPoints[s];
+                if (!sp.inWave) continue;
+                for (int b = 0; b < waveUpdateBreakPointList.Count; b++)
+                {
+                    int weights = waveUpdateBreakPointList[b].enemyWaveSettingData.enemySpawnWeightList.Count;
+                    if (weights > sp.table.Count)
+                        v.Fail("rooms[" + r + "].spawnPoints[" + s + "].table", "has " + sp.table.Count + " rows but break point " + b + " of " + level.wave + " sets " + weights + " weights");
+                }
+            }
+    }
 }

@@ -74,7 +74,7 @@ public static class RunBuilder
         try
         {
             var wave = ContentCatalogue.Get<EnemyWaveDataSO>(level.wave);
-            level.ValidateWave(new Validator(levelFile), wave);
+            wave.ValidateForLevel(new Validator(levelFile), level);
             return wave;
         }
         catch (ContentException e)
