@@ -81,6 +81,7 @@ public static class GameBootstrap
     public static void Install()
     {
         Game.player.ActiveDeviceTracker.Forget();
+        Game.core.Layers.ApplyCollisionRules();
         Game.player.PlayerTemplates.Install();
         GameSceneBuilder.Register();
         Game.enemy.EnemyTemplates.Register();

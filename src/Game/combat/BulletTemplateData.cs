@@ -12,6 +12,8 @@ public sealed class BulletTemplateData : IValidated
     public string name = "PlayerBullet";
     public string layer = "Bullet";
     public float radius = 0.15f;
+    /// <summary>How much larger the glowing ball looks than the radius it hits with.</summary>
+    public float visualScale = 1f;
     public float bodyMass = 0.02f;
     public float lifeTime = 3f;
     public float collideOffset = 0.15f;
@@ -37,6 +39,7 @@ public sealed class BulletTemplateData : IValidated
         v.NotEmpty(nameof(name), name);
         if (Game.core.Layers.NameToLayer(layer) < 0) v.Fail(nameof(layer), "names no known layer \"" + layer + "\"");
         v.Range(nameof(radius), radius, 0.01f, 5f);
+        v.Range(nameof(visualScale), visualScale, 0.1f, 10f);
         v.Range(nameof(bodyMass), bodyMass, 0.0001f, 1000f);
         v.Range(nameof(lifeTime), lifeTime, 0.05f, 60f);
         v.Range(nameof(collideOffset), collideOffset, 0f, 5f);
@@ -45,5 +48,7 @@ public sealed class BulletTemplateData : IValidated
         v.Range(nameof(impactLifetime), impactLifetime, 0.01f, 10f);
         v.Range(nameof(impactBurst), impactBurst, 0, 500);
         v.Range(nameof(muzzleLifetime), muzzleLifetime, 0.01f, 5f);
+        v.Sound(nameof(shotSound), shotSound);
+        v.Sound(nameof(impactSound), impactSound);
     }
 }

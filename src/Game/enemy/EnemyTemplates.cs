@@ -47,6 +47,7 @@ public static class EnemyTemplates
     {
         Kinds[kind.name] = kind;
         var vfx = Templates.Register(kind.name + "SpawnVFX", go => BuildSpawnEffect(go, kind.spawnEffectColor));
+        var burst = Templates.Register(kind.name + "DeathVFX", go => BuildDeathBurst(go, kind.spawnEffectColor, kind.deathBurstCount));
         BulletDataSO? bullet = null;
         if (kind.bullet != null)
         {
@@ -56,7 +57,7 @@ public static class EnemyTemplates
         var controller = ContentCatalogue.Find<AnimatorController>(AnimatorFile);
         AudioClip? spawn = string.IsNullOrEmpty(kind.spawnSound) ? null : SoundLibrary.Get(kind.spawnSound);
         AudioClip? dead = string.IsNullOrEmpty(kind.deadSound) ? null : SoundLibrary.Get(kind.deadSound);
-        return Templates.Register(kind.name, go => BuildEnemy(go, kind, vfx, bullet, controller, spawn, dead));
+        return Templates.Register(kind.name, go => BuildEnemy(go, kind, vfx, burst, bullet, controller, spawn, dead));
     }
 
     public static BulletDataSO MakeBulletRecord(string template, EnemyBulletData b) => new()
@@ -70,7 +71,7 @@ public static class EnemyTemplates
         knockBackDelay = b.knockBackDelay,
     };
 
-    private static void BuildEnemy(GameObject go, EnemyKindData kind, Template vfx, BulletDataSO? bullet,
+    private static void BuildEnemy(GameObject go, EnemyKindData kind, Template vfx, Template burst, BulletDataSO? bullet,
         AnimatorController? controller, AudioClip? spawnClip, AudioClip? deadClip)
     {
         go.layer = Layers.Enemy;
@@ -147,6 +148,34 @@ public static class EnemyTemplates
         audio.deadClip = deadClip;
 
         go.AddComponent<EnemyCharacterVFX>();
+        var flash = go.AddComponent<EnemyHitFlash>();
+        flash.enemy = manager;
+        flash.flashColor = kind.hitFlashColor;
+        flash.flashSeconds = kind.hitFlashSeconds;
+        flash.deathBurst = burst;
+    }
+
+    /// <summary>Bits of the enemy's colour flying out and falling where it died; returns itself to the pool.</summary>
+    private static void BuildDeathBurst(GameObject go, Color color, int count)
+    {
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.looping = false;
+        ps.playOnAwake = true;
+        ps.duration = 0.1f;
+        ps.rateOverTime = 0f;
+        ps.burstCount = count;
+        ps.startLifetime = 0.7f;
+        ps.lifetimeRandomness = 0.4f;
+        ps.startSpeed = 6f;
+        ps.speedRandomness = 0.5f;
+        ps.startSize = 0.3f;
+        ps.endSizeMultiplier = 0.3f;
+        ps.startColor = color;
+        ps.endColor = color.WithAlpha(0f);
+        ps.gravityModifier = 1.2f;
+        ps.shape = ParticleShape.Sphere;
+        ps.shapeRadius = 0.4f;
+        go.AddComponent<ReturnObjectToPoolTool>().lifeTime = 1.2f;
     }
 
     /// <summary>A short ring of sparks rising where an enemy appears; returns itself to the pool.</summary>
@@ -173,10 +202,11 @@ public static class EnemyTemplates
         ps.shapeRadius = 0.8f;
         var ring = go.AddComponent<MeshRenderer>();
         ring.shape = MeshShape.Cylinder;
-        ring.size = new Vector3(2.2f, 0.02f, 2.2f);
-        ring.color = color;
-        ring.emission = color;
+        // A faint ring: it says where the enemy comes from without outshining the fight.
+        ring.size = new Vector3(1.8f, 0.02f, 1.8f);
+        ring.color = color.WithAlpha(0.3f);
         ring.unlit = true;
+        ring.castShadow = false;
         go.AddComponent<ReturnObjectToPoolTool>().lifeTime = 1.2f;
     }
 

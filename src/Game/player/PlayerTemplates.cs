@@ -183,10 +183,7 @@ public static class PlayerTemplates
         player.autoFire = setup.autoFire;
         player.canBeKnockedBack = setup.canBeKnockedBack;
         player.respawnInvulnerableDuration = setup.respawnInvulnerableSeconds;
-        var blink = model.AddComponent<PlayerRespawnBlink>();
-        blink.player = player;
-        blink.body = bodyRenderer;
-        blink.blinkColor = setup.respawnBlinkColor;
+        AddReadability(go, player, bodyRenderer, setup);
         player.playerIdleStateSO = new IdleState();
         player.playerRunningStateSO = new RunningState();
         player.playerFiringStateSO = setup.autoFire
@@ -194,6 +191,48 @@ public static class PlayerTemplates
             : new FiringState();
         player.playerDashingStateSO = new DashingState();
         player.playerDeathStateSO = new DeathState { enemyLayer = setup.DeathPushBackMask() };
+    }
+
+    /// <summary>What makes the player easy to find and read in a crowd: a ring under it, the aim line, the body's flashes.</summary>
+    private static void AddReadability(GameObject go, PlayerManager player, MeshRenderer body, PlayerSetupData setup)
+    {
+        var ring = Child(go, "Ring", new Vector3(0f, 0.03f, 0f));
+        var r = Shape(ring, MeshShape.Cylinder, new Vector3(setup.ringDiameter, 0.01f, setup.ringDiameter), setup.ringColor);
+        r.emission = setup.ringColor.WithAlpha(1f);
+        r.unlit = true;
+        r.castShadow = false;
+
+        var aim = Child(go, "AimLine", Vector3.Zero);
+        var line = aim.AddComponent<LineRenderer>();
+        line.positionCount = 2;
+        line.startWidth = 0.09f;
+        line.endWidth = 0.04f;
+        line.color = setup.aimLineColor;
+        line.endColor = setup.aimLineColor.WithAlpha(setup.aimLineColor.a * 0.25f);
+        line.additive = true;
+        var cursor = Child(go, "AimCursor", Vector3.Zero);
+        var mark = Shape(cursor, MeshShape.Cylinder, new Vector3(0.5f, 0.01f, 0.5f), setup.aimLineColor.WithAlpha(0.8f));
+        mark.emission = setup.aimLineColor.WithAlpha(1f);
+        mark.unlit = true;
+        mark.castShadow = false;
+        var aimLine = go.AddComponent<PlayerAimLine>();
+        aimLine.player = player;
+        aimLine.line = line;
+        aimLine.cursor = cursor;
+        aimLine.maxLength = setup.aimLineLength;
+
+        var shakeGo = Child(go, "HurtShake", Vector3.Zero);
+        var shake = shakeGo.AddComponent<CameraShakeFeedback>();
+        shake.amplitude = setup.hurtShakeAmplitude;
+        shake.intensity = setup.shakeIntensity;
+        shake.duration = setup.hurtShakeDuration;
+        var feedback = go.AddComponent<PlayerBodyFeedback>();
+        feedback.player = player;
+        feedback.body = body;
+        feedback.blinkColor = setup.respawnBlinkColor;
+        feedback.hurtColor = setup.hurtColor;
+        feedback.hurtFlashSeconds = setup.hurtFlashSeconds;
+        feedback.hurtShake = shake;
     }
 
     private static AnimatorController? LoadController(string path)
@@ -250,8 +289,10 @@ public static class PlayerTemplates
         Templates.Register(b.name, go =>
         {
             go.layer = Layers.NameToLayer(b.layer);
-            var r = Shape(go, MeshShape.Sphere, new Vector3(2f * b.radius, 2f * b.radius, 2f * b.radius), b.color);
+            float looks = 2f * b.radius * b.visualScale;
+            var r = Shape(go, MeshShape.Sphere, new Vector3(looks, looks, looks), b.color);
             r.emission = b.emission;
+            r.castShadow = false;
             // A trigger, so sweeps (which skip triggers) never meet the bullet itself,
             // while overlap queries (the bounce-back skill) still find it.
             var sphere = go.AddComponent<SphereCollider>();
@@ -276,15 +317,33 @@ public static class PlayerTemplates
         var target = go.AddComponent<CameraTargetController>();
         target.followPlayer = true;
         // The level's rig follows this target; a scene without one gets its own rig.
+        var level = ContentCatalogue.Get<LevelData>(LevelData.File);
         var vcam = VirtualCamera.FindFirst();
         if (vcam == null)
         {
-            var level = ContentCatalogue.Get<LevelData>(LevelData.File);
             vcam = Child(go, "VirtualCamera", Vector3.Zero).AddComponent<VirtualCamera>();
             vcam.height = level.camera.height;
             vcam.distance = level.camera.distance;
         }
-        vcam.follow = go.transform;
+        // The rig looks at the target kept inside the level's ground, not at the target itself.
+        var framing = Child(go, "Framing", Vector3.Zero).AddComponent<CameraLevelFraming>();
+        framing.transform.SetParent(null, true);
+        framing.source = go.transform;
+        framing.rigHeight = vcam.height;
+        framing.rigDistance = vcam.distance;
+        if (level.rooms.Count > 0)
+        {
+            var min = new Vector2(float.MaxValue);
+            var max = new Vector2(float.MinValue);
+            foreach (var room in level.rooms)
+            {
+                min = Vector2.Min(min, new Vector2(room.center.X - room.size.X * 0.5f, room.center.Z - room.size.Z * 0.5f));
+                max = Vector2.Max(max, new Vector2(room.center.X + room.size.X * 0.5f, room.center.Z + room.size.Z * 0.5f));
+            }
+            framing.boundsMin = min;
+            framing.boundsMax = max;
+        }
+        vcam.follow = framing.transform;
     }
 
     private static void BuildUISoundManager(GameObject go)

@@ -74,7 +74,7 @@ public static class RunBuilder
         try
         {
             var wave = ContentCatalogue.Get<EnemyWaveDataSO>(level.wave);
-            wave.ValidateForLevel(new Validator(levelFile), level);
+            wave.ValidateSpawnPoints(level, new Validator(levelFile));
             return wave;
         }
         catch (ContentException e)
@@ -182,8 +182,9 @@ public static class RunBuilder
             var mark = spGo.AddComponent<MeshRenderer>();
             mark.shape = MeshShape.Cylinder;
             mark.size = new Vector3(1.6f, 0.02f, 1.6f);
-            mark.color = new Color(0.35f, 0.12f, 0.4f);
-            mark.emission = new Color(0.25f, 0.05f, 0.3f);
+            // Dim: the floor mark of a spawn point must not outshine the fighters.
+            mark.color = new Color(0.24f, 0.1f, 0.28f);
+            mark.emission = new Color(0.06f, 0.015f, 0.08f);
             spGo.SetActive(true);
             spawnTransforms[i] = spGo.transform;
             if (sd.inWave) waveSpawnPoints.Add(sp);
