@@ -20,6 +20,9 @@ public static class EnemyTemplates
 {
     public const string Folder = "enemy";
     public const string AnimatorFile = "animation/Enemy.animator.json";
+
+    /// <summary>Adds the health bar over an enemy at a height above its root; set by the scene's links, since screen widgets are the interface's.</summary>
+    public static Action<GameObject, float>? addHealthBar;
     /// <summary>A shooting kind's bullet template is named after the kind plus this.</summary>
     public const string BulletSuffix = "Bullet";
     public const string EnemyBulletImpactTemplate = "EnemyBulletImpact";
@@ -126,7 +129,7 @@ public static class EnemyTemplates
         manager.curseEffectDuration = looks.curseDuration;
 
         go.AddComponent<EnemyLocomotionManager>();
-        Game.ui.WorldWidgets.AddEnemyHealthBar(go, kind.colliderHeight + 0.5f);
+        addHealthBar?.Invoke(go, kind.colliderHeight + 0.5f);
         var animatorManager = go.AddComponent<EnemyAnimatorManager>();
         animatorManager.animator = animator;
         animatorManager.isShooter = kind.attackType == AttackTypeEnum.Shoot;

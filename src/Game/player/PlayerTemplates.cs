@@ -25,6 +25,9 @@ public static class PlayerTemplates
     public const string SoundPrefix = "Sound_";
     public const string PlayerSkillsTemplate = "PlayerSkills";
 
+    /// <summary>Adds the player's skill manager to the character (the skills folder sets it; the player only asks through <see cref="ISkillSet"/>).</summary>
+    public static Action<GameObject>? addSkillSet;
+
     public static void Install()
     {
         Templates.Register(Player, BuildPlayer);
@@ -102,7 +105,7 @@ public static class PlayerTemplates
 
         var locomotion = go.AddComponent<PlayerLocomotionManager>();
         locomotion.rotationSpeed = setup.rotationSpeed;
-        go.AddComponent<Game.skills.PlayerSkillManager>();
+        addSkillSet?.Invoke(go);
         var animatorManager = go.AddComponent<PlayerAnimatorManager>();
         var weaponManager = go.AddComponent<PlayerWeaponManager>();
         var vfx = go.AddComponent<PlayerCharacterVFX>();
@@ -146,7 +149,8 @@ public static class PlayerTemplates
         weapon.autoAimRadius = setup.autoAimRadius;
         weapon.aimmingTargetLayerMask = setup.AimMask();
         weapon.playerAnimationEvent = relay;
-        weapon.playerSkillManager = go.GetComponent<Game.skills.PlayerSkillManager>();
+        weapon.playerSkillManager = go.GetComponent<ISkillSet>();
+        weapon.triggerHeld = static () => { var input = InputManager.Instance; return input != null && input.IsFiring(); };
         weaponManager.SetCurrentWeapon(weapon);
 
         // The skills, after the gun: the skill folder registers them under this name.
