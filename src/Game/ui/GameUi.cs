@@ -20,6 +20,9 @@ public sealed class GameUi
     public UITutorial uiTutorial = null!;
     public UIRewardedVideo uiRewardedVideo = null!;
     public UIWeapon uiWeapon = null!;
+    public UIInteractPrompt uiInteractPrompt = null!;
+    public UISettings uiSettings = null!;
+    public UIHowToPlay uiHowToPlay = null!;
     public Text ammoText = null!;
     public GameObject ammoPanel = null!;
     public Transform tutorialPanel = null!;
