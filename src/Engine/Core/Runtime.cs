@@ -120,6 +120,7 @@ public static class Runtime
         ProcessDestroyQueue();
         if (listsDirty) Compact();
         SceneManager.ApplyPending();
+        for (int i = 0; i < subsystems.Count; i++) Guard(subsystems[i], static s => s.FrameEnd(), "FrameEnd");
     }
 
     private static void RunStarts()

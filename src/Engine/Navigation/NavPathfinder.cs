@@ -22,6 +22,11 @@ internal static class NavPathfinder
 
     /// <summary>Cells expanded by the last search (for benches and tests).</summary>
     public static int lastExpanded;
+    /// <summary>Cells expanded by every search since the last reset (for benches and tests).</summary>
+    public static long totalExpanded;
+
+    // A crowd chasing one unreachable target asks for the same stand-in cell over and over.
+    private static int cachedGoal = -1, cachedRegion, cachedResult = -1, cachedVersion = -1;
     /// <summary>Number of grid searches run since the last reset.</summary>
     public static long searches;
 
@@ -32,7 +37,7 @@ internal static class NavPathfinder
         stamp = 0;
     }
 
-    public static void Reset() { searches = 0; lastExpanded = 0; }
+    public static void Reset() { searches = 0; lastExpanded = 0; totalExpanded = 0; cachedGoal = -1; cachedVersion = -1; }
 
     /// <summary>
     /// Corners of a path from one point to another, written to <paramref name="corners"/>
@@ -41,7 +46,26 @@ internal static class NavPathfinder
     /// closest to it and <paramref name="complete"/> is false. Returns 0 when no path starts.
     /// </summary>
     public static int FindPath(Vector3 from, Vector3 to, ref Vector3[] corners, out bool complete)
+        => FindPath(from, to, ref corners, out complete, out _);
+
+    /// <summary>
+    /// The cell a path from <paramref name="from"/> towards <paramref name="to"/> ends on: the
+    /// goal's own cell, or the reachable stand-in for a goal out of reach; -1 without a grid.
+    /// </summary>
+    public static int GoalCell(Vector3 from, Vector3 to)
     {
+        if (!NavGrid.isBaked) return -1;
+        int start = NavGrid.CellIndex(from);
+        if (start < 0 || NavGrid.walkable[start] == 0) start = NavGrid.NearestWalkableCell(from, 8f);
+        if (start < 0) return -1;
+        int goal = NavGrid.CellIndex(to);
+        return NavGrid.Connected(start, goal) ? goal : StandInGoal(goal, to, NavGrid.region[start]);
+    }
+
+    /// <summary>The same, also giving the cell the path ends on (see <see cref="GoalCell"/>).</summary>
+    public static int FindPath(Vector3 from, Vector3 to, ref Vector3[] corners, out bool complete, out int goalCell)
+    {
+        goalCell = -1;
         complete = true;
         if (corners.Length < 4) corners = new Vector3[16];
         if (!NavGrid.isBaked) { corners[0] = to; return 1; }
@@ -53,12 +77,17 @@ internal static class NavPathfinder
 
         int goal = NavGrid.CellIndex(to);
         var goalPoint = to;
-        if (goal < 0 || NavGrid.walkable[goal] == 0)
+        if (!NavGrid.Connected(start, goal))
         {
-            goal = NavGrid.NearestWalkableCell(to, float.PositiveInfinity);
+            // A goal off the grid, blocked, or in a part the agent cannot walk to: head for the
+            // nearest cell it can reach instead of searching its whole region for a way there.
+            // A walkable goal elsewhere is out of reach; a blocked one only stood too close to a wall.
+            if (goal >= 0 && NavGrid.walkable[goal] != 0) complete = false;
+            goal = StandInGoal(goal, to, NavGrid.region[start]);
             if (goal < 0) return 0;
             goalPoint = NavGrid.CellCenter(goal, to.Y);
         }
+        goalCell = goal;
 
         var anchor = from;
         int count = 0;
@@ -74,7 +103,7 @@ internal static class NavPathfinder
         }
 
         int n = FindCells(start, goal, out bool reached);
-        complete = reached;
+        complete &= reached;
         var endPoint = reached ? goalPoint : NavGrid.CellCenter(cellPath[n - 1], to.Y);
 
         int i = 0;
@@ -90,6 +119,14 @@ internal static class NavPathfinder
             i = j;
         }
         return count;
+    }
+
+    private static int StandInGoal(int goal, Vector3 to, int startRegion)
+    {
+        if (goal >= 0 && goal == cachedGoal && startRegion == cachedRegion && cachedVersion == NavGrid.version) return cachedResult;
+        int r = NavGrid.NearestCellInRegion(to, float.PositiveInfinity, startRegion);
+        if (goal >= 0) { cachedGoal = goal; cachedRegion = startRegion; cachedResult = r; cachedVersion = NavGrid.version; }
+        return r;
     }
 
     private static Vector3 PointAt(int j, int n, Vector3 endPoint, float y)
@@ -161,6 +198,7 @@ internal static class NavPathfinder
             }
         }
         lastExpanded = expanded;
+        totalExpanded += expanded;
 
         int len = 0;
         for (int c = best; c != -1; c = parent[c]) len++;

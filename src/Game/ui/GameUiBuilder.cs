@@ -20,6 +20,7 @@ public static class GameUiBuilder
         ui.hudCanvas = UiFactory.CreateCanvas("HUD Canvas", 0);
         ui.menuCanvas = UiFactory.CreateCanvas("Menu Canvas", 10);
         ui.videoCanvas = UiFactory.CreateCanvas("Rewarded Video Canvas", 100);
+        ui.noticeCanvas = UiFactory.CreateCanvas("Notice Canvas", 110);
         // Built inactive, so every component's enable hook sees the fields set below.
         ui.hudCanvas.gameObject.SetActive(false);
         ui.menuCanvas.gameObject.SetActive(false);
@@ -60,6 +61,7 @@ public static class GameUiBuilder
             tutorialManager.tutorialButton = tutorialButton.gameObject;
         }
         ui.uiRewardedVideo = RewardedVideoBuilder.Build(ui.videoCanvas);
+        ui.uiNotice = NoticeBuilder.Build(ui.noticeCanvas);
 
         host.AddComponent<UIHudGroup>().content = hudGroup.gameObject;
         ui.hudCanvas.gameObject.SetActive(true);
