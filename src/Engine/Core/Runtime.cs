@@ -159,7 +159,13 @@ public static class Runtime
     }
 
     internal static void RegisterRoot(GameObject go) { roots.Add(go); go.inScene = true; }
-    internal static void UnregisterRoot(GameObject go) { roots.Remove(go); }
+    // Roots leave from anywhere (a pooled bullet re-parented or destroyed): search from the
+    // end, where the newest ones are, so a crowd of short-lived roots does not scan the scene.
+    internal static void UnregisterRoot(GameObject go)
+    {
+        int i = roots.LastIndexOf(go);
+        if (i >= 0) roots.RemoveAt(i);
+    }
 
     internal static GameObject? FindRoot(string name)
     {
