@@ -134,6 +134,7 @@ public static class RunBuilder
         dp.health = health;
         dp.moveable = moveable;
         go.AddComponent<DefensePointView>().crystal = crystal;
+        Game.ui.WorldWidgets.AddBeaconLabel(go, moveable ? 2.9f : 3.0f, moveable ? "CARGO BEACON" : "BEACON");
         return dp;
     }
 
@@ -224,19 +225,8 @@ public static class RunBuilder
         slab.offset = new Vector3(0f, d.size.Y * 0.5f, 0f);
         slab.size = d.size;
         slab.color = d.color;
-        // Coin studs across the panel: one per 50 coins of the price, so dearer doors look it.
-        int studs = Math.Clamp(d.cost / 50, 1, 8);
-        for (int i = 0; i < studs; i++)
-        {
-            var stud = panel.AddComponent<MeshRenderer>();
-            stud.shape = MeshShape.Cylinder;
-            float x = (i - (studs - 1) * 0.5f) * 0.32f;
-            stud.offset = new Vector3(x, d.size.Y * 0.62f, -d.size.Z * 0.5f - 0.03f);
-            stud.size = new Vector3(0.22f, 0.03f, 0.22f);
-            stud.localRotation = Quat.Euler(90f, 0f, 0f);
-            stud.color = new Color(1f, 0.8f, 0.2f);
-            stud.emission = new Color(0.5f, 0.35f, 0.05f);
-        }
+        // The price in numbers over the door; it goes with the panel when the door opens.
+        if (d.cost > 0) Game.ui.WorldWidgets.AddDoorPrice(panel.transform, d.size.Y + 0.6f, d.cost);
         panel.SetActive(true);
 
         var door = go.AddComponent<DoorManager>();

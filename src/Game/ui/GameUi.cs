@@ -22,6 +22,9 @@ public sealed class GameUi
     public UIRewardedVideo uiRewardedVideo = null!;
     public UINotice uiNotice = null!;
     public UIWeapon uiWeapon = null!;
+    public UIInteractPrompt uiInteractPrompt = null!;
+    public UISettings uiSettings = null!;
+    public UIHowToPlay uiHowToPlay = null!;
     public Text ammoText = null!;
     public GameObject ammoPanel = null!;
     public Transform tutorialPanel = null!;
