@@ -176,7 +176,7 @@ public static class BenchKit
     public sealed class BulletStorm : Component
     {
         public int count = 2000;
-        public int perFrame = 200;
+        public int perFrame = 2000;
         public Vector3 min, max;
         public Template? template;
         public BulletDataSO? data;

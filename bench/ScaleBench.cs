@@ -94,12 +94,15 @@ public static class ScaleBench
                 storm.template = template; storm.data = bd; storm.min = min; storm.max = max;
             }
             BenchKit.WarmUp(warm);
+            AllocationProfiler.SteadyFromHere();
+            long made = Template.instantiated;
             var block = BenchKit.MedianOf3(frames, out double low, out double high);
+            made = Template.instantiated - made;
             int alive = crowd.Count(e => e && e.isActiveAndEnabled && !e.IsDead());
             string line = "  " + scene.PadRight(5) + " " + n.ToString().PadLeft(5) + " enemies" + (bullets ? " + " + Bullet.ActiveCount.ToString().PadLeft(4) + " bullets" : "              ")
                           + ": " + BenchKit.F(block.Mean) + " ms/frame (runs " + BenchKit.F(low) + ".." + BenchKit.F(high) + "), median " + BenchKit.F(block.Median)
                           + ", p99 " + BenchKit.F(block.Percentile(0.99)) + " (" + BenchKit.F(block.Percentile(0.99) / Math.Max(1e-9, block.Median), "0.0") + "x median), "
-                          + BenchKit.F(block.BytesPerFrame, "0") + " B/frame, " + alive + " alive" + (Time.timeScale == 1f ? "" : ", TIME SCALE " + Time.timeScale);
+                          + BenchKit.F(block.BytesPerFrame, "0") + " B/frame, " + alive + " alive" + (made > 0 ? ", " + made + " objects made while measuring" : "") + (Time.timeScale == 1f ? "" : ", TIME SCALE " + Time.timeScale);
             return (line, block.Mean, block.BytesPerFrame);
         }
         finally { BenchKit.Cleanup(data); }
