@@ -15,16 +15,22 @@ public static class Program
         ("balance", "N seeded 20-minute autoplay sessions in parallel: wins, game overs per win, scores, coins", BalanceBench.Run),
     };
 
+    /// <summary>
+    /// The bench's debug switches, read once: LB_BENCH_ALLOCS=1 samples the steady part of a
+    /// run's allocations by type; LB_BENCH_TRACE=1 prints each allocating frame of the game bench.
+    /// </summary>
+    public static (bool allocs, bool trace) debug;
+
     public static int Main(string[] args)
     {
+        debug = (Environment.GetEnvironmentVariable("LB_BENCH_ALLOCS") == "1", Environment.GetEnvironmentVariable("LB_BENCH_TRACE") == "1");
         string mode = args.Length > 0 ? args[0] : "";
         // One session of the balance run, in a process of its own.
         if (mode == BalanceBench.ChildMode) return BalanceBench.RunOne(args[1..]);
         foreach (var m in modes)
             if (m.name == mode)
             {
-                // BENCH_ALLOCS=1 samples the steady part of the run's allocations by type.
-                if (Environment.GetEnvironmentVariable("BENCH_ALLOCS") != "1") return m.run(args[1..]);
+                if (!debug.allocs) return m.run(args[1..]);
                 using var profiler = new AllocationProfiler();
                 AllocationProfiler.Current = profiler;
                 int rc = m.run(args[1..]);

@@ -1,6 +1,7 @@
 using Engine.Audio;
 using Engine.Core;
 using Engine.Hosting;
+using Game.core;
 using Game.flow;
 using Game.scene;
 
@@ -34,9 +35,10 @@ public static class GameBootstrap
         return null;
     }
 
-    /// <summary>Resets the engine, registers templates and scenes, applies options, loads "SampleScene".</summary>
-    public static void Start(LaunchOptions options)
+    /// <summary>Resets the engine, registers templates and scenes, applies the flags and debug switches, loads "SampleScene".</summary>
+    public static void Start(LaunchOptions options, DebugOptions? debug = null)
     {
+        debug ??= DebugOptions.None;
         Runtime.Reset();
         Application.productName = ProductName;
         if (options.dataDir != null && Application.persistentDataPath != options.dataDir) Application.persistentDataPath = options.dataDir;
@@ -48,11 +50,13 @@ public static class GameBootstrap
         LoadSettings();
         Install();
         RunStats.Reset();
+        GameSceneBuilder.debug = debug;
+        if (debug.playerDemo.Length > 0) Game.player.PlayerDemoScript.Install(debug.playerDemo);
         if (options.autoplay)
             Game.bot.AutoplayBot.Install(content.ContentCatalogue.Get<Game.bot.BotSettings>(Game.bot.BotSettings.File) with
             {
-                stopAt = Environment.GetEnvironmentVariable("LASTBASTION_BOT_STOP_AT") ?? "",
-                debugLog = Environment.GetEnvironmentVariable("LASTBASTION_BOT_DEBUG") == "1",
+                stopAt = debug.botStopAt,
+                debugLog = debug.botDebug,
             }, options.seed ?? 0);
         SceneManager.LoadSceneImmediate(GameSceneBuilder.SceneName);
     }

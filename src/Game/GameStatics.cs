@@ -51,6 +51,7 @@ public sealed class GameStatics : IEngineSubsystem
         LeaderBoardManager.ResetStatics();
         TutorialManager.ResetStatics();
         RewardedAdManager.ResetStatics();
+        Game.scene.GameSceneBuilder.debug = DebugOptions.None;
         EnemyTemplates.addHealthBar = null;
         PlayerTemplates.addSkillSet = null;
     }

@@ -66,7 +66,7 @@ public static class RunBuilder
         foreach (var m in level.upgradeStations) BuildMarker(m, markers.transform, level.upgradeStationMarker);
         foreach (var m in level.towerConstructionPoints) BuildMarker(m, markers.transform, level.towerConstructionPointMarker);
 
-        if (DebugWaveStarter.RequestedByEnvironment()) new GameObject("DebugWaveStarter").AddComponent<DebugWaveStarter>();
+        if (GameSceneBuilder.debug.startWave) new GameObject("DebugWaveStarter").AddComponent<DebugWaveStarter>();
     }
 
     private static EnemyWaveDataSO LoadWave(LevelData level, string levelFile)

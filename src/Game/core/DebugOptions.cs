@@ -1,0 +1,64 @@
+using Engine.Core;
+
+namespace Game.core;
+
+/// <summary>
+/// The debug switches, read once by the host from environment variables with the prefix
+/// <see cref="Prefix"/> and handed to the game; game code never reads the environment. All
+/// off in normal play. README lists each one.
+/// </summary>
+public sealed record DebugOptions
+{
+    public const string Prefix = "LB_";
+    public const string StartWaveVariable = Prefix + "START_WAVE";
+    public const string BotStopAtVariable = Prefix + "BOT_STOP_AT";
+    public const string BotDebugVariable = Prefix + "BOT_DEBUG";
+    public const string PlayerDemoVariable = Prefix + "PLAYER_DEMO";
+    public const string UiDemoVariable = Prefix + "UI_DEMO";
+
+    /// <summary>Load the player and start a wave at once, without the menus.</summary>
+    public bool startWave { get; init; }
+    /// <summary>With the bot: "win" or "gameover" quits a second after that screen appears (for screenshots); "" plays on.</summary>
+    public string botStopAt { get; init; } = "";
+    /// <summary>With the bot: a line a second about what it sees.</summary>
+    public bool botDebug { get; init; }
+    /// <summary>A scripted player ("run", "fire", "dash", "die", "tour"), or "".</summary>
+    public string playerDemo { get; init; } = "";
+    /// <summary>The widget showcase scene instead of the game (window only).</summary>
+    public bool uiDemo { get; init; }
+
+    public static readonly DebugOptions None = new();
+
+    /// <summary>
+    /// Reads the switches through <paramref name="variable"/> (the host passes the environment's
+    /// lookup). A value that means nothing is ignored with a warning naming the variable.
+    /// </summary>
+    public static DebugOptions Read(Func<string, string?> variable)
+    {
+        string stopAt = Text(variable, BotStopAtVariable);
+        if (stopAt.Length > 0 && stopAt != "win" && stopAt != "gameover")
+        {
+            Log.Warning(BotStopAtVariable + "=" + stopAt + " means nothing: use win or gameover");
+            stopAt = "";
+        }
+        return new DebugOptions
+        {
+            startWave = Flag(variable, StartWaveVariable),
+            botStopAt = stopAt,
+            botDebug = Flag(variable, BotDebugVariable),
+            playerDemo = Text(variable, PlayerDemoVariable),
+            uiDemo = Flag(variable, UiDemoVariable),
+        };
+    }
+
+    private static string Text(Func<string, string?> variable, string name) => (variable(name) ?? "").Trim().ToLowerInvariant();
+
+    private static bool Flag(Func<string, string?> variable, string name)
+    {
+        string v = Text(variable, name);
+        if (v.Length == 0 || v == "0") return false;
+        if (v == "1") return true;
+        Log.Warning(name + "=" + v + " means nothing: use 1 (on) or 0 (off)");
+        return false;
+    }
+}
