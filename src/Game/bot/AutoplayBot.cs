@@ -237,7 +237,9 @@ public sealed class AutoplayBot : Component
         mouse[Engine.Input.MouseButton.Left].SetPressed(false);
         keyboard.SetKey(Key.E, false);
         keyboard.SetKey(Key.LeftShift, false);
+        keyboard.SetKey(Key.Q, false);
         interactHeld = false;
+        specialHeld = false;
     }
 
     private void Play()
@@ -281,6 +283,7 @@ public sealed class AutoplayBot : Component
 
         // Interact taps: one frame down, one up.
         if (interactHeld) { keyboard.SetKey(Key.E, false); interactHeld = false; }
+        UseSpecialSkill(target != null && targetDistance <= specialSkillRange, now);
 
         Vector3 desired;
         if (close)
@@ -313,6 +316,23 @@ public sealed class AutoplayBot : Component
                 " firing " + (im != null && im.IsFiring()) + " move " + (im != null ? im.GetMoveAmount() : -1) + " hp " + player.GetCurrentHealth() +
                 " state " + player.playerStateMachine.currentState?.GetType().Name + " goal " + goal + " rot " + (im != null ? im.GetRotationHorizontalInput().ToString("0.00") + "," + im.GetRotationVerticalInput().ToString("0.00") : "") + " err " + (target != null ? Mathx.Angle(Flat(player.transform.forward), Flat(target.transform.position) - Flat(here)).ToString("0") : "-") + " thp " + (target != null ? target.currentHealth : -1) + " mouse " + mouse.position.value + " ammo " + (RunFlowBuilder.currentUi != null ? RunFlowBuilder.currentUi.ammoText.text : ""));
         }
+    }
+
+    /// <summary>A bought special skill is let go once an enemy is this close.</summary>
+    public float specialSkillRange = 9f;
+    private bool specialHeld;
+    private double nextSpecialAt;
+
+    // Like a player, it reads the HUD's ready prompt and taps the special-skill key: one frame down, one up.
+    private void UseSpecialSkill(bool enemyNear, double now)
+    {
+        if (specialHeld) { keyboard.SetKey(Key.Q, false); specialHeld = false; return; }
+        var ui = RunFlowBuilder.currentUi;
+        var ready = ui != null && ui.uiSpecialSkillReady != null ? ui.uiSpecialSkillReady.panel : null;
+        if (!enemyNear || ready == null || !ready.activeInHierarchy || now < nextSpecialAt) return;
+        keyboard.SetKey(Key.Q, true);
+        specialHeld = true;
+        nextSpecialAt = now + 1.0;
     }
 
     private static readonly int obstacleMask = 1 << Game.core.Layers.Obstacle;

@@ -10,6 +10,8 @@ public sealed class GameUi
     public Canvas menuCanvas = null!;
     public Canvas videoCanvas = null!;
     public UIPlayer uiPlayer = null!;
+    public UIPlayerSpecialSkill uiPlayerSpecialSkill = null!;
+    public UISpecialSkillReady? uiSpecialSkillReady;
     public UIWave uiWave = null!;
     public UIGameStart uiGameStart = null!;
     public UILeaderBoard uiLeaderBoard = null!;
