@@ -33,7 +33,15 @@ public sealed class DesktopHost
         var audio = DesktopAudio.Start();
 
         var renderer = new SceneRenderer();
-        GameBootstrap.Start(options);
+        if (!Program.TryStart(options, out string? startError))
+        {
+            Console.Error.WriteLine("error: " + startError);
+            ShowFailure(startError!);
+            renderer.Dispose();
+            audio?.Shutdown();
+            Raylib.CloseWindow();
+            return 2;
+        }
         if (Environment.GetEnvironmentVariable("UI_DEMO") == "1") UiDemoScene.Load();
 
         int frame = 0, frameRate = 0;
@@ -67,11 +75,44 @@ public sealed class DesktopHost
             if (last) break;
         }
 
+        // A scene that could not be rebuilt mid-game: say so in the window rather than vanish.
+        if (Application.fatalError != null && !Raylib.WindowShouldClose()) ShowFailure(Application.fatalError);
         RememberWindow(dataDir);
         renderer.Dispose();
         audio?.Shutdown();
         Raylib.CloseWindow();
-        return 0;
+        return Application.fatalError != null ? 2 : 0;
+    }
+
+    /// <summary>The reason the game cannot run, in the window, until it is closed or a key or button is pressed.</summary>
+    private void ShowFailure(string reason)
+    {
+        string text = "Last Bastion could not go on:\n\n" + Wrap(reason, 90) + "\n\nPress any key or close the window.";
+        // Under a frame limit (screenshots, scripts) the message is shown for that many frames only.
+        int frames = options.frames ?? int.MaxValue;
+        for (int i = 0; i < frames && !Raylib.WindowShouldClose(); i++)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Color(24, 24, 28, 255));
+            Raylib.DrawText(text, 40, 40, 20, new Color(235, 235, 235, 255));
+            if (options.screenshot != null && i == frames - 1) SaveScreenshot(options.screenshot);
+            Raylib.EndDrawing();
+            if (Raylib.GetKeyPressed() != 0 || (Raylib.IsGamepadAvailable(0) && Raylib.GetGamepadButtonPressed() != 0)) break;
+        }
+    }
+
+    private static string Wrap(string text, int width)
+    {
+        var sb = new System.Text.StringBuilder();
+        int col = 0;
+        foreach (var word in text.Split(' '))
+        {
+            if (col > 0 && col + word.Length + 1 > width) { sb.Append('\n'); col = 0; }
+            else if (col > 0) { sb.Append(' '); col++; }
+            sb.Append(word);
+            col += word.Length;
+        }
+        return sb.ToString();
     }
 
     /// <summary>

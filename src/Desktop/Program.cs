@@ -31,6 +31,12 @@ public static class Program
         Log.AddSink(console);
         try
         {
+            string? folderError = GameBootstrap.PrepareDataFolder(options);
+            if (folderError != null)
+            {
+                Console.Error.WriteLine("error: " + folderError);
+                return 2;
+            }
             // Content is checked before a window opens or a scene loads, headless or not.
             if (!GameBootstrap.CheckContent(Console.Error)) return 2;
             // Debug aids come from the environment here, in the host, and nowhere else.
@@ -52,13 +58,32 @@ public static class Program
     private static int RunHeadless(LaunchOptions options)
     {
         float dt = options.fixedDt ?? 1f / 60f;
-        GameBootstrap.Start(options);
+        if (!TryStart(options, out string? startError))
+        {
+            Console.Error.WriteLine("error: " + startError);
+            return 2;
+        }
         var host = new HeadlessHost(dt);
         int frames = options.frames ?? 600;
         for (int i = 0; i < frames && !Application.quitRequested; i++) host.Step();
         var summary = host.Summary();
         GameBootstrap.AddSummary(summary);
         Console.WriteLine(summary.ToJson());
-        return 0;
+        // A scene that could not be rebuilt during the run has logged its one line already.
+        return Application.fatalError != null ? 2 : 0;
+    }
+
+    /// <summary>Builds the game; on failure, one line naming what failed (the game must not half start).</summary>
+    internal static bool TryStart(LaunchOptions options, out string? error)
+    {
+        error = null;
+        try
+        {
+            GameBootstrap.Start(options);
+            return true;
+        }
+        catch (SceneBuildException e) { error = e.Message; }
+        catch (Exception e) { error = "the game could not be started: " + SceneBuildException.OneLine(e); }
+        return false;
     }
 }

@@ -42,6 +42,8 @@ public static class ContentKinds
         ContentCatalogue.Register<Game.skills.SkillsData>(Game.skills.SkillsData.File);
         ContentCatalogue.Register<BulletDataSO>("skills/FireBallBullet.json");
 
+        ContentCatalogue.RegisterCheck(EnemyWaveDataSO.CheckLevels);
+
         // Formats of the engine: each reader names the file and field of what it refuses.
         ContentCatalogue.RegisterReader(PlayerControl.ContentFile, PlayerControl.ReadContent);
         ContentCatalogue.RegisterReader("animation/*.animator.json", EngineFormats.ReadAnimator);

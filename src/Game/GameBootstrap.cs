@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Hosting;
 using Game.flow;
+using Game.scene;
 
 namespace Game;
 
@@ -9,20 +10,51 @@ public static class GameBootstrap
 {
     public const string ProductName = "Last Bastion";
 
+    /// <summary>
+    /// Makes the data folder ready, once, before anything reads or writes in it: the
+    /// <c>--data-dir</c> folder or the per-user one, created when missing, with the leftovers of
+    /// an interrupted write removed. Returns an error only for a <c>--data-dir</c> that cannot be
+    /// used (the host exits); a per-user folder that cannot be used lets the game run without
+    /// saving, and the player is told at start.
+    /// </summary>
+    public static string? PrepareDataFolder(LaunchOptions options)
+    {
+        Application.productName = ProductName;
+        string folder = options.dataDir ?? Application.DefaultDataPath(ProductName);
+        string? problem = Application.PrepareDataFolder(folder);
+        if (problem != null)
+        {
+            if (options.dataDir != null) return "--data-dir: " + problem;
+            Log.Warning("Progress will not be saved: " + problem);
+            return null;
+        }
+        SafeFile.RemoveStaleTemp(Path.Combine(folder, Game.save.SaveManager.SaveFileNameOf(0)));
+        SafeFile.RemoveStaleTemp(Path.Combine(folder, Game.save.VolumeSettings.FileName));
+        return null;
+    }
+
     /// <summary>Resets the engine, registers templates and scenes, applies options, loads "SampleScene".</summary>
     public static void Start(LaunchOptions options)
     {
         Runtime.Reset();
         Application.productName = ProductName;
-        if (options.dataDir != null) Application.persistentDataPath = options.dataDir;
+        if (options.dataDir != null && Application.persistentDataPath != options.dataDir) Application.persistentDataPath = options.dataDir;
+        Game.core.PlayerNotices.Reset();
+        if (Application.dataFolderProblem != null)
+            Game.core.PlayerNotices.Post("Progress will not be saved this session: " + Application.dataFolderProblem + ".");
         Rand.InitState(options.seed ?? Environment.TickCount);
         LoadSettings();
         Install();
         RunStats.Reset();
         Game.skills.SkillStats.Reset();
         Game.combat.effects.ElementalStats.Reset();
-        if (options.autoplay) Game.bot.AutoplayBot.Install();
-        SceneManager.LoadSceneImmediate(LevelBuilder.SceneName);
+        if (options.autoplay)
+            Game.bot.AutoplayBot.Install(new Game.bot.BotSettings
+            {
+                stopAt = Environment.GetEnvironmentVariable("LASTBASTION_BOT_STOP_AT") ?? "",
+                debugLog = Environment.GetEnvironmentVariable("LASTBASTION_BOT_DEBUG") == "1",
+            }, options.seed ?? 0);
+        SceneManager.LoadSceneImmediate(GameSceneBuilder.SceneName);
     }
 
     /// <summary>The folder of the save and the settings: --data-dir, or the per-user data folder.</summary>
@@ -52,16 +84,16 @@ public static class GameBootstrap
     {
         Game.player.ActiveDeviceTracker.Forget();
         Game.player.PlayerTemplates.Install();
-        SceneManager.RegisterScene(LevelBuilder.SceneName, LevelBuilder.Build);
+        GameSceneBuilder.Register();
         Game.enemy.EnemyTemplates.Register();
         Game.skills.SkillTemplates.Install();
-        GameManagerLinks.Install();
+        SceneLinks.Install();
     }
 
     /// <summary>Adds the game's own numbers to a headless run summary.</summary>
     public static void AddSummary(RunSummary summary)
     {
-        var gm = Game.ui.GameFlow.Manager;
+        var gm = Game.flow.GameFlow.Manager;
         bool ended = RunStats.outcome != "running";
         summary.extra["outcome"] = RunStats.outcome;
         summary.extra["score"] = ended ? RunStats.outcomeScore : gm != null ? gm.GetScore() : 0;
@@ -80,6 +112,7 @@ public static class GameBootstrap
         summary.extra["runScores"] = RunStats.runScores.ToArray();
         summary.extra["coinsEarned"] = new SortedDictionary<string, int>(RunStats.coinsEarned);
         summary.extra["coinsSpent"] = new SortedDictionary<string, int>(RunStats.coinsSpent);
+        summary.extra["exceptions"] = Faults.count;
         summary.extra["effectsApplied"] = new SortedDictionary<string, int>
         {
             ["fire"] = Game.combat.effects.ElementalStats.fire,

@@ -78,7 +78,7 @@ internal static class Coroutines
             try { more = top.MoveNext(); }
             catch (Exception e)
             {
-                Log.Error("Exception in timed sequence of " + co.owner?.name + ": " + e);
+                Faults.Report(co.owner?.GetType(), "timed sequence " + top.GetType().Name, co.owner?.name, e);
                 Stop(co);
                 return;
             }

@@ -135,7 +135,7 @@ internal static class TriggerTracker
                 try { Call(comp, other, enter); }
                 catch (Exception e)
                 {
-                    Log.Error("Exception in " + comp.GetType().Name + (enter ? ".OnTriggerEnter" : ".OnTriggerExit") + " on " + comp.name + ": " + e);
+                    Faults.Report(comp.GetType(), enter ? "OnTriggerEnter" : "OnTriggerExit", comp.name, e);
                 }
             }
         }

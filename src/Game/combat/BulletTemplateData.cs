@@ -45,5 +45,7 @@ public sealed class BulletTemplateData : IValidated
         v.Range(nameof(impactLifetime), impactLifetime, 0.01f, 10f);
         v.Range(nameof(impactBurst), impactBurst, 0, 500);
         v.Range(nameof(muzzleLifetime), muzzleLifetime, 0.01f, 5f);
+        v.Sound(nameof(shotSound), shotSound);
+        v.Sound(nameof(impactSound), impactSound);
     }
 }

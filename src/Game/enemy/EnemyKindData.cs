@@ -48,5 +48,7 @@ public sealed class EnemyKindData : IValidated
         if (bullet != null) v.Validate(nameof(bullet), bullet);
         if (parts.Count == 0) v.Fail(nameof(parts), "needs at least one part to be seen");
         for (int i = 0; i < parts.Count; i++) v.Validate(nameof(parts) + "[" + i + "]", parts[i]);
+        v.Sound(nameof(spawnSound), spawnSound);
+        v.Sound(nameof(deadSound), deadSound);
     }
 }

@@ -131,7 +131,7 @@ public sealed class GameManager : Component
 
     public bool HasMoveableDefensePointDestinationLeft() => GetMoveableDefensePointDestination() != null;
 
-    public void AddRetrievedMoveableDefensePointNumBy(int n) => retrievedMoveableDefensePointNum += n;
+    public void AddRetrievedMoveableDefensePointNumBy(int n) => retrievedMoveableDefensePointNum = Mathx.AddSaturated(retrievedMoveableDefensePointNum, n);
 
     public PlayerManager? GetPlayer() => playerInstance;
     public int GetCoinAmount() => coinAmount;
@@ -146,8 +146,9 @@ public sealed class GameManager : Component
     {
         if (changeAmount == 0) return;
         RunStats.Coins(kind, changeAmount);
-        RaiseCoinChanged(coinAmount, coinAmount + changeAmount);
-        coinAmount += changeAmount;
+        int next = Mathx.AddSaturated(coinAmount, changeAmount);
+        RaiseCoinChanged(coinAmount, next);
+        coinAmount = next;
     }
 
     public void SetCoinAmount(int value)
@@ -161,9 +162,10 @@ public sealed class GameManager : Component
     {
         if (changeAmount == 0) return;
         scoreArgs.prevScore = score;
-        scoreArgs.newScore = score + changeAmount;
+        int next = Mathx.AddSaturated(score, changeAmount);
+        scoreArgs.newScore = next;
         OnScoreChanged?.Invoke(this, scoreArgs);
-        score += changeAmount;
+        score = next;
     }
 
     private void RaiseCoinChanged(int prev, int next)

@@ -114,7 +114,7 @@ public sealed class LevelManager : Component
             {
                 enemyWaveData.UpdateWaveData(enemySpawnPointList);
                 enemyWaveData.IncreamentWaveUpdatePoint();
-                waveRank++;
+                waveRank = Mathx.AddSaturated(waveRank, 1);
             }
             else timePassed += dt;
             remaining -= dt;
@@ -192,8 +192,8 @@ public sealed class LevelManager : Component
 
     private void EnemyManager_OnEnemySpawned(object? sender, EventArgs e)
     {
-        enemyHaveSpawnedNum++;
-        enemyInSceneNum++;
+        enemyHaveSpawnedNum = Mathx.AddSaturated(enemyHaveSpawnedNum, 1);
+        enemyInSceneNum = Mathx.AddSaturated(enemyInSceneNum, 1);
     }
 
     private void EnemyManager_OnEnemyDead(object? sender, EventArgs e)

@@ -59,7 +59,7 @@ public static class RunStats
     private static void Record(string what, GameManager gm)
     {
         outcome = what;
-        if (what == "win") wins++; else gameOvers++;
+        if (what == "win") wins = Mathx.AddSaturated(wins, 1); else gameOvers = Mathx.AddSaturated(gameOvers, 1);
         if (firstOutcomeFrame < 0) firstOutcomeFrame = Time.frameCount;
         if (what == "win" && firstWinFrame < 0) firstWinFrame = Time.frameCount;
         outcomeScore = gm.GetScore();
@@ -75,5 +75,5 @@ public static class RunStats
         into[kind] = (int)Math.Min(int.MaxValue, had + Math.Abs((long)change));
     }
 
-    private static void EnemyManager_OnEnemyDead(object? sender, EventArgs e) => kills++;
+    private static void EnemyManager_OnEnemyDead(object? sender, EventArgs e) => kills = Mathx.AddSaturated(kills, 1);
 }

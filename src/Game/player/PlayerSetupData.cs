@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.Rendering;
 using Game.content;
+using Engine.Animation;
+using Game.combat;
 using Game.core;
 
 namespace Game.player;
@@ -66,8 +68,11 @@ public sealed class PlayerSetupData : IValidated
         v.Range(nameof(respawnInvulnerableSeconds), respawnInvulnerableSeconds, 0f, 30f);
         CheckLayers(v, nameof(deathPushBackLayers), deathPushBackLayers);
         CheckLayers(v, nameof(aimLayers), aimLayers);
-        v.NotEmpty(nameof(weaponFile), weaponFile);
-        v.NotEmpty(nameof(bulletFile), bulletFile);
+        v.File<WeaponDataSO>(nameof(weaponFile), weaponFile);
+        v.File<BulletDataSO>(nameof(bulletFile), bulletFile);
+        if (!string.IsNullOrWhiteSpace(animatorController)) v.File<AnimatorController>(nameof(animatorController), animatorController);
+        v.Sound(nameof(dashSound), dashSound);
+        v.Sound(nameof(stepSound), stepSound);
         v.Range(nameof(autoAimRadius), autoAimRadius, 0f, 200f);
         v.Range(nameof(controllerRadius), controllerRadius, 0.05f, 5f);
         v.Range(nameof(controllerHeight), controllerHeight, 2f * controllerRadius, 10f);

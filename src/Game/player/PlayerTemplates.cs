@@ -275,7 +275,7 @@ public static class PlayerTemplates
         var vcam = VirtualCamera.FindFirst();
         if (vcam == null)
         {
-            var level = ContentCatalogue.Get<LevelData>(Game.flow.LevelBuilder.LevelFile);
+            var level = ContentCatalogue.Get<LevelData>(LevelData.File);
             vcam = Child(go, "VirtualCamera", Vector3.Zero).AddComponent<VirtualCamera>();
             vcam.height = level.camera.height;
             vcam.distance = level.camera.distance;

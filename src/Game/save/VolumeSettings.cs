@@ -11,7 +11,7 @@ namespace Game.save;
 /// </summary>
 public sealed class VolumeSettings
 {
-    public const string FileName = "settings.json";
+    public const string FileName = SettingsFile.FileName;
     /// <summary>Smallest window a saved size may ask for.</summary>
     public const int MinWindowWidth = 640, MinWindowHeight = 360;
 
@@ -24,7 +24,10 @@ public sealed class VolumeSettings
     /// <summary>The settings of this launch, read by <see cref="LoadCurrent"/>.</summary>
     public static VolumeSettings Current { get; private set; } = new();
 
-    private static string PathOf(string dir) => Path.Combine(dir, FileName);
+    /// <summary>The file these settings were read from; kept so a write keeps what it did not understand.</summary>
+    private SettingsFile? file;
+
+    // A new setting is a field above, one reader line in Load and one writer line in WriteFields.
 
     /// <summary>Reads the file of <paramref name="dir"/> into <see cref="Current"/> and applies the volumes.</summary>
     public static VolumeSettings LoadCurrent(string dir)
@@ -34,64 +37,39 @@ public sealed class VolumeSettings
         return Current;
     }
 
-    /// <summary>Reads the file; a missing or broken one gives the defaults (a broken one with a warning).</summary>
+    /// <summary>Reads the file; a missing one gives the defaults, an unreadable one is kept aside first.</summary>
     public static VolumeSettings Load(string dir)
     {
-        string path = PathOf(dir);
-        if (!File.Exists(path)) return new VolumeSettings();
-        try
-        {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
-            var s = new VolumeSettings();
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new JsonException("not an object");
-            if (root.TryGetProperty(nameof(effectsVolume), out var e) && e.ValueKind == JsonValueKind.Number && e.TryGetSingle(out float ev)) s.effectsVolume = Step(ev);
-            if (root.TryGetProperty(nameof(musicVolume), out var m) && m.ValueKind == JsonValueKind.Number && m.TryGetSingle(out float mv)) s.musicVolume = Step(mv);
-            if (root.TryGetProperty(nameof(windowWidth), out var ww) && root.TryGetProperty(nameof(windowHeight), out var wh) &&
-                ww.ValueKind == JsonValueKind.Number && wh.ValueKind == JsonValueKind.Number &&
-                ww.TryGetInt32(out int w) && wh.TryGetInt32(out int h) && w >= MinWindowWidth && h >= MinWindowHeight && w <= 16384 && h <= 16384)
-            {
-                s.windowWidth = w;
-                s.windowHeight = h;
-            }
-            if (root.TryGetProperty(nameof(fullscreen), out var f) && (f.ValueKind == JsonValueKind.True || f.ValueKind == JsonValueKind.False)) s.fullscreen = f.GetBoolean();
-            return s;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException)
-        {
-            Log.Warning("settings in " + path + " could not be read (" + ex.Message + "); using the defaults");
-            return new VolumeSettings();
-        }
+        var s = new VolumeSettings { file = SettingsFile.Open(dir) };
+        s.file.Float(nameof(effectsVolume), 0f, 1f, ref s.effectsVolume);
+        s.file.Float(nameof(musicVolume), 0f, 1f, ref s.musicVolume);
+        s.effectsVolume = Step(s.effectsVolume);
+        s.musicVolume = Step(s.musicVolume);
+        int w = 0, h = 0;
+        s.file.Int(nameof(windowWidth), 0, 16384, ref w);
+        s.file.Int(nameof(windowHeight), 0, 16384, ref h);
+        if (w >= MinWindowWidth && h >= MinWindowHeight) { s.windowWidth = w; s.windowHeight = h; }
+        else if (w != 0 || h != 0)
+            s.file.RejectField(nameof(windowWidth), "a window of " + w + " x " + h + " is below " + MinWindowWidth + " x " + MinWindowHeight + "; the size that fits the monitor is used");
+        s.file.Bool(nameof(fullscreen), ref s.fullscreen);
+        s.file.Finish(s.WriteFields);
+        return s;
     }
 
-    /// <summary>Writes through a temporary file, so a crash never leaves half a file.</summary>
+    private void WriteFields(Utf8JsonWriter w)
+    {
+        w.WriteNumber(nameof(effectsVolume), effectsVolume);
+        w.WriteNumber(nameof(musicVolume), musicVolume);
+        w.WriteNumber(nameof(windowWidth), windowWidth);
+        w.WriteNumber(nameof(windowHeight), windowHeight);
+        w.WriteBoolean(nameof(fullscreen), fullscreen);
+    }
+
+    /// <summary>Writes through a temporary file, so a crash never leaves half a file; failures are reported.</summary>
     public void Save(string dir)
     {
-        string path = PathOf(dir), temp = path + ".tmp";
-        try
-        {
-            Directory.CreateDirectory(dir);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write))
-            {
-                using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-                {
-                    w.WriteStartObject();
-                    w.WriteNumber(nameof(effectsVolume), effectsVolume);
-                    w.WriteNumber(nameof(musicVolume), musicVolume);
-                    w.WriteNumber(nameof(windowWidth), windowWidth);
-                    w.WriteNumber(nameof(windowHeight), windowHeight);
-                    w.WriteBoolean(nameof(fullscreen), fullscreen);
-                    w.WriteEndObject();
-                }
-                stream.Flush(true);
-            }
-            File.Move(temp, path, overwrite: true);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning("settings could not be written to " + path + ": " + ex.Message);
-            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        }
+        if (file == null || file.path != SettingsFile.PathIn(dir)) file = SettingsFile.Open(dir);
+        file.Write(WriteFields);
     }
 
     public void Apply()

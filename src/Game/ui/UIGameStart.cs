@@ -4,6 +4,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.UI;
 using Game.ads;
+using Game.flow;
 using Game.save;
 
 namespace Game.ui;

@@ -2,6 +2,7 @@ using Engine.Core;
 using Engine.Input;
 using Engine.UI;
 using Game.ads;
+using Game.flow;
 using Game.player;
 
 namespace Game.ui;

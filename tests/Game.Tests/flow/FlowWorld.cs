@@ -7,6 +7,7 @@ using Game.core;
 using Game.enemy;
 using Game.flow;
 using Game.player;
+using Game.scene;
 
 namespace Game.Tests.flow;
 
@@ -42,7 +43,7 @@ public sealed class FlowWorld : IDisposable
     {
         var go = new GameObject(moveable ? "Moveable" : "Point", false);
         go.transform.position = position;
-        var dp = LevelFlowBuilder.BuildDefensePoint(go, health, moveable, speed);
+        var dp = RunBuilder.BuildDefensePoint(go, health, moveable, speed);
         go.SetActive(true);
         return dp;
     }

@@ -3,6 +3,7 @@ using Engine.Hosting;
 using Game.content;
 using Game.enemy;
 using Game.flow;
+using Game.scene;
 
 namespace Game.Tests.flow;
 
@@ -33,7 +34,7 @@ public sealed class SampleSceneTests : IDisposable
     public void TheLevelBuildsRoomsDoorsPointsAndPlaces()
     {
         using var cap = new LogCapture();
-        SceneManager.LoadSceneImmediate(LevelBuilder.SceneName);
+        SceneManager.LoadSceneImmediate(GameSceneBuilder.SceneName);
         new HeadlessHost().RunFrames(2);
         Assert.Equal(0, cap.Count(LogLevel.Error));
 
@@ -67,7 +68,7 @@ public sealed class SampleSceneTests : IDisposable
     public void AWaveInTheLevelSendsEnemiesAgainstTheActivePoint()
     {
         Rand.InitState(11);
-        SceneManager.LoadSceneImmediate(LevelBuilder.SceneName);
+        SceneManager.LoadSceneImmediate(GameSceneBuilder.SceneName);
         var host = new HeadlessHost();
         host.RunFrames(2);
         var beacon = GameObject.FindObjectsOfType<DefensePoint>().First(p => p.name == "Courtyard Beacon");

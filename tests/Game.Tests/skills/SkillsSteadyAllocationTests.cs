@@ -46,7 +46,7 @@ public sealed class SkillsSteadyAllocationTests : IDisposable
             if (shotWait >= 0.2f)
             {
                 shotWait = 0f;
-                Game.ui.GameFlow.Manager?.GetPlayer()?.GetComponent<Game.player.PlayerWeaponManager>()?.GetCurrentWeapon()?.Shoot();
+                Game.flow.GameFlow.Manager?.GetPlayer()?.GetComponent<Game.player.PlayerWeaponManager>()?.GetCurrentWeapon()?.Shoot();
             }
             if (killWait >= 0.7f && alive.Count > 0)
             {
@@ -83,7 +83,7 @@ public sealed class SkillsSteadyAllocationTests : IDisposable
         var exerciser = new GameObject("Exerciser").AddComponent<Exerciser>();
         var host = new HeadlessHost(1f / 60f);
         host.RunFrames(60);
-        var player = Game.ui.GameFlow.Manager!.GetPlayer()!;
+        var player = Game.flow.GameFlow.Manager!.GetPlayer()!;
         // Nobody presses the special-skill button here: the specials start as soon as they are bought again.
         foreach (var s in player.GetComponentsInChildren<SkillBase>()) s.waitsForInput = false;
         player.invincible = true;

@@ -6,6 +6,7 @@ using Game.ads;
 using Game.flow;
 using Game.save;
 using Game.Tests.save;
+using Game.scene;
 using Game.ui;
 
 namespace Game.Tests.ui;
@@ -29,10 +30,10 @@ public sealed class SceneWorld : IDisposable
         GameBootstrap.LoadSettings();
         GameBootstrap.Install();
         RunStats.Reset();
-        SceneManager.LoadSceneImmediate(LevelBuilder.SceneName);
+        SceneManager.LoadSceneImmediate(GameSceneBuilder.SceneName);
     }
 
-    public GameUi ui => RunFlowBuilder.currentUi!;
+    public GameUi ui => GameSceneBuilder.currentUi!;
     public GameManager gm => GameFlow.Manager!;
     public string State => ProcedureManager.Instance!.CurrentStateName;
     public SaveData saveData => SaveManager.Instance!.GetActiveSaveData()!;

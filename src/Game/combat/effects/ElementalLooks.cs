@@ -37,6 +37,7 @@ public static class ElementalLooks
     public static BulletEffectManager AddTo(GameObject enemy, float radius, float height)
     {
         var d = Data();
+        if (Templates.Find(BoltTemplate) == null) RegisterTemplates();
         var manager = enemy.AddComponent<BulletEffectManager>();
         manager.fireVFX = Fire(enemy, radius, height, d);
         manager.frozenVFX = Frost(enemy, radius, height, d);

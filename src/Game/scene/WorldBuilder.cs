@@ -8,18 +8,16 @@ using Game.content;
 using Game.core;
 using Game.player;
 
-namespace Game.flow;
+namespace Game.scene;
 
-/// <summary>Builds the scene from the level file: managers, camera, scenery.</summary>
-public static class LevelBuilder
+/// <summary>
+/// Builds the level's world from its file: the scene-wide managers (pool, effects, events,
+/// input), the camera, the music, the scenery and the walkable grid over it.
+/// </summary>
+public static class WorldBuilder
 {
-    public const string SceneName = "SampleScene";
-    public const string LevelFile = "levels/SampleScene.json";
-
-    public static void Build()
+    public static void Build(LevelData level)
     {
-        var level = ContentCatalogue.Get<LevelData>(LevelFile);
-
         var pool = new GameObject("ObjectPoolManager");
         pool.AddComponent<ObjectPoolManager>();
 
@@ -46,14 +44,7 @@ public static class LevelBuilder
             min = Vector3.Min(min, p.position - new Vector3(r, p.size.Y, r));
             max = Vector3.Max(max, p.position + new Vector3(r, p.size.Y, r));
         }
-        if (level.props.Count > 0) NavGrid.Bake(min, max, 0.5f, LayerMask.GetMask("Obstacle"));
-
-        LevelFlowBuilder.Build(level, LevelFile);
-        foreach (var p in level.placements)
-            Templates.Get(p.template).Instantiate(p.position, Quat.Euler(0f, p.rotationY, 0f));
-
-        // The run's flow, persistence, ads and interface; after the game manager exists.
-        RunFlowBuilder.Build();
+        if (level.props.Count > 0) NavGrid.Bake(min, max, level.navigationCellSize, LayerMask.GetMask("Obstacle"));
     }
 
     private static void BuildElementalDamage()

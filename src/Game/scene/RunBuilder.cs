@@ -7,15 +7,16 @@ using Engine.Rendering;
 using Game.audio;
 using Game.content;
 using Game.core;
+using Game.flow;
 using Game.player;
 
-namespace Game.flow;
+namespace Game.scene;
 
 /// <summary>
 /// Builds the playable part of the level from its file: game manager, wave director, rooms with
 /// their triggers and spawn points, doors, defense points and the reserved places.
 /// </summary>
-public static class LevelFlowBuilder
+public static class RunBuilder
 {
     public const string MoveableDefensePointTemplate = "MoveableDefensePoint";
     public const string DefensePointTag = "DefensePoint";
@@ -73,7 +74,7 @@ public static class LevelFlowBuilder
         try
         {
             var wave = ContentCatalogue.Get<EnemyWaveDataSO>(level.wave);
-            level.ValidateWave(new Validator(levelFile), wave);
+            wave.ValidateSpawnPoints(level, new Validator(levelFile));
             return wave;
         }
         catch (ContentException e)
