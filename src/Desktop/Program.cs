@@ -41,6 +41,7 @@ public static class Program
             if (!GameBootstrap.CheckContent(Console.Error)) return 2;
             // Debug aids come from the environment here, in the host, and nowhere else.
             Game.skills.DebugSkills.Configure(Environment.GetEnvironmentVariable(Game.skills.DebugSkills.EnvVar));
+            Game.skills.DebugSkills.ConfigureShowcase(Environment.GetEnvironmentVariable(Game.skills.DebugSkillShowcase.EnvVar));
             if (options.headless) return RunHeadless(options);
             if (!DisplayProbe.Available(out string reason))
             {

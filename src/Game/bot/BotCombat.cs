@@ -156,7 +156,7 @@ public sealed class BotCombat
         var button = GameSceneBuilder.currentUi?.uiBounceBackButton.bounceBackButton;
         if (button == null || !button.isActiveAndEnabled || !button.interactable) return;
         button.Click();
-        nextBounceAt = now + 0.3;
+        nextBounceAt = now + settings.bounceBackPause;
     }
 
     private void LogState(PlayerManager player, EnemyManager? target, float targetDistance)

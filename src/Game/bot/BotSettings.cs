@@ -41,6 +41,8 @@ public sealed record BotSettings
     public float specialSkillRange { get; init; } = 9f;
     /// <summary>Tap bounce back when an enemy bullet comes this close.</summary>
     public float bounceBackDistance { get; init; } = 2.2f;
+    /// <summary>Game seconds before the bot reacts to another shot: like a person, it misses some.</summary>
+    public float bounceBackPause { get; init; } = 2f;
     /// <summary>For screenshots: "win" or "gameover" ends the session once that screen has been up for a second.</summary>
     public string stopAt { get; init; } = "";
     /// <summary>A line about what the bot sees, once a second.</summary>

@@ -35,7 +35,7 @@ public sealed class DebugSkillRefill : Component
         {
             var data = (skills.playerSkills[0] as SkillBase)?.playerData;
             if (data != null && data.GetFightBackHeartNum() <= 0) heartIdle += Time.deltaTime;
-            if (data != null && heartIdle >= DebugSkills.RearmSeconds * 3f) { data.ChangeFightBackHeartNumBy(DebugSkills.Hearts); heartIdle = 0f; }
+            if (data != null && heartIdle >= DebugSkills.RearmSeconds) { data.ChangeFightBackHeartNumBy(DebugSkills.Hearts); heartIdle = 0f; }
         }
     }
 

@@ -15,7 +15,7 @@ public static class DebugSkills
 {
     public const string EnvVar = "LB_SKILLS";
     /// <summary>Seconds after a special skill has finished before the debug aid buys it again.</summary>
-    public const float RearmSeconds = 3f;
+    public const float RearmSeconds = 12f;
     /// <summary>Hearts given when the fight-back heart is asked for (the shop's most).</summary>
     public const int Hearts = 3;
 
@@ -29,6 +29,20 @@ public static class DebugSkills
     }
 
     private static bool listening;
+    private static bool showcase;
+
+    /// <summary>LB_SKILLS_SHOWCASE=1: a row of enemies, one under each element, in front of the player.</summary>
+    public static void ConfigureShowcase(string? value)
+    {
+        showcase = value == "1";
+        if (!showcase) return;
+        if (!listening)
+        {
+            PlayerManager.OnPlayerSpawned += PlayerManager_OnPlayerSpawned;
+            listening = true;
+        }
+        Log.Info(DebugSkillShowcase.EnvVar + ": a row of enemies shows each element");
+    }
 
     /// <summary>Reads the switch's value (null or empty: off) and listens for the player.</summary>
     public static void Configure(string? value)
@@ -87,7 +101,9 @@ public static class DebugSkills
 
     private static void PlayerManager_OnPlayerSpawned(object? sender, EventArgs e)
     {
-        if (selection != null && sender is PlayerManager player) Apply(player, selection);
+        if (sender is not PlayerManager player) return;
+        if (selection != null) Apply(player, selection);
+        if (showcase && player.GetComponent<DebugSkillShowcase>() == null) player.gameObject.AddComponent<DebugSkillShowcase>();
     }
 
     /// <summary>Switches the selection on for this player: skill flags, hearts, the gun's elements and their unlocks.</summary>
