@@ -1,3 +1,4 @@
+using Engine.Audio;
 using Engine.Core;
 using Engine.Hosting;
 using Game.flow;
@@ -43,13 +44,14 @@ public static class GameBootstrap
         if (Application.dataFolderProblem != null)
             Game.core.PlayerNotices.Post("Progress will not be saved this session: " + Application.dataFolderProblem + ".");
         Rand.InitState(options.seed ?? Environment.TickCount);
+        UseCheckedSounds();
         LoadSettings();
         Install();
         RunStats.Reset();
         Game.skills.SkillStats.Reset();
         Game.combat.effects.ElementalStats.Reset();
         if (options.autoplay)
-            Game.bot.AutoplayBot.Install(new Game.bot.BotSettings
+            Game.bot.AutoplayBot.Install(content.ContentCatalogue.Get<Game.bot.BotSettings>(Game.bot.BotSettings.File) with
             {
                 stopAt = Environment.GetEnvironmentVariable("LASTBASTION_BOT_STOP_AT") ?? "",
                 debugLog = Environment.GetEnvironmentVariable("LASTBASTION_BOT_DEBUG") == "1",
@@ -79,10 +81,20 @@ public static class GameBootstrap
     /// <summary>The player's settings beside the save, in force before the scene exists, so the first sound already plays at the saved volume.</summary>
     public static void LoadSettings() => Game.save.VolumeSettings.LoadCurrent(Application.persistentDataPath);
 
+    /// <summary>Sounds are synthesised from the patches the content check read, not read again from disk.</summary>
+    private static void UseCheckedSounds()
+    {
+        var patches = content.ContentCatalogue.All<SynthPatch>(content.EngineFormats.SoundsPattern);
+        var byName = new Dictionary<string, SynthPatch>(StringComparer.Ordinal);
+        foreach (var (_, patch) in patches) byName[patch.name] = patch;
+        SoundLibrary.UseSource(byName.Keys, n => byName.GetValueOrDefault(n));
+    }
+
     /// <summary>Templates and scene builders; separate so tests can install without loading.</summary>
     public static void Install()
     {
         Game.player.ActiveDeviceTracker.Forget();
+        Game.core.Layers.ApplyCollisionRules();
         Game.player.PlayerTemplates.Install();
         GameSceneBuilder.Register();
         Game.enemy.EnemyTemplates.Register();

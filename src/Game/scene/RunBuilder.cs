@@ -24,7 +24,7 @@ public static class RunBuilder
     public static void Build(LevelData level, string levelFile)
     {
         var wave = LoadWave(level, levelFile);
-        RegisterMoveableDefensePoint(level.moveableDefensePoint);
+        RegisterMoveableDefensePoint(level.moveableDefensePoint, level.defensePointBody);
 
         // Inactive while wired, so creation hooks see every field.
         var gmGo = new GameObject("GameManager", false);
@@ -58,13 +58,13 @@ public static class RunBuilder
             var go = new GameObject(p.name, false);
             go.transform.SetParent(pointsRoot.transform, false);
             go.transform.position = p.position;
-            BuildDefensePoint(go, p.health, moveable: false, speed: 0f);
+            BuildDefensePoint(go, p.health, moveable: false, speed: 0f, level.defensePointBody);
             go.SetActive(true);
         }
 
         var markers = new GameObject("Markers");
-        foreach (var m in level.upgradeStations) BuildMarker(m, markers.transform, new Color(0.95f, 0.75f, 0.2f), new Vector3(2.4f, 0.06f, 2.4f));
-        foreach (var m in level.towerConstructionPoints) BuildMarker(m, markers.transform, new Color(0.3f, 0.9f, 0.5f), new Vector3(2f, 0.05f, 2f));
+        foreach (var m in level.upgradeStations) BuildMarker(m, markers.transform, level.upgradeStationMarker);
+        foreach (var m in level.towerConstructionPoints) BuildMarker(m, markers.transform, level.towerConstructionPointMarker);
 
         if (DebugWaveStarter.RequestedByEnvironment()) new GameObject("DebugWaveStarter").AddComponent<DebugWaveStarter>();
     }
@@ -84,22 +84,23 @@ public static class RunBuilder
         }
     }
 
-    private static void RegisterMoveableDefensePoint(MoveableDefensePointData data)
-        => Templates.Register(MoveableDefensePointTemplate, go => BuildDefensePoint(go, data.health, moveable: true, speed: data.speed));
+    private static void RegisterMoveableDefensePoint(MoveableDefensePointData data, DefensePointBodyData body)
+        => Templates.Register(MoveableDefensePointTemplate, go => BuildDefensePoint(go, data.health, moveable: true, speed: data.speed, body));
 
     /// <summary>A crystal on a pedestal; the moveable one rides a cart and walks on the navigation grid.</summary>
-    public static DefensePoint BuildDefensePoint(GameObject go, int health, bool moveable, float speed)
+    public static DefensePoint BuildDefensePoint(GameObject go, int health, bool moveable, float speed, DefensePointBodyData? body = null)
     {
+        body ??= new DefensePointBodyData();
         go.tag = DefensePointTag;
         go.layer = Layers.Default;
         var box = go.AddComponent<BoxCollider>();
-        box.size = new Vector3(1.6f, 2f, 1.6f);
-        box.center = new Vector3(0f, 1f, 0f);
+        box.size = body.colliderSize;
+        box.center = body.colliderCenter;
         if (moveable)
         {
             var agent = go.AddComponent<NavMeshAgent>();
             agent.speed = speed;
-            agent.radius = 0.8f;
+            agent.radius = body.agentRadius;
             agent.stoppingDistance = 0f;
             var cart = go.AddComponent<MeshRenderer>();
             cart.shape = MeshShape.Box;
@@ -133,6 +134,7 @@ public static class RunBuilder
         dp.health = health;
         dp.moveable = moveable;
         go.AddComponent<DefensePointView>().crystal = crystal;
+        Game.ui.WorldWidgets.AddBeaconLabel(go, moveable ? 2.9f : 3.0f, moveable ? "CARGO BEACON" : "BEACON");
         return dp;
     }
 
@@ -182,8 +184,9 @@ public static class RunBuilder
             var mark = spGo.AddComponent<MeshRenderer>();
             mark.shape = MeshShape.Cylinder;
             mark.size = new Vector3(1.6f, 0.02f, 1.6f);
-            mark.color = new Color(0.35f, 0.12f, 0.4f);
-            mark.emission = new Color(0.25f, 0.05f, 0.3f);
+            // Dim: the floor mark of a spawn point must not outshine the fighters.
+            mark.color = new Color(0.24f, 0.1f, 0.28f);
+            mark.emission = new Color(0.06f, 0.015f, 0.08f);
             spGo.SetActive(true);
             spawnTransforms[i] = spGo.transform;
             if (sd.inWave) waveSpawnPoints.Add(sp);
@@ -222,19 +225,8 @@ public static class RunBuilder
         slab.offset = new Vector3(0f, d.size.Y * 0.5f, 0f);
         slab.size = d.size;
         slab.color = d.color;
-        // Coin studs across the panel: one per 50 coins of the price, so dearer doors look it.
-        int studs = Math.Clamp(d.cost / 50, 1, 8);
-        for (int i = 0; i < studs; i++)
-        {
-            var stud = panel.AddComponent<MeshRenderer>();
-            stud.shape = MeshShape.Cylinder;
-            float x = (i - (studs - 1) * 0.5f) * 0.32f;
-            stud.offset = new Vector3(x, d.size.Y * 0.62f, -d.size.Z * 0.5f - 0.03f);
-            stud.size = new Vector3(0.22f, 0.03f, 0.22f);
-            stud.localRotation = Quat.Euler(90f, 0f, 0f);
-            stud.color = new Color(1f, 0.8f, 0.2f);
-            stud.emission = new Color(0.5f, 0.35f, 0.05f);
-        }
+        // The price in numbers over the door; it goes with the panel when the door opens.
+        if (d.cost > 0) Game.ui.WorldWidgets.AddDoorPrice(panel.transform, d.size.Y + 0.6f, d.cost);
         panel.SetActive(true);
 
         var door = go.AddComponent<DoorManager>();
@@ -243,8 +235,10 @@ public static class RunBuilder
         go.SetActive(true);
     }
 
-    private static void BuildMarker(MarkerData m, Transform parent, Color color, Vector3 size)
+    private static void BuildMarker(MarkerData m, Transform parent, MarkerLookData look)
     {
+        Color color = look.color;
+        Vector3 size = look.size;
         var go = new GameObject(m.name);
         go.transform.SetParent(parent, false);
         go.transform.position = m.position;
@@ -253,7 +247,7 @@ public static class RunBuilder
         r.shape = MeshShape.Box;
         r.size = size;
         r.offset = new Vector3(0f, size.Y * 0.5f, 0f);
-        r.color = new Color(color.r * 0.45f, color.g * 0.45f, color.b * 0.45f);
-        r.emission = new Color(color.r * 0.12f, color.g * 0.12f, color.b * 0.12f);
+        r.color = new Color(color.r * look.shade, color.g * look.shade, color.b * look.shade);
+        r.emission = new Color(color.r * look.glow, color.g * look.glow, color.b * look.glow);
     }
 }

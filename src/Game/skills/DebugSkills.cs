@@ -1,4 +1,5 @@
 using Engine.Core;
+using Game.core;
 using Game.combat;
 using Game.combat.effects;
 using Game.player;

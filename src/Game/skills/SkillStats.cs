@@ -1,3 +1,5 @@
+using Game.core;
+
 namespace Game.skills;
 
 /// <summary>What the skills did this session, for the run summary.</summary>

@@ -26,7 +26,7 @@ public sealed class UISpecialSkillReady : Component
     {
         var gm = GameFlow.Manager;
         var player = gm != null ? gm.GetPlayer() : null;
-        var skills = player != null ? player.playerSkillManager : null;
+        var skills = player != null ? player.playerSkillManager as PlayerSkillManager : null;
         var next = skills != null ? skills.NextReadySpecialSkill() : null;
         int count = next != null ? skills!.ReadySpecialSkillCount() : 0;
         if (panel != null && panel.activeSelf != (next != null)) panel.SetActive(next != null);

@@ -1,3 +1,4 @@
+using Game.core;
 using Game.combat.effects;
 using Game.skills;
 

@@ -18,12 +18,12 @@ public sealed class PassiveSkillTests : IDisposable
     [Fact]
     public void EveryOneOfTheElevenSkillsIsOnThePlayerAndFoundByItsClass()
     {
-        var types = w.player.playerSkillManager!.playerSkills.OfType<SkillBase>().Select(s => s.GetSkillType()).OrderBy(t => t);
+        var types = w.skills.playerSkills.OfType<SkillBase>().Select(s => s.GetSkillType()).OrderBy(t => t);
         Assert.Equal(Enum.GetValues<SkillType>().OrderBy(t => t), types);
-        Assert.NotNull(w.player.playerSkillManager.GetSkill<SkillShield>());
-        Assert.NotNull(w.player.playerSkillManager.GetSkill<Game.skills.IShieldSkill>());
+        Assert.NotNull(w.skills.GetSkill<SkillShield>());
+        Assert.NotNull(w.skills.GetSkill<IShieldSkill>());
         Assert.Same(w.data, w.Skill<SkillFireBall>().playerData);
-        Assert.Null(w.player.playerSkillManager.GetSkill<PlayerTestScene>());
+        Assert.Null(w.skills.GetSkill<PlayerTestScene>());
     }
 
     [Fact]

@@ -49,7 +49,8 @@ public sealed class SkillWorld : IDisposable
 
     public void Dispose() => scene.Dispose();
 
-    public T Skill<T>() where T : SkillBase => player.playerSkillManager!.GetSkill<T>()!;
+    public PlayerSkillManager skills => (PlayerSkillManager)player.playerSkillManager!;
+    public T Skill<T>() where T : SkillBase => skills.GetSkill<T>()!;
     public T[] Skills<T>() where T : class => player.GetComponentsInChildren<T>();
 
     public EnemyManager Enemy(Vector3 at) => FlowWorld.Spawn(enemy, at);

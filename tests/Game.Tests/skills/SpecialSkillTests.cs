@@ -165,7 +165,7 @@ public sealed class SpecialSkillTests : IDisposable
     {
         w.Dispose();
         w = new SkillWorld(waitForInput: true);
-        var skills = w.player.playerSkillManager!;
+        var skills = w.skills;
         w.data.specialSkillDuration = 1f;
         w.data.SetSuperShootSkill(true);
         w.data.SetFrozenAroundSkill(true);
