@@ -56,7 +56,7 @@ public static class GameBench
         string data = Path.Combine(Path.GetTempPath(), "lastbastion-bench-" + Environment.ProcessId);
         try
         {
-            GameBootstrap.Start(new LaunchOptions { headless = true, seed = seed, dataDir = data }, new DebugOptions { startWave = true });
+            GameBootstrap.Start(new LaunchOptions { headless = true, seed = seed, dataDir = data }, Program.gameDebug with { startWave = true });
             if (Array.IndexOf(args, "--no-kills") < 0) new GameObject("Culler").AddComponent<Culler>();
             var host = new HeadlessHost(1f / 60f);
             host.RunFrames(warmup);

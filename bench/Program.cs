@@ -20,9 +20,12 @@ public static class Program
     /// run's allocations by type; LB_BENCH_TRACE=1 prints each allocating frame of the game bench.
     /// </summary>
     public static (bool allocs, bool trace) debug;
+    /// <summary>The game's own debug switches (LB_SKILLS and the rest), read once like the game's host does.</summary>
+    public static Game.core.DebugOptions gameDebug = Game.core.DebugOptions.None;
 
     public static int Main(string[] args)
     {
+        gameDebug = Game.core.DebugOptions.Read(Environment.GetEnvironmentVariable);
         debug = (Environment.GetEnvironmentVariable("LB_BENCH_ALLOCS") == "1", Environment.GetEnvironmentVariable("LB_BENCH_TRACE") == "1");
         string mode = args.Length > 0 ? args[0] : "";
         // One session of the balance run, in a process of its own.

@@ -50,8 +50,12 @@ public static class GameBootstrap
         LoadSettings();
         Install();
         RunStats.Reset();
+        Game.skills.SkillStats.Reset();
+        Game.combat.effects.ElementalStats.Reset();
         GameSceneBuilder.debug = debug;
         if (debug.playerDemo.Length > 0) Game.player.PlayerDemoScript.Install(debug.playerDemo);
+        Game.skills.DebugSkills.Configure(debug.skills.Length > 0 ? debug.skills : null);
+        Game.skills.DebugSkills.ConfigureShowcase(debug.skillsShowcase ? "1" : null);
         if (options.autoplay)
             Game.bot.AutoplayBot.Install(content.ContentCatalogue.Get<Game.bot.BotSettings>(Game.bot.BotSettings.File) with
             {
@@ -127,5 +131,21 @@ public static class GameBootstrap
         summary.extra["coinsEarned"] = new SortedDictionary<string, int>(RunStats.coinsEarned);
         summary.extra["coinsSpent"] = new SortedDictionary<string, int>(RunStats.coinsSpent);
         summary.extra["exceptions"] = Faults.count;
+        summary.extra["effectsApplied"] = new SortedDictionary<string, int>
+        {
+            ["fire"] = Game.combat.effects.ElementalStats.fire,
+            ["frost"] = Game.combat.effects.ElementalStats.frozen,
+            ["curse"] = Game.combat.effects.ElementalStats.curse,
+            ["lightning"] = Game.combat.effects.ElementalStats.lightning,
+        };
+        summary.extra["strikes"] = Game.skills.SkillStats.strikes;
+        summary.extra["stormStrikes"] = Game.skills.SkillStats.stormStrikes;
+        summary.extra["shieldBlocks"] = Game.skills.SkillStats.shieldBlocks;
+        summary.extra["fireBalls"] = Game.skills.SkillStats.fireBalls;
+        summary.extra["heartsUsed"] = Game.skills.SkillStats.heartsUsed;
+        summary.extra["specialSkillsRun"] = Game.skills.SkillStats.SpecialRunsByName();
+        summary.extra["bounceBacks"] = Game.skills.SkillStats.bounceBacks;
+        summary.extra["backFireShots"] = Game.skills.SkillStats.backFireShots;
+        summary.extra["spiralShots"] = Game.skills.SkillStats.spiralShots;
     }
 }

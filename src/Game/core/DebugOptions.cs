@@ -15,6 +15,8 @@ public sealed record DebugOptions
     public const string BotDebugVariable = Prefix + "BOT_DEBUG";
     public const string PlayerDemoVariable = Prefix + "PLAYER_DEMO";
     public const string UiDemoVariable = Prefix + "UI_DEMO";
+    public const string SkillsVariable = Prefix + "SKILLS";
+    public const string SkillsShowcaseVariable = Prefix + "SKILLS_SHOWCASE";
 
     /// <summary>Load the player and start a wave at once, without the menus.</summary>
     public bool startWave { get; init; }
@@ -26,6 +28,10 @@ public sealed record DebugOptions
     public string playerDemo { get; init; } = "";
     /// <summary>The widget showcase scene instead of the game (window only).</summary>
     public bool uiDemo { get; init; }
+    /// <summary>Skills and elements on for every player: "all", or a comma list of their names; "" for none.</summary>
+    public string skills { get; init; } = "";
+    /// <summary>A row of enemies in front of the player, one under each element.</summary>
+    public bool skillsShowcase { get; init; }
 
     public static readonly DebugOptions None = new();
 
@@ -48,6 +54,8 @@ public sealed record DebugOptions
             botDebug = Flag(variable, BotDebugVariable),
             playerDemo = Text(variable, PlayerDemoVariable),
             uiDemo = Flag(variable, UiDemoVariable),
+            skills = (variable(SkillsVariable) ?? "").Trim(),
+            skillsShowcase = Flag(variable, SkillsShowcaseVariable),
         };
     }
 
