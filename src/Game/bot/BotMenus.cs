@@ -58,6 +58,7 @@ public sealed class BotMenus
             return video.canClose ? Visible(close) : null;
         }
         if (ui.tutorialPanel.gameObject.activeInHierarchy) return Visible(ui.uiTutorial.closeButton);
+        if (ui.uiHowToPlay.isOpen) return Visible(ui.uiHowToPlay.backButton);
         if (ui.uiGameWin.isShown) return Visible(ui.uiGameWin.continueButton);
         if (ui.uiGameOver.isShown)
         {

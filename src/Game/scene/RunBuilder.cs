@@ -50,7 +50,7 @@ public static class RunBuilder
         lmGo.SetActive(true);
 
         var doorsRoot = new GameObject("Doors");
-        foreach (var d in level.doors) BuildDoor(d, level.doorLook, doorsRoot.transform);
+        foreach (var d in level.doors) BuildDoor(d, doorsRoot.transform);
 
         var pointsRoot = new GameObject("Defense Points");
         foreach (var p in level.defensePoints)
@@ -112,6 +112,7 @@ public static class RunBuilder
         dp.health = health;
         dp.moveable = moveable;
         go.AddComponent<DefensePointView>().crystal = crystal;
+        Game.ui.WorldWidgets.AddBeaconLabel(go, moveable ? 2.9f : 3.0f, moveable ? "CARGO BEACON" : "BEACON");
         return dp;
     }
 
@@ -180,7 +181,7 @@ public static class RunBuilder
         return go.transform;
     }
 
-    private static void BuildDoor(DoorData d, DoorLookData look, Transform parent)
+    private static void BuildDoor(DoorData d, Transform parent)
     {
         var go = new GameObject(d.name, false);
         go.transform.SetParent(parent, false);
@@ -202,19 +203,8 @@ public static class RunBuilder
         slab.offset = new Vector3(0f, d.size.Y * 0.5f, 0f);
         slab.size = d.size;
         slab.color = d.color;
-        // Coin studs across the panel: the dearer the door, the more of them.
-        int studs = look.StudsFor(d.cost);
-        for (int i = 0; i < studs; i++)
-        {
-            var stud = panel.AddComponent<MeshRenderer>();
-            stud.shape = MeshShape.Cylinder;
-            float x = (i - (studs - 1) * 0.5f) * look.studSpacing;
-            stud.offset = new Vector3(x, d.size.Y * look.studHeightShare, -d.size.Z * 0.5f - look.studGap);
-            stud.size = look.studSize;
-            stud.localRotation = Quat.Euler(90f, 0f, 0f);
-            stud.color = look.studColor;
-            stud.emission = look.studEmission;
-        }
+        // The price in numbers over the door; it goes with the panel when the door opens.
+        if (d.cost > 0) Game.ui.WorldWidgets.AddDoorPrice(panel.transform, d.size.Y + 0.6f, d.cost);
         panel.SetActive(true);
 
         var door = go.AddComponent<DoorManager>();

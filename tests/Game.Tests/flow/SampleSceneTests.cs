@@ -7,17 +7,13 @@ using Game.scene;
 
 namespace Game.Tests.flow;
 
-public sealed class SampleSceneTests : IDisposable
+public sealed class SampleSceneTests : GameTestFixture
 {
     public SampleSceneTests()
     {
-        Runtime.rethrowExceptions = true;
-        Runtime.Reset();
         ContentCatalogue.Clear();
         GameBootstrap.Install();
     }
-
-    public void Dispose() => Runtime.Reset();
 
     [Fact]
     public void TheShippedEnemyKindsAndWavesLoad()
