@@ -29,6 +29,7 @@ public static class GameBootstrap
         Game.player.PlayerTemplates.Install();
         SceneManager.RegisterScene(LevelBuilder.SceneName, LevelBuilder.Build);
         Game.enemy.EnemyTemplates.Register();
+        Game.towers.TowerTemplates.Install();
         GameManagerLinks.Install();
     }
 

@@ -59,7 +59,7 @@ public static class LevelFlowBuilder
 
         var markers = new GameObject("Markers");
         foreach (var m in level.upgradeStations) BuildMarker(m, markers.transform, new Color(0.95f, 0.75f, 0.2f), new Vector3(2.4f, 0.06f, 2.4f));
-        foreach (var m in level.towerConstructionPoints) BuildMarker(m, markers.transform, new Color(0.3f, 0.9f, 0.5f), new Vector3(2f, 0.05f, 2f));
+        Game.towers.TowerPointsBuilder.Build(level.towerConstructionPoints);
 
         if (DebugWaveStarter.RequestedByEnvironment()) new GameObject("DebugWaveStarter").AddComponent<DebugWaveStarter>();
     }

@@ -57,8 +57,12 @@ public sealed class SampleSceneTests : IDisposable
         Assert.All(lm.enemySpawnPointList, sp => Assert.All(sp.enemiesToSpawn, row => Assert.NotNull(row.enemyPrefab)));
         Assert.NotNull(lm.playerSpawnPoint);
 
+        // The six pads are construction points, registered in level order.
+        var towerPoints = Game.towers.DefenseTowerManager.Instance!.towerConstrutionPointList;
+        Assert.Equal(6, towerPoints.Count);
+        Assert.All(towerPoints, p => Assert.StartsWith("Tower Point", p.name));
+        Assert.Equal(6, Game.towers.DefenseTowerManager.Instance.GetAvailableTowerConstructionPointCount());
         var markers = GameObject.Find("Markers")!.transform;
-        Assert.Equal(6, markers.Children.Count(c => c.name.StartsWith("Tower Point")));
         Assert.Equal(2, markers.Children.Count(c => c.name.StartsWith("Upgrade Station")));
     }
 

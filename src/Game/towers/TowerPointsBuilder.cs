@@ -1,0 +1,63 @@
+using System.Numerics;
+using Engine;
+using Game.audio;
+using Game.content;
+
+namespace Game.towers;
+
+/// <summary>Puts the level's construction points on their pads and the tower register that lists them.</summary>
+public static class TowerPointsBuilder
+{
+    /// <summary>Reach of a pad's trigger, so the player can use it from its edge.</summary>
+    public static readonly Vector3 PadSize = new(2f, 1.2f, 2f);
+
+    public static DefenseTowerManager Build(List<MarkerData> points)
+    {
+        var root = new GameObject("Tower Construction Points");
+        var managerGo = new GameObject("DefenseTowerManager", false);
+        var manager = managerGo.AddComponent<DefenseTowerManager>();
+        var templates = TowerTemplates.All();
+        var sound = SoundClips.Get(TowerTemplates.data != null ? TowerTemplates.data.buildSound : "");
+        foreach (var m in points)
+        {
+            var go = new GameObject(m.name, false);
+            go.transform.SetParent(root.transform, false);
+            go.transform.position = m.position;
+            go.transform.rotation = Quat.Euler(0f, m.rotationY, 0f);
+            var box = go.AddComponent<BoxCollider>();
+            box.isTrigger = true;
+            box.size = PadSize;
+            box.center = new Vector3(0f, PadSize.Y * 0.5f, 0f);
+            go.AddComponent<AudioSource>();
+            BuildPadLook(go, TowerTemplates.data ?? new TowersData());
+            var point = go.AddComponent<TowerConstrutionPoint>();
+            point.defenseTowerPrefabList = new List<Template>(templates);
+            point.constructSoundFX = sound;
+            go.SetActive(true);
+            manager.towerConstrutionPointList.Add(point);
+        }
+        managerGo.SetActive(true);
+        return manager;
+    }
+
+    /// <summary>A square stone pad with four glowing studs, so an empty point reads as a place to build.</summary>
+    private static void BuildPadLook(GameObject go, TowersData look)
+    {
+        var slab = go.AddComponent<MeshRenderer>();
+        slab.shape = MeshShape.Box;
+        slab.size = new Vector3(2f, 0.08f, 2f);
+        slab.offset = new Vector3(0f, 0.04f, 0f);
+        slab.color = look.padColor;
+        slab.castShadow = false;
+        foreach (var (x, z) in new[] { (-0.8f, -0.8f), (0.8f, -0.8f), (-0.8f, 0.8f), (0.8f, 0.8f) })
+        {
+            var stud = go.AddComponent<MeshRenderer>();
+            stud.shape = MeshShape.Box;
+            stud.size = new Vector3(0.22f, 0.06f, 0.22f);
+            stud.offset = new Vector3(x, 0.1f, z);
+            stud.color = look.padStudColor;
+            stud.emission = new Color(look.padStudColor.r * 0.4f, look.padStudColor.g * 0.4f, look.padStudColor.b * 0.4f);
+            stud.castShadow = false;
+        }
+    }
+}
