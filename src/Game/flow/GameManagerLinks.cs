@@ -12,9 +12,17 @@ public static class GameManagerLinks
         TutorialManager.pauseGame = Pause;
         RewardedAdManager.pauseGame = Pause;
         RewardedAdManager.continueGame = Continue;
+        RewardedAdManager.applyPlayerUpgrade = ApplyToPlayer;
         LeaderBoardManager.subscribeToGameWin = h => { var gm = GameManager.Instance; if (gm != null) gm.OnGameWin += h; };
         LeaderBoardManager.unsubscribeFromGameWin = h => { var gm = GameManager.Instance; if (gm != null) gm.OnGameWin -= h; };
         LeaderBoardManager.getCurrentScore = () => { var gm = GameManager.Instance; return gm != null ? gm.GetScore() : 0; };
+    }
+
+    /// <summary>A confirmed upgrade reward goes to the record of the run's player.</summary>
+    private static void ApplyToPlayer(Game.upgrades.UpgradeDataSO upgrade)
+    {
+        var player = GameManager.Instance != null ? GameManager.Instance.GetPlayer() : null;
+        if (player != null) upgrade.ApplyUpgrade(player.GetPlayerData());
     }
 
     private static void Pause() { var gm = GameManager.Instance; if (gm != null) gm.PauseGame(); }

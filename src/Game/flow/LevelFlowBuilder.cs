@@ -47,21 +47,37 @@ public static class LevelFlowBuilder
         var doorsRoot = new GameObject("Doors");
         foreach (var d in level.doors) BuildDoor(d, doorsRoot.transform);
 
+        var offers = LoadOffers();
         var pointsRoot = new GameObject("Defense Points");
         foreach (var p in level.defensePoints)
         {
             var go = new GameObject(p.name, false);
             go.transform.SetParent(pointsRoot.transform, false);
             go.transform.position = p.position;
-            BuildDefensePoint(go, p.health, moveable: false, speed: 0f);
+            var point = BuildDefensePoint(go, p.health, moveable: false, speed: 0f);
+            if (offers != null && offers.defensePoints.TryGetValue(p.name, out var ids))
+                point.elementalDamageUpgradeDataList = offers.Resolve<Game.upgrades.ElementalDamageUpgradeDataSO>(ids);
             go.SetActive(true);
         }
 
-        var markers = new GameObject("Markers");
-        foreach (var m in level.upgradeStations) BuildMarker(m, markers.transform, new Color(0.95f, 0.75f, 0.2f), new Vector3(2.4f, 0.06f, 2.4f));
+        if (offers != null) Game.upgrades.UpgradeStationsBuilder.Build(level.upgradeStations, offers);
         Game.towers.TowerPointsBuilder.Build(level.towerConstructionPoints);
 
         if (DebugWaveStarter.RequestedByEnvironment()) new GameObject("DebugWaveStarter").AddComponent<DebugWaveStarter>();
+    }
+
+    /// <summary>The upgrade records and where they are offered; without them the level has no stations.</summary>
+    private static Game.upgrades.UpgradeOffersData? LoadOffers()
+    {
+        try
+        {
+            return ContentLoader.Load<Game.upgrades.UpgradeOffersData>(Game.upgrades.UpgradeOffersData.File);
+        }
+        catch (ContentException e)
+        {
+            Log.Error(e.Message + " (the level has no upgrade stations)");
+            return null;
+        }
     }
 
     private static EnemyWaveDataSO LoadWave(LevelData level, string levelFile)
@@ -236,19 +252,5 @@ public static class LevelFlowBuilder
         door.cost = d.cost;
         go.AddComponent<DoorMotion>().panel = panel.transform;
         go.SetActive(true);
-    }
-
-    private static void BuildMarker(MarkerData m, Transform parent, Color color, Vector3 size)
-    {
-        var go = new GameObject(m.name);
-        go.transform.SetParent(parent, false);
-        go.transform.position = m.position;
-        go.transform.rotation = Quat.Euler(0f, m.rotationY, 0f);
-        var r = go.AddComponent<MeshRenderer>();
-        r.shape = MeshShape.Box;
-        r.size = size;
-        r.offset = new Vector3(0f, size.Y * 0.5f, 0f);
-        r.color = new Color(color.r * 0.45f, color.g * 0.45f, color.b * 0.45f);
-        r.emission = new Color(color.r * 0.12f, color.g * 0.12f, color.b * 0.12f);
     }
 }

@@ -1,8 +1,9 @@
 using Engine;
 using Engine.UI;
 using Game.flow;
+using Game.towers;
 
-namespace Game.towers;
+namespace Game.ui;
 
 /// <summary>
 /// The build list: opens over a paused game when an empty construction point is used, lists
