@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
 using Game;
 using Game.enemy;
 using Game.flow;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Physics;
 
 namespace Bench;
 

@@ -1,9 +1,11 @@
 using System.Numerics;
 using System.Text.Json;
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
 using Engine.Input;
+using Engine.Physics;
+using Engine.Rendering;
 using Game.combat;
-using Game.content;
 using Game.core;
 using Game.player;
 

@@ -11,11 +11,14 @@ public static class Program
         ("enemies", "300 enemies alive in a stress scene", a => { EnemiesBench.Run(a); return 0; }),
         ("player", "the player firing at a wall for 3,600 frames", _ => PlayerBench.Run()),
         ("game", "the real level with a wave, headless, 3,600 frames after a warm-up", GameBench.Run),
+        ("balance", "N seeded 20-minute autoplay sessions in parallel: wins, game overs per win, scores, coins", BalanceBench.Run),
     };
 
     public static int Main(string[] args)
     {
         string mode = args.Length > 0 ? args[0] : "";
+        // One session of the balance run, in a process of its own.
+        if (mode == BalanceBench.ChildMode) return BalanceBench.RunOne(args[1..]);
         foreach (var m in modes)
             if (m.name == mode)
             {

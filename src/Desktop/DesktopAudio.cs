@@ -1,5 +1,5 @@
-using System.Runtime.InteropServices;
-using Engine;
+using Engine.Audio;
+using Engine.Core;
 using Raylib_cs;
 
 namespace Desktop;

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Hosting;
 using Desktop.Rendering;
-using Engine;
 using Game;
+using Game.save;
 using Raylib_cs;
 
 namespace Desktop;
@@ -19,31 +21,39 @@ public sealed class DesktopHost
 
     public int Run()
     {
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow | ConfigFlags.VSyncHint);
+        string dataDir = GameBootstrap.DataDir(options);
+        var settings = VolumeSettings.LoadCurrent(dataDir);
+        // Hidden until it has its size: the monitor can only be asked once the window system is up.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(1280, 720, GameBootstrap.ProductName);
-        Raylib.SetWindowMinSize(640, 360);
+        Raylib.InitWindow(VolumeSettings.MinWindowWidth, VolumeSettings.MinWindowHeight, GameBootstrap.ProductName);
+        Raylib.SetWindowMinSize(VolumeSettings.MinWindowWidth, VolumeSettings.MinWindowHeight);
+        PlaceWindow(settings);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
         var audio = DesktopAudio.Start();
-        Application.isHeadless = false;
-
-        // Sound device start-up goes here.
 
         var renderer = new SceneRenderer();
-        GameBootstrap.Start(options);
-        Application.isHeadless = false;
+        if (!Program.TryStart(options, out string? startError))
+        {
+            Console.Error.WriteLine("error: " + startError);
+            ShowFailure(startError!);
+            renderer.Dispose();
+            audio?.Shutdown();
+            Raylib.CloseWindow();
+            return 2;
+        }
         if (Environment.GetEnvironmentVariable("UI_DEMO") == "1") UiDemoScene.Load();
 
-        int frame = 0;
+        int frame = 0, frameRate = 0;
         while (!Raylib.WindowShouldClose() && !Application.quitRequested)
         {
+            // The game may ask for another pace at any time (the game manager sets it on creation).
+            if (Application.targetFrameRate != frameRate) Raylib.SetTargetFPS(frameRate = Application.targetFrameRate);
             if (Raylib.IsKeyPressed(KeyboardKey.F3)) showFps = !showFps;
             if (FullscreenKeyPressed()) Raylib.ToggleBorderlessWindowed();
-            Engine.Camera.screenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            Engine.Rendering.Camera.screenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             float dt = options.fixedDt ?? MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
 
-            // Device input is polled here, just before the frame.
             // While the bot plays it owns the devices; the person watching only closes the window.
             if (!options.autoplay)
             {
@@ -57,8 +67,7 @@ public sealed class DesktopHost
 
             Raylib.BeginDrawing();
             renderer.Draw();
-            // The interface is drawn here, over the 3D scene.
-            DesktopUi.Draw();
+            DesktopUi.Draw(); // over the 3D scene
             if (showFps) Raylib.DrawFPS(10, 10);
             // Read the frame before the buffers swap: afterwards it can be gone.
             if (last && options.screenshot != null) SaveScreenshot(options.screenshot);
@@ -66,10 +75,78 @@ public sealed class DesktopHost
             if (last) break;
         }
 
+        // A scene that could not be rebuilt mid-game: say so in the window rather than vanish.
+        if (Application.fatalError != null && !Raylib.WindowShouldClose()) ShowFailure(Application.fatalError);
+        RememberWindow(dataDir);
         renderer.Dispose();
         audio?.Shutdown();
         Raylib.CloseWindow();
-        return 0;
+        return Application.fatalError != null ? 2 : 0;
+    }
+
+    /// <summary>The reason the game cannot run, in the window, until it is closed or a key or button is pressed.</summary>
+    private void ShowFailure(string reason)
+    {
+        string text = "Last Bastion could not go on:\n\n" + Wrap(reason, 90) + "\n\nPress any key or close the window.";
+        // Under a frame limit (screenshots, scripts) the message is shown for that many frames only.
+        int frames = options.frames ?? int.MaxValue;
+        for (int i = 0; i < frames && !Raylib.WindowShouldClose(); i++)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Color(24, 24, 28, 255));
+            Raylib.DrawText(text, 40, 40, 20, new Color(235, 235, 235, 255));
+            if (options.screenshot != null && i == frames - 1) SaveScreenshot(options.screenshot);
+            Raylib.EndDrawing();
+            if (Raylib.GetKeyPressed() != 0 || (Raylib.IsGamepadAvailable(0) && Raylib.GetGamepadButtonPressed() != 0)) break;
+        }
+    }
+
+    private static string Wrap(string text, int width)
+    {
+        var sb = new System.Text.StringBuilder();
+        int col = 0;
+        foreach (var word in text.Split(' '))
+        {
+            if (col > 0 && col + word.Length + 1 > width) { sb.Append('\n'); col = 0; }
+            else if (col > 0) { sb.Append(' '); col++; }
+            sb.Append(word);
+            col += word.Length;
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>
+    /// The saved size, or the largest 16:9 size (at most 1280x720) that fits the monitor less
+    /// room for a title bar and a task bar; then centred and shown, in full screen if it was.
+    /// </summary>
+    private static void PlaceWindow(VolumeSettings settings)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        var (w, h) = settings.windowWidth > 0
+            ? (Math.Min(settings.windowWidth, Math.Max(mw, VolumeSettings.MinWindowWidth)), Math.Min(settings.windowHeight, Math.Max(mh, VolumeSettings.MinWindowHeight)))
+            : WindowSize.Fit(mw, mh);
+        Raylib.SetWindowSize(w, h);
+        if (mw > 0 && mh > 0)
+        {
+            var origin = Raylib.GetMonitorPosition(monitor);
+            Raylib.SetWindowPosition((int)origin.X + Math.Max(0, (mw - w) / 2), (int)origin.Y + Math.Max(0, (mh - h) / 2));
+        }
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (settings.fullscreen) Raylib.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>Keeps the window's size and mode for the next launch (the size of the window, not of the full screen).</summary>
+    private static void RememberWindow(string dataDir)
+    {
+        var s = VolumeSettings.Current;
+        s.fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (!s.fullscreen && !Raylib.IsWindowState(ConfigFlags.MaximizedWindow))
+        {
+            s.windowWidth = Math.Max(VolumeSettings.MinWindowWidth, Raylib.GetScreenWidth());
+            s.windowHeight = Math.Max(VolumeSettings.MinWindowHeight, Raylib.GetScreenHeight());
+        }
+        s.Save(dataDir);
     }
 
     /// <summary>F11 or Alt+Enter switches between the window and borderless full screen.</summary>

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
 using Engine.Input;
 using Raylib_cs;
 using EngineMouseButton = Engine.Input.MouseButton;

@@ -1,8 +1,7 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
 using Engine.UI;
 using Raylib_cs;
-using EFont = Engine.UI.Font;
 using ERect = Engine.UI.Rect;
 using RlColor = Raylib_cs.Color;
 using RlFont = Raylib_cs.Font;
@@ -29,7 +28,7 @@ public static class DesktopUi
     private static readonly Vector2[] fan = new Vector2[7];
 
     /// <summary>Colour of the frame around the button with gamepad or keyboard focus.</summary>
-    public static Engine.Color focusColor = new(1f, 0.82f, 0.25f);
+    public static Engine.Rendering.Color focusColor = new(1f, 0.82f, 0.25f);
 
     /// <summary>Copies this frame's pointer and menu input into <see cref="UiInput"/>.</summary>
     public static void Feed()
@@ -100,7 +99,7 @@ public static class DesktopUi
         if (f != null && f.isActiveAndEnabled)
         {
             var r = f.rect;
-            float k = MathF.Max(1f, Canvas.ScreenScale(Engine.Camera.screenSize, new Vector2(1280, 720)));
+            float k = MathF.Max(1f, Canvas.ScreenScale(Engine.Rendering.Camera.screenSize, new Vector2(1280, 720)));
             float pad = 4f * k;
             Raylib.DrawRectangleLinesEx(new Rectangle(r.x - pad, r.y - pad, r.width + 2 * pad, r.height + 2 * pad), 3f * k, ToRl(focusColor));
         }
@@ -108,7 +107,7 @@ public static class DesktopUi
         Rlgl.EnableBackfaceCulling();
     }
 
-    private static void DrawGraphic(Graphic g, Vector2 offset, Engine.Color color)
+    private static void DrawGraphic(Graphic g, Vector2 offset, Engine.Rendering.Color color)
     {
         if (color.a <= 0f) return;
         var r = g.screenRect;
@@ -132,7 +131,7 @@ public static class DesktopUi
         }
     }
 
-    private static void DrawImage(Image img, ERect r, Engine.Color color)
+    private static void DrawImage(Image img, ERect r, Engine.Rendering.Color color)
     {
         var sprite = img.sprite;
         RlTexture? tex = sprite != null ? TextureOf(sprite.texture) : null;
@@ -184,7 +183,7 @@ public static class DesktopUi
         }
     }
 
-    private static void DrawText(Text text, Vector2 offset, Engine.Color color)
+    private static void DrawText(Text text, Vector2 offset, Engine.Rendering.Color color)
     {
         var lines = text.GetLines();
         float size = text.pixelFontSize;
@@ -258,7 +257,7 @@ public static class DesktopUi
 
     private static Rectangle ToRl(ERect r) => new(r.x, r.y, r.width, r.height);
 
-    private static RlColor ToRl(Engine.Color c) => new(
+    private static RlColor ToRl(Engine.Rendering.Color c) => new(
         (byte)Math.Clamp((int)MathF.Round(c.r * 255f), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.g * 255f), 0, 255),
         (byte)Math.Clamp((int)MathF.Round(c.b * 255f), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.a * 255f), 0, 255));
 }

@@ -1,5 +1,5 @@
-using System.Text.Json;
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
 using Game;
 
 namespace Desktop;
@@ -31,11 +31,18 @@ public static class Program
         Log.AddSink(console);
         try
         {
-            if (options.headless) return RunHeadless(options);
-            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
-                string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            string? folderError = GameBootstrap.PrepareDataFolder(options);
+            if (folderError != null)
             {
-                Console.Error.WriteLine("no display found: run with --headless, or under xvfb-run");
+                Console.Error.WriteLine("error: " + folderError);
+                return 2;
+            }
+            // Content is checked before a window opens or a scene loads, headless or not.
+            if (!GameBootstrap.CheckContent(Console.Error)) return 2;
+            if (options.headless) return RunHeadless(options);
+            if (!DisplayProbe.Available(out string reason))
+            {
+                Console.Error.WriteLine(reason);
                 return 2;
             }
             return new DesktopHost(options).Run();
@@ -49,33 +56,32 @@ public static class Program
     private static int RunHeadless(LaunchOptions options)
     {
         float dt = options.fixedDt ?? 1f / 60f;
-        GameBootstrap.Start(options);
+        if (!TryStart(options, out string? startError))
+        {
+            Console.Error.WriteLine("error: " + startError);
+            return 2;
+        }
         var host = new HeadlessHost(dt);
         int frames = options.frames ?? 600;
         for (int i = 0; i < frames && !Application.quitRequested; i++) host.Step();
         var summary = host.Summary();
         GameBootstrap.AddSummary(summary);
-        Console.WriteLine(SummaryJson(summary));
-        return 0;
+        Console.WriteLine(summary.ToJson());
+        // A scene that could not be rebuilt during the run has logged its one line already.
+        return Application.fatalError != null ? 2 : 0;
     }
 
-    public static string SummaryJson(RunSummary s)
+    /// <summary>Builds the game; on failure, one line naming what failed (the game must not half start).</summary>
+    internal static bool TryStart(LaunchOptions options, out string? error)
     {
-        using var stream = new MemoryStream();
-        using (var w = new Utf8JsonWriter(stream))
+        error = null;
+        try
         {
-            w.WriteStartObject();
-            w.WriteNumber("frames", s.frames);
-            w.WriteNumber("seconds", s.seconds);
-            w.WriteNumber("msPerFrame", s.msPerFrame);
-            w.WriteNumber("allocatedBytesPerFrame", s.allocatedBytesPerFrame);
-            foreach (var (k, v) in s.extra)
-            {
-                w.WritePropertyName(k);
-                JsonSerializer.Serialize(w, v, v.GetType());
-            }
-            w.WriteEndObject();
+            GameBootstrap.Start(options);
+            return true;
         }
-        return System.Text.Encoding.UTF8.GetString(stream.ToArray());
+        catch (SceneBuildException e) { error = e.Message; }
+        catch (Exception e) { error = "the game could not be started: " + SceneBuildException.OneLine(e); }
+        return false;
     }
 }

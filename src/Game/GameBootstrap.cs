@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
 using Game.flow;
 
 namespace Game;
@@ -8,19 +9,72 @@ public static class GameBootstrap
 {
     public const string ProductName = "Last Bastion";
 
+    /// <summary>
+    /// Makes the data folder ready, once, before anything reads or writes in it: the
+    /// <c>--data-dir</c> folder or the per-user one, created when missing, with the leftovers of
+    /// an interrupted write removed. Returns an error only for a <c>--data-dir</c> that cannot be
+    /// used (the host exits); a per-user folder that cannot be used lets the game run without
+    /// saving, and the player is told at start.
+    /// </summary>
+    public static string? PrepareDataFolder(LaunchOptions options)
+    {
+        Application.productName = ProductName;
+        string folder = options.dataDir ?? Application.DefaultDataPath(ProductName);
+        string? problem = Application.PrepareDataFolder(folder);
+        if (problem != null)
+        {
+            if (options.dataDir != null) return "--data-dir: " + problem;
+            Log.Warning("Progress will not be saved: " + problem);
+            return null;
+        }
+        SafeFile.RemoveStaleTemp(Path.Combine(folder, Game.save.SaveManager.SaveFileNameOf(0)));
+        SafeFile.RemoveStaleTemp(Path.Combine(folder, Game.save.VolumeSettings.FileName));
+        return null;
+    }
+
     /// <summary>Resets the engine, registers templates and scenes, applies options, loads "SampleScene".</summary>
     public static void Start(LaunchOptions options)
     {
         Runtime.Reset();
         Application.productName = ProductName;
-        Application.targetFrameRate = 60;
-        if (options.dataDir != null) Application.persistentDataPath = options.dataDir;
+        if (options.dataDir != null && Application.persistentDataPath != options.dataDir) Application.persistentDataPath = options.dataDir;
+        Game.core.PlayerNotices.Reset();
+        if (Application.dataFolderProblem != null)
+            Game.core.PlayerNotices.Post("Progress will not be saved this session: " + Application.dataFolderProblem + ".");
         Rand.InitState(options.seed ?? Environment.TickCount);
+        LoadSettings();
         Install();
         RunStats.Reset();
-        if (options.autoplay) Game.bot.AutoplayBot.Install();
+        if (options.autoplay)
+            Game.bot.AutoplayBot.Install(new Game.bot.BotSettings
+            {
+                stopAt = Environment.GetEnvironmentVariable("LASTBASTION_BOT_STOP_AT") ?? "",
+                debugLog = Environment.GetEnvironmentVariable("LASTBASTION_BOT_DEBUG") == "1",
+            }, options.seed ?? 0);
         SceneManager.LoadSceneImmediate(LevelBuilder.SceneName);
     }
+
+    /// <summary>The folder of the save and the settings: --data-dir, or the per-user data folder.</summary>
+    public static string DataDir(LaunchOptions options) => options.dataDir ?? Application.DefaultDataPath(ProductName);
+    /// <summary>
+    /// Reads and checks every content file before the first scene. Each problem is written as
+    /// "file: field: problem", then one summary line; false means the game must not start.
+    /// </summary>
+    public static bool CheckContent(TextWriter output)
+    {
+        Runtime.Reset();
+        IReadOnlyList<content.ContentProblem> problems;
+        try { problems = content.ContentCatalogue.CheckAll(Install); }
+        finally { Runtime.Reset(); }
+        if (problems.Count == 0) return true;
+        foreach (var p in problems) output.WriteLine(p.ToString());
+        output.WriteLine(problems.Count + (problems.Count == 1 ? " problem" : " problems") + " in the content folder "
+            + Path.GetFullPath(Application.contentPath) + "; the game does not start");
+        return false;
+    }
+
+    /// <summary>The player's settings beside the save, in force before the scene exists, so the first sound already plays at the saved volume.</summary>
+    public static void LoadSettings() => Game.save.VolumeSettings.LoadCurrent(Application.persistentDataPath);
 
     /// <summary>Templates and scene builders; separate so tests can install without loading.</summary>
     public static void Install()
@@ -29,6 +83,7 @@ public static class GameBootstrap
         Game.player.PlayerTemplates.Install();
         SceneManager.RegisterScene(LevelBuilder.SceneName, LevelBuilder.Build);
         Game.enemy.EnemyTemplates.Register();
+        Game.skills.SkillTemplates.Install();
         Game.towers.TowerTemplates.Install();
         GameManagerLinks.Install();
     }
@@ -52,5 +107,9 @@ public static class GameBootstrap
         var sm = Game.save.SaveManager.Instance;
         var save = sm != null ? sm.GetActiveSaveData() : null;
         summary.extra["keys"] = save != null ? save.keyNum : 0;
+        summary.extra["runScores"] = RunStats.runScores.ToArray();
+        summary.extra["coinsEarned"] = new SortedDictionary<string, int>(RunStats.coinsEarned);
+        summary.extra["coinsSpent"] = new SortedDictionary<string, int>(RunStats.coinsSpent);
+        summary.extra["exceptions"] = Faults.count;
     }
 }

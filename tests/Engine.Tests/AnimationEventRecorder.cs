@@ -1,3 +1,5 @@
+using Engine.Animation;
+using Engine.Core;
 namespace Engine.Tests;
 
 /// <summary>Records clip events with the frame they arrived in; optionally deactivates its object on one event.</summary>

@@ -1,3 +1,5 @@
+using Engine.Animation;
+using Engine.Core;
 namespace Engine.Tests;
 
 /// <summary>Builds an animated object from inline controller text.</summary>

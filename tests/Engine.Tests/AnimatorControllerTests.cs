@@ -1,3 +1,5 @@
+using Engine.Animation;
+using Engine.Core;
 namespace Engine.Tests;
 
 public class AnimatorControllerTests

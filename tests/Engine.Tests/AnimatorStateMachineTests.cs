@@ -1,3 +1,6 @@
+using Engine.Animation;
+using Engine.Core;
+using Engine.Hosting;
 namespace Engine.Tests;
 
 public class AnimatorStateMachineTests

@@ -1,3 +1,6 @@
+using Engine.Audio;
+using Engine.Core;
+using Engine.Hosting;
 namespace Engine.Tests;
 
 public class AudioSourceTests : IDisposable

@@ -1,3 +1,4 @@
+using Engine.Audio;
 namespace Engine.Tests;
 
 public class AudioSynthTests

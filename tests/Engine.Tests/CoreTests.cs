@@ -1,5 +1,6 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
 
 namespace Engine.Tests;
 
@@ -107,6 +108,15 @@ public sealed class CoreTests : IDisposable
     [InlineData(new[] { "--fixed-dt", "abc" }, "--fixed-dt")]
     [InlineData(new[] { "--screenshot", "shot.jpg" }, ".png")]
     [InlineData(new[] { "--wat" }, "unknown flag")]
+    [InlineData(new[] { "--fixed-dt", "1e-45" }, "from 0.0001 to 1")]
+    [InlineData(new[] { "--fixed-dt", "0.00009" }, "from 0.0001 to 1")]
+    [InlineData(new[] { "--fixed-dt", "1.5" }, "from 0.0001 to 1")]
+    [InlineData(new[] { "--fixed-dt", "NaN" }, "--fixed-dt")]
+    [InlineData(new[] { "--fixed-dt", "Infinity" }, "--fixed-dt")]
+    [InlineData(new[] { "--frames", "100000001" }, "from 1 to 100000000")]
+    [InlineData(new[] { "--frames", "99999999999" }, "--frames")]
+    [InlineData(new[] { "--seed", "2147483648" }, "--seed")]
+    [InlineData(new[] { "--data-dir", "a\0b" }, "NUL")]
     public void LaunchOptionsRejectBadValues(string[] args, string? errorPart)
     {
         var o = LaunchOptions.Parse(args, out var error);
@@ -129,6 +139,10 @@ public sealed class CoreTests : IDisposable
     {
         string dir = Path.Combine(Path.GetTempPath(), "lb-data-" + Guid.NewGuid().ToString("N"));
         Application.persistentDataPath = dir;
+        Assert.Equal(dir, Application.persistentDataPath);
+        // Reading the folder never creates it; start-up does, once, with handling.
+        Assert.False(Directory.Exists(dir));
+        Assert.Null(Application.PrepareDataFolder(dir));
         Assert.Equal(dir, Application.persistentDataPath);
         Assert.True(Directory.Exists(dir));
         Directory.Delete(dir);

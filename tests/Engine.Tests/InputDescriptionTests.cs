@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Input;
 
 namespace Engine.Tests;

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Navigation;
+using Engine.Physics;
 using static Engine.Tests.PhysicsKit;
 
 namespace Engine.Tests;

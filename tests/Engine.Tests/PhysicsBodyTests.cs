@@ -1,8 +1,12 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Physics;
 using static Engine.Tests.PhysicsKit;
 
 namespace Engine.Tests;
+
+using Physics = Engine.Physics.Physics;
 
 public class PhysicsBodyTests
 {

@@ -1,8 +1,12 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Rendering;
 using static Engine.Tests.PhysicsKit;
 
 namespace Engine.Tests;
+
+using Physics = Engine.Physics.Physics;
 
 public class PhysicsQueryTests
 {

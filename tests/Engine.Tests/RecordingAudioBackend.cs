@@ -1,3 +1,4 @@
+using Engine.Audio;
 namespace Engine.Tests;
 
 /// <summary>Backend that logs every call, to see what a device backend would be told.</summary>

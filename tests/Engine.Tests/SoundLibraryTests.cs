@@ -1,3 +1,5 @@
+using Engine.Audio;
+using Engine.Core;
 namespace Engine.Tests;
 
 public class SoundLibraryTests

@@ -1,3 +1,4 @@
+using Engine.Core;
 namespace Engine.Tests;
 
 /// <summary>Finds the repository's content folder from the test binaries, so shipped files are tested as shipped.</summary>
@@ -13,7 +14,7 @@ internal static class TestContent
             for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
             {
                 string candidate = Path.Combine(dir.FullName, "content");
-                if (Directory.Exists(Path.Combine(candidate, "animation")) && File.Exists(Path.Combine(dir.FullName, "DefensePoint.sln")))
+                if (Directory.Exists(Path.Combine(candidate, "animation")) && File.Exists(Path.Combine(dir.FullName, "LastBastion.sln")))
                     return root = candidate;
             }
             throw new DirectoryNotFoundException("content folder not found above " + AppContext.BaseDirectory);

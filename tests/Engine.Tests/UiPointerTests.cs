@@ -1,5 +1,5 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
 using Engine.UI;
 
 namespace Engine.Tests;
@@ -164,11 +164,15 @@ public sealed class UiPointerTests : UiTestKit
         e.AddListener(() => log.Add("c"));
 
         Runtime.rethrowExceptions = false;
+        Faults.Reset();
         using var cap = new LogCapture();
         e.Invoke();
         e.Invoke();
 
         Assert.Equal(new[] { "a", "b", "c", "a", "c" }, log);
-        Assert.Equal(2, cap.Count(LogLevel.Error));
+        // The same fault at the same place is logged once, with its stack, and counted every time.
+        Assert.Equal(1, cap.Count(LogLevel.Error));
+        Assert.Contains("InvalidOperationException: boom", cap.Messages(LogLevel.Error).Single());
+        Assert.Equal(2, Faults.count);
     }
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
 using Engine.Input;
+using Engine.Rendering;
 using Game.player;
 
 namespace Game.Tests;

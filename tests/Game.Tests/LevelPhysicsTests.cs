@@ -1,5 +1,8 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Navigation;
+using Engine.Physics;
+using Engine.Rendering;
 using Game.content;
 using Game.core;
 using Game.flow;
@@ -16,7 +19,7 @@ public class LevelPhysicsTests
         Runtime.Reset();
         GameBootstrap.Install(); // the level places objects made from templates
         LevelBuilder.Build();
-        level = ContentLoader.Load<LevelData>(LevelBuilder.LevelFile);
+        level = ContentCatalogue.Get<LevelData>(LevelBuilder.LevelFile);
     }
 
     [Fact]

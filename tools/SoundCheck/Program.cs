@@ -1,5 +1,11 @@
 using System.Globalization;
-using Engine;
+using Engine.Animation;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Navigation;
+using Engine.Physics;
+using Engine.Rendering;
 
 // Renders every sound of the content folder to WAV files and prints its length, peak and loudness,
 // so sounds can be listened to and measured (sox --i, sox stat) while they are authored.

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Engine;
+using Engine.Rendering;
 using Raylib_cs;
 
 namespace Desktop.Rendering;
@@ -116,7 +116,7 @@ internal sealed class EffectRenderer : IDisposable
         return true;
     }
 
-    private static void Segment(Vector3 a, Vector3 halfA, Engine.Color ca, Vector3 b, Vector3 halfB, Engine.Color cb)
+    private static void Segment(Vector3 a, Vector3 halfA, Engine.Rendering.Color ca, Vector3 b, Vector3 halfB, Engine.Rendering.Color cb)
     {
         var ra = RlSpace.Color(ca); var rb = RlSpace.Color(cb);
         Vertex(a - halfA, ra); Vertex(a + halfA, ra); Vertex(b + halfB, rb);

@@ -16,9 +16,9 @@ internal static class RlSpace
     /// <summary>An engine world matrix (row vectors) as raylib expects it: mirrored, then in its column layout.</summary>
     public static Matrix4x4 Matrix(Matrix4x4 engineWorld) => Matrix4x4.Transpose(engineWorld * mirrorZ);
 
-    public static RlColor Color(Engine.Color c) => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
+    public static RlColor Color(Engine.Rendering.Color c) => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
 
-    public static RlColor Color(Engine.Color c, float alphaScale) => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a * alphaScale));
+    public static RlColor Color(Engine.Rendering.Color c, float alphaScale) => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a * alphaScale));
 
     public static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
 }

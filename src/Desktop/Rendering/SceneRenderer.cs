@@ -1,5 +1,6 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Rendering;
 using Raylib_cs;
 
 namespace Desktop.Rendering;
@@ -42,7 +43,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Draw()
     {
-        var cam = Engine.Camera.main;
+        var cam = Engine.Rendering.Camera.main;
         Raylib.ClearBackground(cam != null ? RlSpace.Color(cam.background) : new Raylib_cs.Color(20, 23, 28, 255));
         if (cam == null) return;
 

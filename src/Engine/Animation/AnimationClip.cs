@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Animation;
 
 /// <summary>
 /// A clip as the state machine sees it: a length, looping or held at its end, and events at

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Animation;
 
 /// <summary>A named mark on a clip, in seconds from the clip's start.</summary>
 public readonly struct AnimationEvent

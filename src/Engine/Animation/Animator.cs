@@ -1,4 +1,5 @@
-namespace Engine;
+using Engine.Core;
+namespace Engine.Animation;
 
 /// <summary>
 /// Runs a <see cref="AnimatorController"/>: holds the parameter values, the current state and
@@ -302,7 +303,7 @@ public sealed class Animator : Component
             if (comp is not IAnimationEventReceiver receiver || !comp.isEnabledInScene) continue;
             if (Runtime.rethrowExceptions) { receiver.OnAnimationEvent(eventName); continue; }
             try { receiver.OnAnimationEvent(eventName); }
-            catch (Exception e) { Log.Error("Exception in " + comp.GetType().Name + ".OnAnimationEvent(" + eventName + ") on " + go.name + ": " + e); }
+            catch (Exception e) { Faults.Report(comp.GetType(), "OnAnimationEvent(" + eventName + ")", go.name, e); }
         }
     }
 

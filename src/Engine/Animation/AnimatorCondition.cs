@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Animation;
 
 /// <summary>One test of a transition: a parameter (by index into the controller's list), a mode and a float threshold.</summary>
 public readonly struct AnimatorCondition

@@ -1,6 +1,6 @@
-using System.Text.Json;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Animation;
 
 /// <summary>
 /// Read-only description of a state machine: parameters, clips, states and transitions, loaded

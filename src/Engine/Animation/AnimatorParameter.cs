@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Animation;
 
 /// <summary>A parameter declared by a controller, with the value a fresh animator starts from.</summary>
 public sealed class AnimatorParameter

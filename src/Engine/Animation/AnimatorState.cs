@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Animation;
 
 /// <summary>A state of a controller: the clip it plays and how fast.</summary>
 public sealed class AnimatorState

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Animation;
 
 /// <summary>
 /// Evaluates every enabled <see cref="Animator"/> once per frame, after the frame updates and

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Audio;
 
 /// <summary>A sound: mono float samples in [-1, 1] at a sample rate, made once and shared by every source.</summary>
 public sealed class AudioClip

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Audio;
 
 /// <summary>The player's volume choices: effects and music apart, each 0..1, applied to every playing voice within a frame.</summary>
 public static class AudioSettings

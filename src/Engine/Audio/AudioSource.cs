@@ -1,4 +1,5 @@
-namespace Engine;
+using Engine.Core;
+namespace Engine.Audio;
 
 /// <summary>
 /// Plays clips at a pitch and volume. Sound runs on real time: pausing the game (time scale 0)

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Audio;
 
 /// <summary>
 /// Advances every playing <see cref="AudioSource"/> by the frame's real time after the late

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Audio;
 
 /// <summary>
 /// Where sound goes: the desktop host plugs in a device backend, headless runs keep the

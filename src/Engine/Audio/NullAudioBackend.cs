@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Audio;
 
 /// <summary>
 /// Silent backend for headless runs and tests: keeps track of the voices it was asked to play

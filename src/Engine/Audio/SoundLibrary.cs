@@ -1,4 +1,5 @@
-namespace Engine;
+using Engine.Core;
+namespace Engine.Audio;
 
 /// <summary>
 /// The game's sounds by name: each is synthesised on first use from content/sounds/NAME.json

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Audio;
 
 /// <summary>
 /// One voice of a sound: an oscillator (or noise) with a pitch glide, an ADSR envelope,

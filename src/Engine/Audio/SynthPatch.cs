@@ -1,6 +1,7 @@
 using System.Text.Json;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Audio;
 
 /// <summary>
 /// The recipe of one sound, kept in content/sounds/NAME.json: layers mixed together, an

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Audio;
 
 /// <summary>Turns a <see cref="SynthPatch"/> into samples. Deterministic: the same patch gives the same samples.</summary>
 public static class SynthRenderer

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Audio;
 
 /// <summary>Writes clips as 16-bit mono PCM WAV, for listening to and measuring synthesised sounds.</summary>
 public static class WavFile

@@ -1,6 +1,7 @@
 using System.Collections;
+using Engine.Physics;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// A behaviour attached to a <see cref="GameObject"/>. Override the hooks you need; the
@@ -71,14 +72,4 @@ public abstract class Component : EngineObject
     public Coroutine StartCoroutine(IEnumerator routine) => Coroutines.Start(this, routine);
     public void StopCoroutine(Coroutine? routine) { if (routine != null) Coroutines.Stop(routine); }
     public void StopAllCoroutines() => Coroutines.StopAll(this);
-}
-
-[Flags]
-internal enum HookMask
-{
-    None = 0,
-    Update = 1,
-    LateUpdate = 2,
-    FixedUpdate = 4,
-    Start = 8,
 }

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// Strict reading of the engine's own content files (animator controllers, sound patches):

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>A scene object: a name, tag, layer, active flag, a transform and an ordered list of components.</summary>
 public sealed class GameObject : EngineObject

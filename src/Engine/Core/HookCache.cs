@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Remembers which hooks a component type overrides, so empty ones are never scheduled.</summary>
 internal static class HookCache

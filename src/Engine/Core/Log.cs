@@ -1,13 +1,4 @@
-namespace Engine;
-
-public enum LogLevel { Info, Warning, Error }
-
-public readonly record struct LogEntry(LogLevel Level, string Message);
-
-public interface ILogSink
-{
-    void Write(LogLevel level, string message);
-}
+namespace Engine.Core;
 
 /// <summary>The debug log: info, warning and error lines to every attached sink.</summary>
 public static class Log
@@ -53,35 +44,4 @@ public static class Log
     public static void AddSink(ILogSink sink) { lock (gate) { sinks.Add(sink); sinkCount = sinks.Count; } }
     public static void RemoveSink(ILogSink sink) { lock (gate) { sinks.Remove(sink); sinkCount = sinks.Count; } }
     public static void ClearSinks() { lock (gate) { sinks.Clear(); sinkCount = 0; ErrorCount = WarningCount = 0; } }
-}
-
-/// <summary>Writes log lines to a text writer as "[info] ...", "[warning] ...", "[error] ...".</summary>
-public sealed class ConsoleLogSink : ILogSink
-{
-    private readonly TextWriter writer;
-    public LogLevel MinLevel { get; set; }
-    public ConsoleLogSink(TextWriter writer, LogLevel minLevel = LogLevel.Info) { this.writer = writer; MinLevel = minLevel; }
-
-    public void Write(LogLevel level, string message)
-    {
-        if (level < MinLevel) return;
-        writer.WriteLine(level switch { LogLevel.Error => "[error] ", LogLevel.Warning => "[warning] ", _ => "[info] " } + message);
-    }
-}
-
-/// <summary>Keeps every line, for tests that assert exact log texts.</summary>
-public sealed class LogCapture : ILogSink, IDisposable
-{
-    private readonly List<LogEntry> entries = new();
-    public IReadOnlyList<LogEntry> Entries { get { lock (entries) return entries.ToArray(); } }
-
-    public LogCapture() { Log.AddSink(this); }
-
-    public void Write(LogLevel level, string message) { lock (entries) entries.Add(new LogEntry(level, message)); }
-
-    public bool Has(LogLevel level, string message) => Entries.Any(e => e.Level == level && e.Message == message);
-    public int Count(LogLevel level) => Entries.Count(e => e.Level == level);
-    public IEnumerable<string> Messages(LogLevel level) => Entries.Where(e => e.Level == level).Select(e => e.Message);
-    public void Clear() { lock (entries) entries.Clear(); }
-    public void Dispose() => Log.RemoveSink(this);
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// The one seedable source of uniform random numbers (xoshiro128**). Float ranges include both

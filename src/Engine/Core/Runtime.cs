@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// The frame loop. One frame: input actions, zero or more physics steps (each followed by
@@ -58,6 +58,7 @@ public static class Runtime
         SceneManager.Reset();
         Templates.Clear();
         Application.ResetQuit();
+        Faults.Reset();
         foreach (var s in subsystems) s.Reset();
     }
 
@@ -73,7 +74,7 @@ public static class Runtime
         Time.timeAsDouble += Time.frameDelta;
 
         BeforeInput?.Invoke();
-        for (int i = 0; i < subsystems.Count; i++) Guard(subsystems[i], static s => s.FrameStart());
+        for (int i = 0; i < subsystems.Count; i++) Guard(subsystems[i], static s => s.FrameStart(), "FrameStart");
 
         physicsAccumulator += Time.frameDelta;
         float fixedDt = Time.fixedDeltaTime;
@@ -89,9 +90,9 @@ public static class Runtime
             for (int i = 0; i < n; i++)
             {
                 var c = fixedList[i];
-                if (c.isEnabledInScene && c.started) Call(c, static x => x.FixedUpdate());
+                if (c.isEnabledInScene && c.started) Call(c, static x => x.FixedUpdate(), "FixedUpdate");
             }
-            for (int i = 0; i < subsystems.Count; i++) Guard(subsystems[i], static s => s.PhysicsStep(Time.fixedDeltaTime));
+            for (int i = 0; i < subsystems.Count; i++) Guard(subsystems[i], static s => s.PhysicsStep(Time.fixedDeltaTime), "PhysicsStep");
             Time.inFixedStep = false;
         }
         if (steps == maxSteps && physicsAccumulator > fixedDt) physicsAccumulator = 0;
@@ -102,9 +103,9 @@ public static class Runtime
         for (int i = 0; i < count; i++)
         {
             var c = updateList[i];
-            if (c.isEnabledInScene && c.started) Call(c, static x => x.Update());
+            if (c.isEnabledInScene && c.started) Call(c, static x => x.Update(), "Update");
         }
-        for (int i = 0; i < subsystems.Count; i++) Guard(subsystems[i], static s => s.AfterUpdate());
+        for (int i = 0; i < subsystems.Count; i++) Guard(subsystems[i], static s => s.AfterUpdate(), "AfterUpdate");
 
         Coroutines.ResumeAll();
 
@@ -112,9 +113,9 @@ public static class Runtime
         for (int i = 0; i < count; i++)
         {
             var c = lateList[i];
-            if (c.isEnabledInScene && c.started) Call(c, static x => x.LateUpdate());
+            if (c.isEnabledInScene && c.started) Call(c, static x => x.LateUpdate(), "LateUpdate");
         }
-        for (int i = 0; i < subsystems.Count; i++) Guard(subsystems[i], static s => s.LateFrame());
+        for (int i = 0; i < subsystems.Count; i++) Guard(subsystems[i], static s => s.LateFrame(), "LateFrame");
 
         ProcessDestroyQueue();
         if (listsDirty) Compact();
@@ -135,23 +136,25 @@ public static class Runtime
             if (c.started || c.destroyed) continue;
             if (!c.isEnabledInScene) continue; // starts when it is next enabled
             c.started = true;
-            if ((c.hooks & HookMask.Start) != 0) Call(c, static x => x.Start());
+            if ((c.hooks & HookMask.Start) != 0) Call(c, static x => x.Start(), "Start");
         }
         ReturnBuffer(batch);
     }
 
-    private static void Call(Component c, Action<Component> hook)
+    // While a scene is being built a throwing hook fails the build: a half-built scene is a game
+    // that never starts. Afterwards a fault is reported once per kind and site, then counted.
+    private static void Call(Component c, Action<Component> hook, string site)
     {
-        if (rethrowExceptions) { hook(c); return; }
+        if (rethrowExceptions || SceneManager.isBuilding) { hook(c); return; }
         try { hook(c); }
-        catch (Exception e) { Log.Error("Exception in " + c.GetType().Name + " on " + c.name + ": " + e); }
+        catch (Exception e) { Faults.Report(c.GetType(), site, c.name, e); }
     }
 
-    private static void Guard(IEngineSubsystem s, Action<IEngineSubsystem> step)
+    private static void Guard(IEngineSubsystem s, Action<IEngineSubsystem> step, string site)
     {
         if (rethrowExceptions) { step(s); return; }
         try { step(s); }
-        catch (Exception e) { Log.Error("Exception in " + s.GetType().Name + ": " + e); }
+        catch (Exception e) { Faults.Report(s.GetType(), site, null, e); }
     }
 
     internal static void RegisterRoot(GameObject go) { roots.Add(go); go.inScene = true; }
@@ -190,7 +193,7 @@ public static class Runtime
         if (!c.awoken)
         {
             c.awoken = true;
-            Call(c, static x => x.Awake());
+            Call(c, static x => x.Awake(), "Awake");
         }
         if (c.enabledState && !c.destroyed && c.owner != null && c.owner.activeInHierarchy) EnableComponent(c);
     }
@@ -202,7 +205,7 @@ public static class Runtime
         c.isEnabledInScene = true;
         AddToLists(c);
         if (!c.started && !c.startQueued) { c.startQueued = true; startQueue.Add(c); }
-        Call(c, static x => x.OnEnable());
+        Call(c, static x => x.OnEnable(), "OnEnable");
     }
 
     internal static void DisableComponent(Component c)
@@ -211,7 +214,7 @@ public static class Runtime
         c.isEnabledInScene = false;
         listsDirty = true;
         if (c.coroutineCount > 0) Coroutines.StopAll(c);
-        Call(c, static x => x.OnDisable());
+        Call(c, static x => x.OnDisable(), "OnDisable");
     }
 
     private static void AddToLists(Component c)
@@ -310,7 +313,7 @@ public static class Runtime
     {
         if (c.destroyed) return;
         DisableComponent(c);
-        if (c.awoken) Call(c, static x => x.OnDestroy());
+        if (c.awoken) Call(c, static x => x.OnDestroy(), "OnDestroy");
         c.destroyed = true;
         c.owner?.components.Remove(c);
         listsDirty = true;
@@ -323,7 +326,7 @@ public static class Runtime
         if (runHooks)
         {
             foreach (var c in all) DisableComponent(c);
-            foreach (var c in all) if (c.awoken && !c.destroyed) Call(c, static x => x.OnDestroy());
+            foreach (var c in all) if (c.awoken && !c.destroyed) Call(c, static x => x.OnDestroy(), "OnDestroy");
         }
         foreach (var c in all) { c.destroyed = true; c.isEnabledInScene = false; }
         ReturnBuffer(all);
@@ -354,21 +357,4 @@ public static class Runtime
         Compact();
         for (int i = 0; i < subsystems.Count; i++) subsystems[i].SceneUnloaded();
     }
-}
-
-/// <summary>An engine service that takes part in the frame (input, physics, audio, UI).</summary>
-public interface IEngineSubsystem
-{
-    /// <summary>Lower runs first within each hook (input 0, UI 100, physics 200, audio 900).</summary>
-    int Order => 500;
-    /// <summary>Before the physics steps: read devices, raise input notifications.</summary>
-    void FrameStart() { }
-    /// <summary>After the physics-step hooks of components: integrate bodies, raise trigger events.</summary>
-    void PhysicsStep(float dt) { }
-    /// <summary>After the frame updates, before timed sequences resume.</summary>
-    void AfterUpdate() { }
-    /// <summary>After late updates.</summary>
-    void LateFrame() { }
-    void SceneUnloaded() { }
-    void Reset() { }
 }

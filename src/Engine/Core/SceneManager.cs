@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// Scenes are built by registered builders. Loading is applied at the end of the frame: every
@@ -41,20 +41,29 @@ public static class SceneManager
         sceneUnloaded?.Invoke(activeSceneName);
         activeSceneName = name;
         loadCount++;
-        build();
+        isBuilding = true;
+        try { build(); }
+        catch (Exception e) { throw new SceneBuildException(name, e); }
+        finally { isBuilding = false; }
         sceneLoaded?.Invoke(name);
     }
+
+    /// <summary>True while a scene builder runs; a hook that throws then fails the whole build.</summary>
+    public static bool isBuilding { get; private set; }
 
     internal static void ApplyPending()
     {
         if (pendingLoad == null) return;
         var name = pendingLoad;
-        LoadSceneImmediate(name);
+        // A reload that cannot be built ends the game instead of leaving an empty world running.
+        try { LoadSceneImmediate(name); }
+        catch (SceneBuildException e) { Application.Fail(e.Message); }
     }
 
     internal static void Reset()
     {
         pendingLoad = null;
+        isBuilding = false;
         activeSceneName = "";
         loadCount = 0;
         builders.Clear();

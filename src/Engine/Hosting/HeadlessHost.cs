@@ -1,6 +1,7 @@
 using System.Diagnostics;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Hosting;
 
 /// <summary>
 /// Runs frames without a window at a fixed frame time, so runs are exact and repeatable.
@@ -23,7 +24,6 @@ public sealed class HeadlessHost
     {
         if (!(frameTime > 0f)) throw new ArgumentOutOfRangeException(nameof(frameTime));
         this.frameTime = frameTime;
-        Application.isHeadless = true;
     }
 
     /// <summary>One frame.</summary>
@@ -73,15 +73,4 @@ public sealed class HeadlessHost
         clock.Start();
         return s;
     }
-}
-
-/// <summary>The numbers a headless run reports; games add their own fields.</summary>
-public sealed class RunSummary
-{
-    public int frames { get; set; }
-    public double seconds { get; set; }
-    public double msPerFrame { get; set; }
-    /// <summary>Bytes allocated per frame after the warm-up frames.</summary>
-    public double allocatedBytesPerFrame { get; set; }
-    public Dictionary<string, object> extra { get; } = new();
 }

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Engine;
+namespace Engine.Hosting;
 
 /// <summary>Command-line flags shared by the hosts. Unknown flags and bad values are errors.</summary>
 public sealed class LaunchOptions
@@ -13,15 +13,19 @@ public sealed class LaunchOptions
     public string? screenshot;
     public bool autoplay;
     public bool help;
-    public bool windowed;
+
+    /// <summary>Most frames a run may be asked for: about 19 days at 60 frames a second, far below where counters or time would lose precision.</summary>
+    public const int MaxFrames = 100_000_000;
+    public const float MinFixedDt = 0.0001f;
+    public const float MaxFixedDt = 1f;
 
     public const string Usage =
 @"Usage: Desktop [flags]
   --headless          run without a window or sound; prints a JSON summary at the end
-  --frames N          stop after N frames (N >= 1)
+  --frames N          stop after N frames (1 to 100000000)
   --seed N            seed for random numbers (integer)
   --data-dir DIR      folder for the save file instead of the per-user data folder
-  --fixed-dt S        fixed frame time in seconds (0 < S <= 0.25), default 1/60 headless
+  --fixed-dt S        fixed frame time in seconds (0.0001 to 1), default 1/60 headless
   --screenshot FILE   save the last frame as a PNG (window only)
   --autoplay          a bot plays the run through the same controls a player uses
   --help              show this text";
@@ -47,36 +51,41 @@ public sealed class LaunchOptions
                 case "--frames":
                 {
                     var v = Value();
-                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
-                    { error = "--frames needs a whole number of at least 1, got " + Show(v); return null; }
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1 || n > MaxFrames)
+                    { error = "--frames needs a whole number from 1 to " + MaxFrames + ", got " + Show(v); return null; }
                     o.frames = n; break;
                 }
                 case "--seed":
                 {
                     var v = Value();
                     if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
-                    { error = "--seed needs a whole number, got " + Show(v); return null; }
+                    { error = "--seed needs a whole number from " + int.MinValue + " to " + int.MaxValue + ", got " + Show(v); return null; }
                     o.seed = n; break;
                 }
                 case "--fixed-dt":
                 {
                     var v = Value();
-                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || !(s > 0f) || s > 0.25f || float.IsNaN(s))
-                    { error = "--fixed-dt needs seconds above 0 and at most 0.25, got " + Show(v); return null; }
+                    // A frame time too small to move game time, or so long the world jumps, is refused.
+                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || !(s >= MinFixedDt && s <= MaxFixedDt))
+                    { error = "--fixed-dt needs seconds from 0.0001 to 1, got " + Show(v); return null; }
                     o.fixedDt = s; break;
                 }
                 case "--data-dir":
                 {
                     var v = Value();
                     if (string.IsNullOrWhiteSpace(v)) { error = "--data-dir needs a folder"; return null; }
-                    o.dataDir = Path.GetFullPath(v); break;
+                    o.dataDir = FullPath(v, "--data-dir", out error);
+                    if (o.dataDir == null) return null;
+                    break;
                 }
                 case "--screenshot":
                 {
                     var v = Value();
                     if (string.IsNullOrWhiteSpace(v)) { error = "--screenshot needs a file name"; return null; }
                     if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) { error = "--screenshot writes PNG files: the name must end in .png, got " + Show(v); return null; }
-                    o.screenshot = Path.GetFullPath(v); break;
+                    o.screenshot = FullPath(v, "--screenshot", out error);
+                    if (o.screenshot == null) return null;
+                    break;
                 }
                 default:
                     error = "unknown flag " + Show(a);
@@ -86,5 +95,26 @@ public sealed class LaunchOptions
         return o;
     }
 
-    private static string Show(string? v) => v == null ? "nothing" : "\"" + v + "\"";
+    private static string? FullPath(string v, string flag, out string? error)
+    {
+        error = null;
+        if (v.Contains('\0')) { error = flag + " names a path with a NUL character"; return null; }
+        try { return Path.GetFullPath(v); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException or System.Security.SecurityException)
+        {
+            error = flag + " names a path that cannot be used (" + e.Message + "): " + Show(v);
+            return null;
+        }
+    }
+
+    // Shown values are cut short and stripped of control characters, so the message stays one line.
+    private static string Show(string? v)
+    {
+        if (v == null) return "nothing";
+        var sb = new System.Text.StringBuilder(v.Length + 2);
+        sb.Append('"');
+        foreach (char c in v.Length > 80 ? v[..80] : v) sb.Append(char.IsControl(c) ? '?' : c);
+        if (v.Length > 80) sb.Append("...");
+        return sb.Append('"').ToString();
+    }
 }

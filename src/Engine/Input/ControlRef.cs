@@ -1,7 +1,5 @@
 namespace Engine.Input;
 
-internal enum DeviceKind { None, Keyboard, Mouse, Gamepad }
-
 /// <summary>
 /// A parsed control path ("&lt;Gamepad&gt;/leftStick/up") that finds its control on the device in
 /// use. The lookup is cached per device, so a gamepad plugged in later is picked up without
@@ -92,5 +90,8 @@ internal sealed class ControlRef
     }
 
     /// <summary>The control's display name on the layout ("E", "Button West").</summary>
-    public string DisplayName() => LayoutOf(kind).TryGetControl(controlPath)?.displayName ?? controlPath;
+    public string DisplayName() => Prototype()?.displayName ?? controlPath;
+
+    /// <summary>The control as the device layout defines it (aliases such as "a" give "buttonSouth").</summary>
+    public InputControl? Prototype() => LayoutOf(kind).TryGetControl(controlPath);
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Engine.Core;
 
 namespace Engine.Input;
 
@@ -385,7 +386,7 @@ public sealed class InputAction
         var ctx = new CallbackContext(this, p, v, valueIsVector, ctl, Time.unscaledTimeAsDouble);
         if (Runtime.rethrowExceptions) { handler(ctx); return; }
         try { handler(ctx); }
-        catch (Exception e) { Log.Error("Exception in " + p + " listener of input action " + name + ": " + e); }
+        catch (Exception e) { Faults.Report(handler.Method.DeclaringType, p + " listener of input action " + name, null, e); }
     }
 
     private static T Convert<T>(Vector2 v, bool isVector, InputAction a) where T : struct

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Text.Json;
+using Engine.Core;
 
 namespace Engine.Input;
 
@@ -167,8 +168,12 @@ public sealed class InputActionAsset : IEnumerable<InputAction>, IDisposable
         }
     }
 
+    /// <summary>Counts changes of what the bindings resolve to (overrides, mask, devices), so prompts know to rewrite.</summary>
+    public int bindingsVersion { get; private set; }
+
     internal void InvalidateResolution()
     {
+        bindingsVersion++;
         foreach (var m in mapList)
             foreach (var a in m.actionList) a.InvalidateResolution();
     }

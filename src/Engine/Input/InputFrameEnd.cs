@@ -1,3 +1,4 @@
+using Engine.Core;
 namespace Engine.Input;
 
 /// <summary>Rolls device state after every other subsystem's late work, so all of them see this frame's edges.</summary>

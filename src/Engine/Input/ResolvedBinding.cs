@@ -1,7 +1,5 @@
 namespace Engine.Input;
 
-internal enum CompositeKind { None, Vector2, Axis }
-
 /// <summary>A binding of an action ready to read: one control, or a composite with its parts.</summary>
 internal sealed class ResolvedBinding
 {

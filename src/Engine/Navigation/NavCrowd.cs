@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Navigation;
 
 /// <summary>
 /// The enabled agents, bucketed once per frame by position so each agent finds its

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Physics;
 
-namespace Engine;
+namespace Engine.Navigation;
 
 /// <summary>
 /// The walkable ground: a grid of square cells over an area, baked from the static colliders

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Navigation;
 
 /// <summary>
 /// Walks its object along grid paths to a destination on the ground plane (the height is

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Navigation;
 
 /// <summary>
 /// A* over the walkable grid (eight neighbours, no cutting of blocked corners) with a binary

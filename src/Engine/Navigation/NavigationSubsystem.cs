@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Navigation;
 
 /// <summary>Forgets the walkable grid and the crowd when the world is reset or the scene unloads.</summary>
 internal sealed class NavigationSubsystem : IEngineSubsystem

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>Integrates dynamic bodies and keeps them out of static colliders.</summary>
 internal static class BodyIntegrator

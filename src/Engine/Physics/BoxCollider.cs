@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>A box of <see cref="size"/> around <see cref="Collider.center"/>, turned with the object.</summary>
 public sealed class BoxCollider : Collider

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>
 /// An upright capsule centred on <see cref="Collider.center"/>: <see cref="height"/> is the

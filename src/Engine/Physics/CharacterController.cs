@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>
 /// An upright capsule moved by <see cref="Move"/>: it sweeps along the motion, stops a skin

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>Closest points, separation and sweeps between collider shapes.</summary>
 internal static class Geometry

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>
 /// A set of layers as a 32-bit mask, plus the table of layer names. Converts to and from

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Rendering;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>
 /// Scene queries. Masks are 32-bit layer masks (see <see cref="LayerMask"/>). The NonAlloc

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>Runs the physics step in the frame: body integration, then trigger events.</summary>
 internal sealed class PhysicsSubsystem : IEngineSubsystem

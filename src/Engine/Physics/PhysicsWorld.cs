@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Navigation;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>
 /// The registry of enabled colliders and bodies, the broad phase and the physics step.
@@ -340,11 +342,4 @@ internal static class PhysicsWorld
         Sync();
         TriggerTracker.Detect();
     }
-}
-
-/// <summary>Receives colliders along a ray; <see cref="Best"/> is the nearest hit distance so far.</summary>
-internal interface IRayVisitor
-{
-    float Best { get; }
-    void Visit(Collider c);
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>What a ray or sphere cast hit: the contact point, the surface normal there, the travelled distance and the collider.</summary>
 public struct RaycastHit

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>
 /// Broad phase: a spatial hash of square cells on the ground plane (x, z). Each collider is

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>A sphere around <see cref="Collider.center"/>; the radius grows with the largest scale axis.</summary>
 public sealed class SphereCollider : Collider

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>A trigger and a collider found overlapping it; <see cref="entered"/> once the enter event went out.</summary>
 internal struct TriggerPair

@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>
 /// Finds which colliders overlap which triggers after each physics step and raises enter
@@ -134,7 +135,7 @@ internal static class TriggerTracker
                 try { Call(comp, other, enter); }
                 catch (Exception e)
                 {
-                    Log.Error("Exception in " + comp.GetType().Name + (enter ? ".OnTriggerEnter" : ".OnTriggerExit") + " on " + comp.name + ": " + e);
+                    Faults.Report(comp.GetType(), enter ? "OnTriggerEnter" : "OnTriggerExit", comp.name, e);
                 }
             }
         }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>
 /// A collider's shape in world space, as a core plus a radius: a sphere is a point, a capsule

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>A perspective camera; the first enabled one tagged "MainCamera" (or any) is the main camera.</summary>
 public sealed class Camera : Component

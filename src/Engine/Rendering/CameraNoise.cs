@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// The shake channel of a virtual camera: smooth pseudo-random wobble of the camera's position

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// A tiny per-owner random stream (xorshift32), so visual effects never draw from the game's

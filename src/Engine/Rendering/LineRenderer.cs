@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>A polyline of a given width, drawn by the host (beams, aim lines, range rings).</summary>
 public sealed class LineRenderer : Component

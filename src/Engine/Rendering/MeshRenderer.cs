@@ -1,8 +1,7 @@
 using System.Numerics;
+using Engine.Core;
 
-namespace Engine;
-
-public enum MeshShape { Box, Sphere, Capsule, Cylinder, Plane }
+namespace Engine.Rendering;
 
 /// <summary>
 /// Draws a primitive shape with the object's world transform. The unit shape is 1 wide:

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>One live particle. Position and velocity are in the system's simulation space.</summary>
 public struct Particle

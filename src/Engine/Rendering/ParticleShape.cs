@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>Where particles are born and which way they fly.</summary>
 public enum ParticleShape

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>Whether live particles stay where they were born or move along with their emitter.</summary>
 public enum ParticleSimulationSpace

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// Runs the visual simulation after the frame's late updates, when every object has reached its

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// One-dimensional value noise: a hashed random value in [-1, 1] at every whole number, blended

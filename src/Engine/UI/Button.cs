@@ -1,3 +1,5 @@
+using Engine.Core;
+using Engine.Rendering;
 namespace Engine.UI;
 
 /// <summary>

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Engine.Core;
 
 namespace Engine.UI;
 
@@ -87,6 +88,9 @@ public sealed class Font
         for (int i = 0; i < s.Length; i++) w += Advance(s[i], size);
         return w;
     }
+
+    /// <summary>Whether the bytes are a TrueType font whose metrics this reader understands.</summary>
+    public static bool IsReadable(byte[] data) => Parse(data, out _, out _, out _, out _, out _);
 
     private static bool Parse(byte[] d, out ushort[]? advance, out float upem, out float asc, out float desc, out float gap)
     {

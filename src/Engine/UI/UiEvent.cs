@@ -1,3 +1,4 @@
+using Engine.Core;
 namespace Engine.UI;
 
 /// <summary>
@@ -44,7 +45,7 @@ public sealed class UiEvent
         {
             if (Runtime.rethrowExceptions) { s[i](); continue; }
             try { s[i](); }
-            catch (Exception e) { Log.Error("Exception in a UI listener: " + e); }
+            catch (Exception e) { Faults.Report(s[i].Method.DeclaringType, "UI listener " + s[i].Method.Name, null, e); }
         }
     }
 }

@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Core;
 using Game.content;
 
 namespace Game.ads;
@@ -50,7 +50,7 @@ public sealed class AdSettings : IValidated
     {
         try
         {
-            return ContentLoader.Load<AdSettings>(File);
+            return ContentCatalogue.Get<AdSettings>(File);
         }
         catch (ContentException e)
         {

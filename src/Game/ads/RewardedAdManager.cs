@@ -1,5 +1,5 @@
 using System.Collections;
-using Engine;
+using Engine.Core;
 using Game.core;
 using Game.save;
 using Game.upgrades;
@@ -165,7 +165,7 @@ public sealed class RewardedAdManager : Component
             Log.Error("A key reward was confirmed but there is no active save data; no key granted");
             return;
         }
-        saveData.keyNum += 1;
+        saveData.keyNum = Mathx.AddSaturated(saveData.keyNum, 1);
         saveManager.SaveGame(saveData, 0);
     }
 

@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Rendering;
 using Game.content;
 
 namespace Game.combat;

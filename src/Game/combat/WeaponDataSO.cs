@@ -1,3 +1,4 @@
+using Engine.Core;
 using Game.content;
 
 namespace Game.combat;
@@ -28,7 +29,7 @@ public sealed class WeaponDataSO : IValidated
     public void IncreaseBulletCountPerShotBy(int amount)
     {
         multiBulletShoot = true;
-        bulletCountPerShot += amount;
+        bulletCountPerShot = Mathx.AddSaturated(bulletCountPerShot, amount);
     }
 
     /// <summary>A private copy for one weapon (the record holds no lists).</summary>

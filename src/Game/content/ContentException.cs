@@ -12,4 +12,6 @@ public sealed class ContentException : Exception
         this.file = file;
         this.field = field;
     }
+
+    public ContentException(ContentProblem p) : this(p.file, p.field, p.problem) { }
 }

@@ -1,12 +1,12 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Engine;
 
 namespace Game.content;
 
 /// <summary>
-/// Reads content records (JSON) from the content folder. Records implement
-/// <see cref="IValidated"/> so that bad values are reported with file and field at load time.
+/// Reads one JSON record strictly: its shape first (unknown fields, types, nulls, text), then the
+/// record's own <see cref="IValidated"/> check. Components do not call this: they ask the
+/// <see cref="ContentCatalogue"/>, which reads every file once.
 /// </summary>
 public static class ContentLoader
 {
@@ -17,96 +17,86 @@ public static class ContentLoader
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         NumberHandling = JsonNumberHandling.Strict,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         Converters = { new JsonStringEnumConverter(allowIntegerValues: true), new Vector3Converter(), new ColorConverter() },
     };
 
-    private static readonly Dictionary<string, object> cache = new(StringComparer.Ordinal);
+    public static readonly JsonDocumentOptions DocumentOptions = new()
+    {
+        AllowTrailingCommas = true,
+        CommentHandling = JsonCommentHandling.Skip,
+    };
 
     /// <summary>Full path of a file below the content folder; refuses paths that leave it.</summary>
-    public static string PathOf(string relative)
-    {
-        string root = Path.GetFullPath(Application.contentPath);
-        string full = Path.GetFullPath(Path.Combine(root, relative));
-        if (!full.StartsWith(root.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
-            throw new ContentException(relative, "(path)", "leaves the content folder");
-        return full;
-    }
+    public static string PathOf(string relative) => ContentPaths.FullPath(relative);
 
-    /// <summary>Loads, validates and caches a record. Callers clone what they change.</summary>
-    public static T Load<T>(string relative) where T : class
-    {
-        string key = typeof(T).FullName + "|" + relative;
-        if (cache.TryGetValue(key, out var hit)) return (T)hit;
-        var record = Read<T>(relative);
-        cache[key] = record;
-        return record;
-    }
-
-    /// <summary>Loads without the cache (tests, content checks).</summary>
+    /// <summary>Reads and checks a record on its own; the first problem throws (tests, tools).</summary>
     public static T Read<T>(string relative) where T : class
     {
-        string path = PathOf(relative);
-        if (!File.Exists(path)) throw new ContentException(relative, "(file)", "not found at " + path);
-        T? record;
-        try
-        {
-            record = JsonSerializer.Deserialize<T>(File.ReadAllText(path), Options);
-        }
+        var report = new ContentReport();
+        var record = Read<T>(relative, report);
+        if (report.Count > 0) throw new ContentException(report.Problems[0]);
+        return record!;
+    }
+
+    /// <summary>Reads and checks a record, adding every problem to <paramref name="report"/>; null when it cannot be used.</summary>
+    public static T? Read<T>(string relative, ContentReport report) where T : class
+    {
+        string file = ContentPaths.Normalise(relative);
+        string? text = ReadText(file, report);
+        return text == null ? null : Parse<T>(text, file, report);
+    }
+
+    /// <summary>Checks and reads a record from JSON text, adding every problem to <paramref name="report"/>.</summary>
+    public static T? Parse<T>(string text, string file, ContentReport report) where T : class
+    {
+        int before = report.Count;
+        if (text.Trim().Length == 0) { report.Add(file, "(file)", "is empty"); return null; }
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(text, DocumentOptions); }
         catch (JsonException e)
         {
-            throw new ContentException(relative, e.Path ?? "(json)", e.Message);
+            report.Add(file, "(json)", "not valid JSON (line " + ((e.LineNumber ?? 0) + 1) + "): " + e.Message);
+            return null;
         }
-        if (record == null) throw new ContentException(relative, "(root)", "is empty");
-        if (record is IValidated v) v.Validate(new Validator(relative));
-        return record;
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind == JsonValueKind.Null) { report.Add(file, "(root)", "is empty"); return null; }
+            RecordShape.Check(doc.RootElement, typeof(T), "", file, report);
+        }
+        if (report.Count > before) return null;
+
+        T? record;
+        try { record = JsonSerializer.Deserialize<T>(text, Options); }
+        catch (JsonException e) { report.Add(file, e.Path ?? "(json)", e.Message); return null; }
+        if (record == null) { report.Add(file, "(root)", "is empty"); return null; }
+        if (record is IValidated v) v.Validate(new Validator(file, report));
+        return report.Count > before ? null : record;
     }
 
-    public static void ClearCache() => cache.Clear();
-}
-
-/// <summary>A content record that checks its own values.</summary>
-public interface IValidated
-{
-    void Validate(Validator v);
-}
-
-/// <summary>Collects nothing: the first bad value throws, naming the file and the field.</summary>
-public readonly struct Validator
-{
-    public readonly string file;
-    private readonly string prefix;
-
-    public Validator(string file, string prefix = "") { this.file = file; this.prefix = prefix; }
-
-    public Validator Child(string field) => new(file, prefix + field + ".");
-
-    public void Fail(string field, string problem) => throw new ContentException(file, prefix + field, problem);
-
-    public void Range(string field, float value, float min, float max)
+    /// <summary>The text of a content file, or null with a problem naming it.</summary>
+    public static string? ReadText(string file, ContentReport report)
     {
-        if (float.IsNaN(value) || value < min || value > max)
-            Fail(field, "is " + value.ToString(System.Globalization.CultureInfo.InvariantCulture) + ", must be within " + min + " .. " + max);
+        string? problem = ContentPaths.Problem(file);
+        if (problem != null) { report.Add(file, "(path)", problem); return null; }
+        string path = ContentPaths.FullPath(file);
+        if (!File.Exists(path)) { report.Add(file, "(file)", "not found at " + path); return null; }
+        try { return File.ReadAllText(path); }
+        catch (IOException e) { report.Add(file, "(file)", e.Message); }
+        catch (UnauthorizedAccessException e) { report.Add(file, "(file)", e.Message); }
+        return null;
     }
 
-    public void Range(string field, int value, int min, int max)
+    /// <summary>The bytes of a content file, or null with a problem naming it.</summary>
+    public static byte[]? ReadBytes(string file, ContentReport report)
     {
-        if (value < min || value > max) Fail(field, "is " + value + ", must be within " + min + " .. " + max);
-    }
-
-    public void NotEmpty(string field, string? value)
-    {
-        if (string.IsNullOrWhiteSpace(value)) Fail(field, "is missing");
-    }
-
-    public void Template(string field, string? name)
-    {
-        NotEmpty(field, name);
-        if (!Templates.Exists(name!)) Fail(field, "names no known template \"" + name + "\"");
-    }
-
-    public void Validate(string field, IValidated? child)
-    {
-        if (child == null) Fail(field, "is missing");
-        child!.Validate(Child(field));
+        string? problem = ContentPaths.Problem(file);
+        if (problem != null) { report.Add(file, "(path)", problem); return null; }
+        string path = ContentPaths.FullPath(file);
+        if (!File.Exists(path)) { report.Add(file, "(file)", "not found at " + path); return null; }
+        try { return File.ReadAllBytes(path); }
+        catch (IOException e) { report.Add(file, "(file)", e.Message); }
+        catch (UnauthorizedAccessException e) { report.Add(file, "(file)", e.Message); }
+        return null;
     }
 }

@@ -10,7 +10,7 @@ public static class Layers
     public const int EnemyBullet = 11;
     public const int Obstacle = 12;
 
-    public static int NameToLayer(string name) => Engine.LayerMask.NameToLayer(name);
+    public static int NameToLayer(string name) => Engine.Physics.LayerMask.NameToLayer(name);
 
-    public static int Mask(params string[] names) => Engine.LayerMask.GetMask(names);
+    public static int Mask(params string[] names) => Engine.Physics.LayerMask.GetMask(names);
 }

@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Core;
+using Engine.Navigation;
 using Game.core;
 using Game.player;
 

@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Core;
+using Engine.Navigation;
 using Game.core;
 
 namespace Game.enemy;
@@ -7,7 +8,7 @@ namespace Game.enemy;
 public sealed class EnemyFrozenState : BaseState
 {
     public EnemyManager? enemyManager;
-    public IEnemyStatusEffects? bulletEffectManager;
+    public Game.combat.effects.BulletEffectManager? bulletEffectManager;
     public NavMeshAgent? agent;
 
     public override bool InitializeSetsEveryField => true;
@@ -16,7 +17,7 @@ public sealed class EnemyFrozenState : BaseState
     {
         base.Initialize(owner, stateMachine);
         enemyManager = owner.GetComponent<EnemyManager>();
-        bulletEffectManager = owner.GetComponent<IEnemyStatusEffects>();
+        bulletEffectManager = owner.GetComponent<Game.combat.effects.BulletEffectManager>();
         agent = owner.GetComponent<NavMeshAgent>();
     }
 

@@ -1,6 +1,8 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Navigation;
 using Game.combat;
+using Game.combat.effects;
 using Game.core;
 using Game.flow;
 using Game.player;
@@ -12,11 +14,16 @@ namespace Game.enemy;
 /// Frozen), hits, knock-back, coins and score on death. Enemies come from the pool, so a life
 /// is set up on every enabling and torn down on every disabling.
 /// </summary>
-public sealed class EnemyManager : Component, IDamageable, IKnockBack
+public sealed class EnemyManager : Component, IDamageable, IKnockBack, IStatusEffectTarget
 {
     /// <summary>Fight-back pushes every enemy with this power for this long.</summary>
     public const float FightBackPower = 6f;
     public const float FightBackDuration = 0.1f;
+
+    /// <summary>How long the elements a bullet carries hold (set from content by the template).</summary>
+    public float fireEffectDuration = 3f;
+    public float frozenEffectDuration = 3f;
+    public float curseEffectDuration = 1.7f;
 
     public static event EventHandler? OnEnemySpawned;
     public static event EventHandler? OnEnemyDead { add => onEnemyDead.Add(value); remove => onEnemyDead.Remove(value); }
@@ -39,7 +46,7 @@ public sealed class EnemyManager : Component, IDamageable, IKnockBack
     public EnemyLocomotionManager? enemyLocomotionManager;
     public EnemyAnimatorManager? enemyAnimatorManager;
     public EnemyAttackManager? enemyAttackManager;
-    public IEnemyStatusEffects? bulletEffectManager;
+    public BulletEffectManager? bulletEffectManager;
     public NavMeshAgent? navMeshAgent;
 
     public EnemyDataSO? enemyData;
@@ -51,6 +58,7 @@ public sealed class EnemyManager : Component, IDamageable, IKnockBack
     // Handlers made once: subscribing a method group anew would allocate on every spawn.
     private EventHandler? onDeathAnimationFinished, onGameWin;
     private EventHandler<DefensePoint>? onPointArrived;
+    private EventHandler<int>? onFightBack;
 
     // A pooled enemy comes back many times: a life refills the state records of the life
     // before last from the templates instead of allocating new ones. Two sets take turns, so
@@ -67,7 +75,7 @@ public sealed class EnemyManager : Component, IDamageable, IKnockBack
         enemyLocomotionManager = GetComponent<EnemyLocomotionManager>();
         enemyAnimatorManager = GetComponent<EnemyAnimatorManager>();
         enemyAttackManager = GetComponent<EnemyAttackManager>();
-        bulletEffectManager = GetComponent<IEnemyStatusEffects>();
+        bulletEffectManager = GetComponent<BulletEffectManager>();
         navMeshAgent = GetComponent<NavMeshAgent>();
         if (enemyAnimationEvent == null) enemyAnimationEvent = GetComponentInChildren<EnemyAnimationEvent>(true);
     }
@@ -83,6 +91,7 @@ public sealed class EnemyManager : Component, IDamageable, IKnockBack
         subscribedGameManager = GameManager.Instance;
         if (subscribedGameManager != null) subscribedGameManager.OnGameWin += onGameWin ??= GameManager_OnGameWin;
         DefensePoint.OnAnyMoveableDefensePointReachedDestination += onPointArrived ??= DefensePoint_OnAnyMoveableDefensePointReachedDestination;
+        SkillEvents.OnFightBack += onFightBack ??= SkillFightBackHeart_OnFightBack;
 
         enemyStateMachine = spareMachine ??= new StateMachine();
         lifeParity ^= 4;
@@ -134,6 +143,7 @@ public sealed class EnemyManager : Component, IDamageable, IKnockBack
             subscribedGameManager = null;
         }
         DefensePoint.OnAnyMoveableDefensePointReachedDestination -= onPointArrived;
+        SkillEvents.OnFightBack -= onFightBack;
         enemyData = null;
         enemyIdleState = enemyMoveState = enemyAttackState = null;
     }
@@ -157,8 +167,28 @@ public sealed class EnemyManager : Component, IDamageable, IKnockBack
         {
             var bullet = damageDealer.GetComponent<Bullet>();
             var record = bullet != null ? bullet.GetBulletData() : null;
-            if (record != null) bulletEffectManager.ApplyBulletEffects(record);
+            if (record != null) ApplyBulletEffects(record);
         }
+    }
+
+    /// <summary>
+    /// The elements a bullet that did not kill carries, in a fixed order (fire, frost, curse, then
+    /// lightning on its chance), each with its damage as the scene's elemental record holds it now.
+    /// A kind already holding is left as it is, so nothing is made for it.
+    /// </summary>
+    public void ApplyBulletEffects(BulletDataSO record)
+    {
+        var effects = bulletEffectManager;
+        if (effects == null) return;
+        var damage = ElementalDamageManager.Instance;
+        if (record.CanCauseFireEffect() && !effects.HasEffect(BulletEffectTypeEnum.FireEffect))
+            effects.ApplyingEffect(FireEffect.Create(fireEffectDuration, damage != null ? damage.GetFireDamage() : 0, this));
+        if (record.CanCauseFrozenEffect() && !effects.HasEffect(BulletEffectTypeEnum.FrozenEffect))
+            effects.ApplyingEffect(FrozenEffect.Create(frozenEffectDuration, damage != null ? damage.GetFrozenDamage() : 0, this));
+        if (record.CanCauseCurseEffect() && !effects.HasEffect(BulletEffectTypeEnum.CurseEffect))
+            effects.ApplyingEffect(CurseEffect.Create(curseEffectDuration, damage != null ? damage.GetCurseDamage() : 0, this));
+        if (record.CanCauseLightningEffect() && Rand.value <= record.GetLightningEffectPercentage())
+            effects.ApplyingEffect(LightningEffect.Create(damage != null ? damage.GetLightningDamage() : 0, this));
     }
 
     /// <summary>A hit without a dealer (status effects, fight-back): a kill gives coins but no score.</summary>
@@ -189,7 +219,7 @@ public sealed class EnemyManager : Component, IDamageable, IKnockBack
         var gm = GameManager.Instance;
         if (gm != null && enemyData != null)
         {
-            gm.ChangeCoinAmountBy(enemyData.coinReward);
+            gm.ChangeCoinAmountBy(enemyData.coinReward, "kill");
             if (giveScore) gm.ChangeScoreBy(enemyData.score);
         }
         var deadHandlers = onEnemyDead.Begin(out int n);
@@ -212,7 +242,7 @@ public sealed class EnemyManager : Component, IDamageable, IKnockBack
     public EnemyDataSO? GetEnemyData() => enemyData;
     public EnemyAnimationEvent? GetEnemyAnimationEvent() => enemyAnimationEvent;
     public bool IsDead() => isDead;
-    public bool HasActiveFrozenEffect() => bulletEffectManager != null && bulletEffectManager.HasActiveFrozenEffect();
+    public bool HasActiveFrozenEffect() => bulletEffectManager != null && bulletEffectManager.HasEffect(BulletEffectTypeEnum.FrozenEffect);
 
     /// <summary>The player the states look at: the game manager's, or the one in the scene.</summary>
     public PlayerManager? FindPlayer()

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
 using Game.core;
 using Game.player;
 
@@ -12,7 +12,7 @@ public sealed class EnemyMoveState : BaseState
     public EnemyLocomotionManager? enemyLocomotionManager;
     public EnemyAttackManager? enemyAttackManager;
     public EnemyAnimatorManager? enemyAnimatorManager;
-    public IEnemyStatusEffects? bulletEffectManager;
+    public Game.combat.effects.BulletEffectManager? bulletEffectManager;
     public PlayerManager? playerManager;
     public Transform? target;
 
@@ -25,7 +25,7 @@ public sealed class EnemyMoveState : BaseState
         enemyLocomotionManager = owner.GetComponent<EnemyLocomotionManager>();
         enemyAttackManager = owner.GetComponent<EnemyAttackManager>();
         enemyAnimatorManager = owner.GetComponent<EnemyAnimatorManager>();
-        bulletEffectManager = owner.GetComponent<IEnemyStatusEffects>();
+        bulletEffectManager = owner.GetComponent<Game.combat.effects.BulletEffectManager>();
         playerManager = null;
         target = null;
     }

@@ -1,6 +1,12 @@
 using System.Numerics;
-using Engine;
+using Engine.Animation;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Navigation;
+using Engine.Physics;
+using Engine.Rendering;
 using Game.combat;
+using Game.combat.effects;
 using Game.content;
 using Game.core;
 
@@ -22,31 +28,15 @@ public static class EnemyTemplates
     /// <summary>Every kind that loaded, by template name.</summary>
     public static readonly Dictionary<string, EnemyKindData> Kinds = new(StringComparer.Ordinal);
 
-    /// <summary>Reads every kind; a broken file is reported and skipped, the others still register.</summary>
+    /// <summary>Registers every kind of the catalogue; a broken file is reported once and left out, the others still register.</summary>
     public static void Register()
     {
         Kinds.Clear();
         RegisterImpactTemplate();
-        string dir;
-        try { dir = ContentLoader.PathOf(Folder); }
-        catch (ContentException e) { Log.Error(e.Message); return; }
-        if (!Directory.Exists(dir))
-        {
-            Log.Error("No enemy kinds: the folder " + dir + " is missing");
-            return;
-        }
-        var files = Directory.GetFiles(dir, "*.json");
-        Array.Sort(files, StringComparer.Ordinal);
-        foreach (var f in files)
-        {
-            string rel = Folder + "/" + Path.GetFileName(f);
-            try
-            {
-                var kind = ContentLoader.Load<EnemyKindData>(rel);
-                Register(kind);
-            }
-            catch (ContentException e) { Log.Error(e.Message); }
-        }
+        ElementalLooks.RegisterTemplates();
+        var kinds = ContentCatalogue.All<EnemyKindData>(Folder + "/*.json");
+        if (kinds.Count == 0) Log.Error("No enemy kinds: nothing readable in " + Folder + "/ of the content folder");
+        foreach (var (_, kind) in kinds) Register(kind);
     }
 
     /// <summary>Registers one kind as the template of its name (and its spawn effect).</summary>
@@ -60,7 +50,7 @@ public static class EnemyTemplates
             RegisterBulletTemplate(kind.name + BulletSuffix, kind.bullet);
             bullet = MakeBulletRecord(kind.name + BulletSuffix, kind.bullet);
         }
-        var controller = AnimatorController.Load(AnimatorFile);
+        var controller = ContentCatalogue.Find<AnimatorController>(AnimatorFile);
         AudioClip? spawn = string.IsNullOrEmpty(kind.spawnSound) ? null : SoundLibrary.Get(kind.spawnSound);
         AudioClip? dead = string.IsNullOrEmpty(kind.deadSound) ? null : SoundLibrary.Get(kind.deadSound);
         return Templates.Register(kind.name, go => BuildEnemy(go, kind, vfx, bullet, controller, spawn, dead));
@@ -124,6 +114,11 @@ public static class EnemyTemplates
         manager.enemyAttackStateSO = kind.attackType == AttackTypeEnum.Shoot ? new EnemyShootAttackState() : new EnemyAttackState();
         manager.spawnVFXPrefab = vfx;
         manager.enemyAnimationEvent = animEvent;
+        ElementalLooks.AddTo(go, kind.colliderRadius, kind.colliderHeight);
+        var looks = ElementalLooks.Data();
+        manager.fireEffectDuration = looks.fireDuration;
+        manager.frozenEffectDuration = looks.frozenDuration;
+        manager.curseEffectDuration = looks.curseDuration;
 
         go.AddComponent<EnemyLocomotionManager>();
         Game.ui.WorldWidgets.AddEnemyHealthBar(go, kind.colliderHeight + 0.5f);

@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Navigation;
+using Engine.Physics;
 using Game.core;
 using Game.upgrades;
 

@@ -1,4 +1,6 @@
-using Engine;
+using Engine.Animation;
+using Engine.Core;
+using Engine.Physics;
 using Game.audio;
 using Game.core;
 
@@ -44,7 +46,7 @@ public sealed class DoorManager : Component, IInteractable
                 Log.Info("Door needs " + cost + " coins");
                 return;
             }
-            gm.ChangeCoinAmountBy(-cost);
+            gm.ChangeCoinAmountBy(-cost, "door");
             isOpened = true;
             if (doorAnimator != null) doorAnimator.SetTrigger(OpenTrigger);
             if (doorSoundPlayer != null) doorSoundPlayer.PlayDoorOpenSound();

@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Numerics;
-using Engine;
+using Engine.Core;
 using Game.core;
 
 namespace Game.flow;
@@ -32,15 +32,17 @@ public sealed class EnemySpawnPoint : Component
         enemyWeights[enemyIdx] = weight;
     }
 
-    public void StartSpawnEnemies(float spawnDelay) => StartCoroutine(SpawnSequence(spawnDelay));
+    /// <summary>Starts the spawn sequence; <paramref name="graceTime"/> seconds pass before its staggered start.</summary>
+    public void StartSpawnEnemies(float spawnDelay, float graceTime = 0f) => StartCoroutine(SpawnSequence(spawnDelay, graceTime));
 
     /// <summary>Stops every timed sequence of this point; a pending spawn is cancelled.</summary>
     public void StopSpawnEnemies() => StopAllCoroutines();
 
-    private IEnumerator SpawnSequence(float spawnDelay)
+    private IEnumerator SpawnSequence(float spawnDelay, float graceTime)
     {
         // A random start staggers the first spawns of different points.
         float startDelay = Rand.Range(0f, spawnDelay);
+        if (graceTime > 0f) yield return new WaitForSeconds(graceTime);
         float timer = 0f;
         while (startDelay > timer)
         {

@@ -1,5 +1,4 @@
-using System.Globalization;
-using Engine;
+using Engine.Core;
 using Game.content;
 
 namespace Game.flow;
@@ -12,6 +11,8 @@ public sealed class EnemyWaveDataSO : IValidated
     public float waveDuration = 120f;
     public int maximumEnemiesInSceneNum = 10;
     public float spawnDelay = 3f;
+    /// <summary>Seconds of game time after a wave starts before any spawn point releases an enemy.</summary>
+    public float spawnGraceTime;
     public List<WaveUpdateBreakPoint> waveUpdateBreakPointList = new();
     public int currentWaveUpdateBreakPointIdx;
 
@@ -51,7 +52,7 @@ public sealed class EnemyWaveDataSO : IValidated
         }
     }
 
-    public void IncreaseMaximumEnemiesInSceneNumBy(int num) => maximumEnemiesInSceneNum += num;
+    public void IncreaseMaximumEnemiesInSceneNumBy(int num) => maximumEnemiesInSceneNum = Mathx.AddSaturated(maximumEnemiesInSceneNum, num);
     public void DecreaseSpawnDelayBy(float percentage) => spawnDelay = (1f - percentage) * spawnDelay;
 
     public void Validate(Validator v)
@@ -60,6 +61,7 @@ public sealed class EnemyWaveDataSO : IValidated
         v.Range(nameof(waveDuration), waveDuration, -1f, 100000f);
         v.Range(nameof(maximumEnemiesInSceneNum), maximumEnemiesInSceneNum, 0, 10000);
         v.Range(nameof(spawnDelay), spawnDelay, 0.05f, 600f);
+        v.Range(nameof(spawnGraceTime), spawnGraceTime, 0f, 600f);
         for (int i = 0; i < waveUpdateBreakPointList.Count; i++)
         {
             string field = nameof(waveUpdateBreakPointList) + "[" + i + "]";

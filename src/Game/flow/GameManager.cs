@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Core;
 using Game.core;
 using Game.audio;
 using Game.player;
@@ -131,7 +131,7 @@ public sealed class GameManager : Component
 
     public bool HasMoveableDefensePointDestinationLeft() => GetMoveableDefensePointDestination() != null;
 
-    public void AddRetrievedMoveableDefensePointNumBy(int n) => retrievedMoveableDefensePointNum += n;
+    public void AddRetrievedMoveableDefensePointNumBy(int n) => retrievedMoveableDefensePointNum = Mathx.AddSaturated(retrievedMoveableDefensePointNum, n);
 
     public PlayerManager? GetPlayer() => playerInstance;
     public int GetCoinAmount() => coinAmount;
@@ -139,11 +139,16 @@ public sealed class GameManager : Component
     public Transform? GetStartingPosition() => startingPosition;
 
     /// <summary>Listeners see the old amount in <see cref="GetCoinAmount"/>; the new one is stored after them.</summary>
-    public void ChangeCoinAmountBy(int changeAmount)
+    public void ChangeCoinAmountBy(int changeAmount) => ChangeCoinAmountBy(changeAmount, RunStats.OtherCoins);
+
+    /// <summary>The same, naming what the coins were earned by or spent on ("kill", "door", ...) for the run's tally.</summary>
+    public void ChangeCoinAmountBy(int changeAmount, string kind)
     {
         if (changeAmount == 0) return;
-        RaiseCoinChanged(coinAmount, coinAmount + changeAmount);
-        coinAmount += changeAmount;
+        RunStats.Coins(kind, changeAmount);
+        int next = Mathx.AddSaturated(coinAmount, changeAmount);
+        RaiseCoinChanged(coinAmount, next);
+        coinAmount = next;
     }
 
     public void SetCoinAmount(int value)
@@ -157,9 +162,10 @@ public sealed class GameManager : Component
     {
         if (changeAmount == 0) return;
         scoreArgs.prevScore = score;
-        scoreArgs.newScore = score + changeAmount;
+        int next = Mathx.AddSaturated(score, changeAmount);
+        scoreArgs.newScore = next;
         OnScoreChanged?.Invoke(this, scoreArgs);
-        score += changeAmount;
+        score = next;
     }
 
     private void RaiseCoinChanged(int prev, int next)

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Engine;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Navigation;
+using Engine.Physics;
+using Engine.Rendering;
 using Game.content;
 using Game.core;
 using Game.player;
@@ -14,10 +18,12 @@ public static class LevelBuilder
 
     public static void Build()
     {
-        var level = ContentLoader.Load<LevelData>(LevelFile);
+        var level = ContentCatalogue.Get<LevelData>(LevelFile);
 
         var pool = new GameObject("ObjectPoolManager");
         pool.AddComponent<ObjectPoolManager>();
+
+        BuildElementalDamage();
 
         var events = GameObject.Find("EventManager");
         if (events == null) new GameObject("EventManager").AddComponent<EventManager>();
@@ -48,6 +54,15 @@ public static class LevelBuilder
 
         // The run's flow, persistence, ads and interface; after the game manager exists.
         RunFlowBuilder.Build();
+    }
+
+    private static void BuildElementalDamage()
+    {
+        var go = new GameObject("ElementalDamageManager", false);
+        var manager = go.AddComponent<Game.combat.effects.ElementalDamageManager>();
+        var record = ContentCatalogue.Find<Game.combat.effects.ElementalDamageDataSO>(Game.combat.effects.ElementalDamageDataSO.File);
+        if (record != null) manager.elementalDamageDataSO = record;
+        go.SetActive(true);
     }
 
     private static void BuildMusic(LevelData level)

@@ -1,8 +1,13 @@
 using System.Numerics;
-using Engine;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Navigation;
+using Engine.Physics;
+using Engine.Rendering;
 using Game.audio;
 using Game.content;
 using Game.core;
+using Game.player;
 
 namespace Game.flow;
 
@@ -12,7 +17,6 @@ namespace Game.flow;
 /// </summary>
 public static class LevelFlowBuilder
 {
-    public const string PlayerTemplate = "Player";
     public const string MoveableDefensePointTemplate = "MoveableDefensePoint";
     public const string DefensePointTag = "DefensePoint";
 
@@ -24,8 +28,8 @@ public static class LevelFlowBuilder
         // Inactive while wired, so creation hooks see every field.
         var gmGo = new GameObject("GameManager", false);
         var gm = gmGo.AddComponent<GameManager>();
-        gm.samplePlayerPrefab = Templates.Find(PlayerTemplate);
-        if (gm.samplePlayerPrefab == null) Log.Warning("No \"" + PlayerTemplate + "\" template: the player cannot be loaded");
+        gm.samplePlayerPrefab = Templates.Find(PlayerTemplates.Player);
+        if (gm.samplePlayerPrefab == null) Log.Warning("No \"" + PlayerTemplates.Player + "\" template: the player cannot be loaded");
         gm.moveableDefensePointPrefab = Templates.Find(MoveableDefensePointTemplate);
         gmGo.SetActive(true);
 
@@ -55,8 +59,7 @@ public static class LevelFlowBuilder
             go.transform.SetParent(pointsRoot.transform, false);
             go.transform.position = p.position;
             var point = BuildDefensePoint(go, p.health, moveable: false, speed: 0f);
-            if (offers != null && offers.defensePoints.TryGetValue(p.name, out var ids))
-                point.elementalDamageUpgradeDataList = offers.Resolve<Game.upgrades.ElementalDamageUpgradeDataSO>(ids);
+            if (offers != null) point.elementalDamageUpgradeDataList = offers.DefensePointUpgrades(p.name);
             go.SetActive(true);
         }
 
@@ -68,23 +71,13 @@ public static class LevelFlowBuilder
 
     /// <summary>The upgrade records and where they are offered; without them the level has no stations.</summary>
     private static Game.upgrades.UpgradeOffersData? LoadOffers()
-    {
-        try
-        {
-            return ContentLoader.Load<Game.upgrades.UpgradeOffersData>(Game.upgrades.UpgradeOffersData.File);
-        }
-        catch (ContentException e)
-        {
-            Log.Error(e.Message + " (the level has no upgrade stations)");
-            return null;
-        }
-    }
+        => ContentCatalogue.Find<Game.upgrades.UpgradeOffersData>(Game.upgrades.UpgradeOffersData.File);
 
     private static EnemyWaveDataSO LoadWave(LevelData level, string levelFile)
     {
         try
         {
-            var wave = ContentLoader.Load<EnemyWaveDataSO>(level.wave);
+            var wave = ContentCatalogue.Get<EnemyWaveDataSO>(level.wave);
             level.ValidateWave(new Validator(levelFile), wave);
             return wave;
         }

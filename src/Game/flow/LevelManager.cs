@@ -1,5 +1,5 @@
 using System.Collections;
-using Engine;
+using Engine.Core;
 using Game.enemy;
 
 namespace Game.flow;
@@ -90,7 +90,7 @@ public sealed class LevelManager : Component
         for (int i = 0; i < enemySpawnPointList.Count; i++)
         {
             var sp = enemySpawnPointList[i];
-            if (sp != null) sp.StartSpawnEnemies(delay);
+            if (sp != null) sp.StartSpawnEnemies(delay, enemyWaveData.spawnGraceTime);
         }
 
         if (enemyWaveData.battleType == BattleTypeEnum.Survival) waveSequence = StartCoroutine(SurvivalSequence());
@@ -114,7 +114,7 @@ public sealed class LevelManager : Component
             {
                 enemyWaveData.UpdateWaveData(enemySpawnPointList);
                 enemyWaveData.IncreamentWaveUpdatePoint();
-                waveRank++;
+                waveRank = Mathx.AddSaturated(waveRank, 1);
             }
             else timePassed += dt;
             remaining -= dt;
@@ -192,8 +192,8 @@ public sealed class LevelManager : Component
 
     private void EnemyManager_OnEnemySpawned(object? sender, EventArgs e)
     {
-        enemyHaveSpawnedNum++;
-        enemyInSceneNum++;
+        enemyHaveSpawnedNum = Mathx.AddSaturated(enemyHaveSpawnedNum, 1);
+        enemyInSceneNum = Mathx.AddSaturated(enemyInSceneNum, 1);
     }
 
     private void EnemyManager_OnEnemyDead(object? sender, EventArgs e)

@@ -1,7 +1,8 @@
-using Engine;
+using Engine.Core;
 using Game.ads;
 using Game.audio;
 using Game.content;
+using Game.player;
 using Game.save;
 using Game.ui;
 
@@ -14,8 +15,6 @@ namespace Game.flow;
 /// </summary>
 public static class RunFlowBuilder
 {
-    public const string UISoundManagerTemplate = "UISoundManager";
-
     /// <summary>The interface of the scene built last (the bot and tests read it).</summary>
     public static GameUi? currentUi { get; private set; }
 
@@ -37,7 +36,7 @@ public static class RunFlowBuilder
 
         if (UISoundManager.Instance == null)
         {
-            var sounds = Templates.Find(UISoundManagerTemplate);
+            var sounds = Templates.Find(PlayerTemplates.UISounds);
             if (sounds != null) sounds.Instantiate();
         }
 
@@ -54,7 +53,7 @@ public static class RunFlowBuilder
     {
         try
         {
-            return ContentLoader.Load<TutorialListData>(TutorialListData.File).tutorials;
+            return ContentCatalogue.Get<TutorialListData>(TutorialListData.File).tutorials;
         }
         catch (ContentException e)
         {
@@ -67,7 +66,7 @@ public static class RunFlowBuilder
     {
         try
         {
-            return ContentLoader.Load<ProcedureSettings>(ProcedureSettings.File);
+            return ContentCatalogue.Get<ProcedureSettings>(ProcedureSettings.File);
         }
         catch (ContentException e)
         {

@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Core;
 using Game.enemy;
 
 namespace Game.flow;
@@ -20,6 +20,11 @@ public static class RunStats
     public static int firstWinFrame { get; private set; } = -1;
     public static int outcomeScore { get; private set; }
     public static int outcomeCoins { get; private set; }
+    /// <summary>The score of every run that ended (win or game over), in order.</summary>
+    public static readonly List<int> runScores = new();
+    /// <summary>Coins earned and spent over the session, by what they were for.</summary>
+    public static readonly Dictionary<string, int> coinsEarned = new(), coinsSpent = new();
+    public const string OtherCoins = "other";
 
     private static bool listening;
     private static GameManager? tracked;
@@ -31,6 +36,9 @@ public static class RunStats
         kills = wins = gameOvers = 0;
         firstOutcomeFrame = firstWinFrame = -1;
         outcomeScore = outcomeCoins = 0;
+        runScores.Clear();
+        coinsEarned.Clear();
+        coinsSpent.Clear();
         tracked = null;
         if (!listening)
         {
@@ -51,12 +59,21 @@ public static class RunStats
     private static void Record(string what, GameManager gm)
     {
         outcome = what;
-        if (what == "win") wins++; else gameOvers++;
+        if (what == "win") wins = Mathx.AddSaturated(wins, 1); else gameOvers = Mathx.AddSaturated(gameOvers, 1);
         if (firstOutcomeFrame < 0) firstOutcomeFrame = Time.frameCount;
         if (what == "win" && firstWinFrame < 0) firstWinFrame = Time.frameCount;
         outcomeScore = gm.GetScore();
         outcomeCoins = gm.GetCoinAmount();
+        runScores.Add(outcomeScore);
     }
 
-    private static void EnemyManager_OnEnemyDead(object? sender, EventArgs e) => kills++;
+    /// <summary>Counts a change of the coin amount under its kind: gains as earned, losses as spent.</summary>
+    public static void Coins(string kind, int change)
+    {
+        var into = change > 0 ? coinsEarned : coinsSpent;
+        into.TryGetValue(kind, out int had);
+        into[kind] = (int)Math.Min(int.MaxValue, had + Math.Abs((long)change));
+    }
+
+    private static void EnemyManager_OnEnemyDead(object? sender, EventArgs e) => kills = Mathx.AddSaturated(kills, 1);
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
 using Engine.Input;
+using Engine.Rendering;
 
 namespace Game.player;
 

@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Core;
 using Game.content;
 
 namespace Game.player;
@@ -16,7 +16,7 @@ public sealed class InputManagerSettings : IValidated
     /// <summary>The settings from content; when the file is missing or wrong, one error line and the defaults.</summary>
     public static InputManagerSettings Load()
     {
-        try { return ContentLoader.Load<InputManagerSettings>(ContentFile); }
+        try { return ContentCatalogue.Get<InputManagerSettings>(ContentFile); }
         catch (ContentException e)
         {
             Log.Error(e.Message + "; using the default input settings");

@@ -1,5 +1,5 @@
 using System.Collections;
-using Engine;
+using Engine.Core;
 using Engine.Input;
 using Game.content;
 
@@ -70,24 +70,28 @@ public sealed class PlayerControl : IEnumerable<InputAction>, IDisposable
     /// <summary>The description from content; on any problem, one error line and the built-in copy.</summary>
     public static InputActionAsset LoadAsset()
     {
-        string problem;
         try
         {
-            string path = ContentLoader.PathOf(ContentFile);
-            if (File.Exists(path))
-            {
-                var fromFile = InputActionAsset.FromJson(File.ReadAllText(path));
-                _ = new PlayerControl(fromFile); // every map and action must be there
-                return fromFile;
-            }
-            problem = "not found at " + path;
+            // A fresh asset each time: maps keep their own enabled state and overrides.
+            return InputActionAsset.FromJson(ContentCatalogue.Get<ContentText>(ContentFile).text);
         }
-        catch (Exception e) when (e is FormatException or ArgumentException or IOException or UnauthorizedAccessException or ContentException)
+        catch (ContentException e)
         {
-            problem = e.Message;
+            Log.Error(e.Message + "; using the built-in player bindings");
         }
-        Log.Error(ContentFile + ": " + problem + "; using the built-in player bindings");
         return InputActionAsset.FromJson(BuiltInJson());
+    }
+
+    /// <summary>Catalogue reader of the description: it must read, and hold every map and action the player uses.</summary>
+    public static ContentText? ReadContent(string file, ContentReport report)
+    {
+        var text = ContentLoader.ReadText(file, report);
+        if (text == null) return null;
+        var asset = EngineFormats.ReadInputActions(text, file, report);
+        if (asset == null) return null;
+        try { _ = new PlayerControl(asset); }
+        catch (ArgumentException e) { report.Add(file, "maps", e.Message); return null; }
+        return new ContentText(text);
     }
 
     /// <summary>The description shipped inside the game (the same file as in content, as built).</summary>
@@ -105,6 +109,18 @@ public sealed class PlayerControl : IEnumerable<InputAction>, IDisposable
     public PlayerDashActions PlayerDash => new(this);
     public PlayerInteractActions PlayerInteract => new(this);
     public PlayerSpecialSkillActions PlayerSpecialSkill => new(this);
+
+    /// <summary>The action behind one of the player's controls.</summary>
+    public InputAction Get(PlayerAction action) => action switch
+    {
+        PlayerAction.Movement => movementAction,
+        PlayerAction.Rotation => rotationAction,
+        PlayerAction.Fire => fireAction,
+        PlayerAction.Dash => dashAction,
+        PlayerAction.Interact => interactAction,
+        PlayerAction.SpecialSkill => speicalSkillAction,
+        _ => throw new ArgumentOutOfRangeException(nameof(action)),
+    };
 
     public void Enable() => asset.Enable();
     public void Disable() => asset.Disable();

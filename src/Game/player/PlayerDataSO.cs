@@ -1,3 +1,4 @@
+using Engine.Core;
 using Game.content;
 using Game.skills;
 
@@ -59,7 +60,7 @@ public sealed class PlayerDataSO : IValidated
     public void SetLightningStormSkill(bool value) => lightningStorm = value;
 
     /// <summary>Unbounded on purpose: the shop and the skill keep the count in range.</summary>
-    public void ChangeFightBackHeartNumBy(int num) => fightBackHeartNum += num;
+    public void ChangeFightBackHeartNumBy(int num) => fightBackHeartNum = Mathx.AddSaturated(fightBackHeartNum, num);
 
     public bool IsSkillActive(SkillType skillType) => skillType switch
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Physics;
 using Game.audio;
 using Game.core;
 using Game.skills;
@@ -42,6 +43,9 @@ public class PlayerManager : Component, IDamageable, IKnockBack
     public bool invincible;
     public bool isInteracting;
     public bool isDashing;
+    /// <summary>Seconds of game time a respawned player cannot be hurt or knocked back (0 = none).</summary>
+    public float respawnInvulnerableDuration;
+    private float respawnInvulnerableTimer;
 
     private EventHandler? onInteract;
     private Action? onInteractionComplete;
@@ -53,6 +57,10 @@ public class PlayerManager : Component, IDamageable, IKnockBack
     public int GetCurrentHealth() => currentHealth;
     public bool IsAutoFire() => autoFire;
     public bool IsDead() => currentHealth <= 0;
+    /// <summary>True while the short spell after a respawn lasts.</summary>
+    public bool IsRespawnInvulnerable() => respawnInvulnerableTimer > 0f;
+    /// <summary>Seconds left of the spell after a respawn.</summary>
+    public float GetRespawnInvulnerableTimeLeft() => respawnInvulnerableTimer;
 
     /// <summary>Once, when created: clones the record and the states, wires the components, registers with input.</summary>
     protected override void Awake()
@@ -117,6 +125,7 @@ public class PlayerManager : Component, IDamageable, IKnockBack
     protected override void Update()
     {
         playerStateMachine.currentState?.OnFrameUpdate();
+        if (respawnInvulnerableTimer > 0f) respawnInvulnerableTimer = MathF.Max(0f, respawnInvulnerableTimer - Time.deltaTime);
         var p = transform.position;
         if (p.Y != 0f && !isDashing)
             transform.position = new Vector3(p.X, Mathx.Clamp(p.Y, -0.01f, 0.01f), p.Z);
@@ -145,7 +154,7 @@ public class PlayerManager : Component, IDamageable, IKnockBack
 
     public virtual void TakeDamage(GameObject damageDealer, int damageAmount)
     {
-        if (invincible || SpecialShieldPerforming()) return;
+        if (invincible || IsRespawnInvulnerable() || SpecialShieldPerforming()) return;
 
         var shield = playerSkillManager != null ? playerSkillManager.GetSkill<IShieldSkill>() : null;
         if (playerData.GetFightBackHeartNum() > 0 || (shield != null && shield.HasShield()))
@@ -163,16 +172,20 @@ public class PlayerManager : Component, IDamageable, IKnockBack
 
     public virtual void KnockBack(Vector3 direction, float power, float duration)
     {
-        if (!canBeKnockedBack || SpecialShieldPerforming()) return;
+        if (!canBeKnockedBack || IsRespawnInvulnerable() || SpecialShieldPerforming()) return;
         if (playerLocomotionManager == null) return;
         if (!playerLocomotionManager.IsKnockedBack() && currentHealth > 0)
             playerLocomotionManager.KnockBack(direction, power, duration);
     }
 
-    /// <summary>Full health again; the death state pushes enemies back and returns to idle.</summary>
+    /// <summary>
+    /// Full health again; the death state pushes enemies back and returns to idle, and a short
+    /// spell keeps the player from being hurt again before it can move away.
+    /// </summary>
     public virtual void RespawnPlayer()
     {
         currentHealth = playerData.GetMaxHealth();
+        respawnInvulnerableTimer = respawnInvulnerableDuration;
         OnPlayerRespawn?.Invoke(this, EventArgs.Empty);
     }
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Engine;
+using Engine.Rendering;
 using Game.content;
 using Game.core;
 
@@ -19,6 +19,10 @@ public sealed class PlayerSetupData : IValidated
     /// <summary>Auto-fire shoots from the firing clip's events (true) or from its own timer.</summary>
     public bool autoFiringUsesAnimationEvent = true;
     public float rotationSpeed = 15f;
+    /// <summary>Seconds a respawned player cannot be hurt, on top of the push-back.</summary>
+    public float respawnInvulnerableSeconds = 2f;
+    /// <summary>The glow the body blinks with while that lasts.</summary>
+    public Color respawnBlinkColor = new(0.9f, 0.95f, 1f);
     /// <summary>Layers pushed back when the player respawns.</summary>
     public List<string> deathPushBackLayers = new() { "Enemy" };
 
@@ -59,6 +63,7 @@ public sealed class PlayerSetupData : IValidated
     {
         v.Validate(nameof(data), data);
         v.Range(nameof(rotationSpeed), rotationSpeed, 0f, 1000f);
+        v.Range(nameof(respawnInvulnerableSeconds), respawnInvulnerableSeconds, 0f, 30f);
         CheckLayers(v, nameof(deathPushBackLayers), deathPushBackLayers);
         CheckLayers(v, nameof(aimLayers), aimLayers);
         v.NotEmpty(nameof(weaponFile), weaponFile);

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Engine;
+using Engine.Animation;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Rendering;
 using Game.audio;
 using Game.combat;
 using Game.content;
@@ -19,6 +23,7 @@ public static class PlayerTemplates
     public const string UISounds = "UISoundManager";
     public const string Dummy = "DummyTarget";
     public const string SoundPrefix = "Sound_";
+    public const string PlayerSkillsTemplate = "PlayerSkills";
 
     public static void Install()
     {
@@ -26,7 +31,7 @@ public static class PlayerTemplates
         Templates.Register(CameraRig, BuildCameraRig);
         Templates.Register(UISounds, BuildUISoundManager);
         Templates.Register(Dummy, BuildDummy);
-        var bullets = ContentLoader.Load<BulletTemplatesData>(BulletTemplatesData.File);
+        var bullets = ContentCatalogue.Get<BulletTemplatesData>(BulletTemplatesData.File);
         foreach (var b in bullets.bullets) RegisterBullet(b);
         PlayerDemoScript.InstallFromEnvironment();
     }
@@ -82,9 +87,9 @@ public static class PlayerTemplates
 
     private static void BuildPlayer(GameObject go)
     {
-        var setup = ContentLoader.Load<PlayerSetupData>(PlayerSetupData.File);
-        var weaponData = ContentLoader.Load<WeaponDataSO>(setup.weaponFile);
-        var bulletData = ContentLoader.Load<BulletDataSO>(setup.bulletFile);
+        var setup = ContentCatalogue.Get<PlayerSetupData>(PlayerSetupData.File);
+        var weaponData = ContentCatalogue.Get<WeaponDataSO>(setup.weaponFile);
+        var bulletData = ContentCatalogue.Get<BulletDataSO>(setup.bulletFile);
 
         go.tag = "Player";
         go.layer = Layers.Player;
@@ -109,7 +114,7 @@ public static class PlayerTemplates
         var relay = model.AddComponent<PlayerAnimationEvent>();
         float h = setup.controllerHeight, r = setup.controllerRadius;
         var body = Child(model, "Body", Vector3.Zero);
-        Shape(body, MeshShape.Capsule, new Vector3(2f * r, h * 0.5f * 0.82f, 2f * r), setup.bodyColor, new Vector3(0f, h * 0.41f, 0f));
+        var bodyRenderer = Shape(body, MeshShape.Capsule, new Vector3(2f * r, h * 0.5f * 0.82f, 2f * r), setup.bodyColor, new Vector3(0f, h * 0.41f, 0f));
         var head = Child(model, "Head", new Vector3(0f, h * 0.9f, 0f));
         Shape(head, MeshShape.Sphere, new Vector3(0.42f, 0.42f, 0.42f), setup.headColor);
         var visor = Child(head, "Visor", new Vector3(0f, 0.02f, 0.17f));
@@ -144,6 +149,10 @@ public static class PlayerTemplates
         weapon.playerSkillManager = go.GetComponent<Game.skills.PlayerSkillManager>();
         weaponManager.SetCurrentWeapon(weapon);
 
+        // The skills, after the gun: the skill folder registers them under this name.
+        var skills = Templates.Find(PlayerSkillsTemplate);
+        if (skills != null) skills.Instantiate(go.transform.position, go.transform.rotation, go.transform);
+
         // Dash effect: off until a dash starts; a burst of particles, a streak and a whoosh.
         var dash = Child(go, "DashVFX", new Vector3(0f, h * 0.45f, 0f));
         var ps = dash.AddComponent<ParticleSystem>();
@@ -169,6 +178,11 @@ public static class PlayerTemplates
         player.playerDataSO = setup.data;
         player.autoFire = setup.autoFire;
         player.canBeKnockedBack = setup.canBeKnockedBack;
+        player.respawnInvulnerableDuration = setup.respawnInvulnerableSeconds;
+        var blink = model.AddComponent<PlayerRespawnBlink>();
+        blink.player = player;
+        blink.body = bodyRenderer;
+        blink.blinkColor = setup.respawnBlinkColor;
         player.playerIdleStateSO = new IdleState();
         player.playerRunningStateSO = new RunningState();
         player.playerFiringStateSO = setup.autoFire
@@ -180,17 +194,8 @@ public static class PlayerTemplates
 
     private static AnimatorController? LoadController(string path)
     {
-        if (string.IsNullOrWhiteSpace(path)) return null;
-        try
-        {
-            return AnimatorController.Load(path);
-        }
-        catch (Exception e)
-        {
-            // A broken or missing controller leaves the player standing still, but playable.
-            Log.Error("Player animator controller \"" + path + "\" could not be loaded: " + e.Message);
-            return null;
-        }
+        // A broken or missing controller leaves the player standing still, but playable.
+        return string.IsNullOrWhiteSpace(path) ? null : ContentCatalogue.Find<AnimatorController>(path);
     }
 
     private static void RegisterBullet(BulletTemplateData b)
@@ -270,7 +275,7 @@ public static class PlayerTemplates
         var vcam = VirtualCamera.FindFirst();
         if (vcam == null)
         {
-            var level = ContentLoader.Load<LevelData>(Game.flow.LevelBuilder.LevelFile);
+            var level = ContentCatalogue.Get<LevelData>(Game.flow.LevelBuilder.LevelFile);
             vcam = Child(go, "VirtualCamera", Vector3.Zero).AddComponent<VirtualCamera>();
             vcam.height = level.camera.height;
             vcam.distance = level.camera.distance;
@@ -280,7 +285,7 @@ public static class PlayerTemplates
 
     private static void BuildUISoundManager(GameObject go)
     {
-        var names = ContentLoader.Load<UISoundsData>(UISoundsData.File);
+        var names = ContentCatalogue.Get<UISoundsData>(UISoundsData.File);
         go.AddComponent<AudioSource>();
         var m = go.AddComponent<UISoundManager>();
         m.volume = names.volume;
@@ -297,7 +302,7 @@ public static class PlayerTemplates
 
     private static void BuildDummy(GameObject go)
     {
-        var data = ContentLoader.Load<DummyTargetData>(DummyTargetData.File);
+        var data = ContentCatalogue.Get<DummyTargetData>(DummyTargetData.File);
         go.layer = Layers.Enemy;
         // The controller is its collider too: one shape, so an area hit counts once.
         var cc = go.AddComponent<CharacterController>();

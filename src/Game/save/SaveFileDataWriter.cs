@@ -1,11 +1,12 @@
 using System.Text.Json;
-using Engine;
+using Engine.Core;
 
 namespace Game.save;
 
 /// <summary>
 /// Reads and writes one save file. Made afresh for every operation. A write never leaves a
-/// half-written file behind, and an unreadable file is kept aside instead of being overwritten.
+/// half-written file behind, a read never blocks on something that is not a regular file, and an
+/// unreadable file is kept aside instead of being overwritten.
 /// </summary>
 public sealed class SaveFileDataWriter
 {
@@ -20,13 +21,25 @@ public sealed class SaveFileDataWriter
     };
 
     /// <summary>Opens the temporary file a write goes to; tests swap it for a failing stream.</summary>
-    internal static Func<string, Stream> openTempFile = DefaultOpenTempFile;
+    internal static Func<string, Stream> openTempFile
+    {
+        get => SafeFile.openTempFile;
+        set => SafeFile.openTempFile = value;
+    }
 
-    internal static Stream DefaultOpenTempFile(string path) =>
-        new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None);
+    internal static Stream DefaultOpenTempFile(string path) => SafeFile.DefaultOpenTempFile(path);
 
-    public const string TempSuffix = ".tmp";
-    public const string CorruptSuffix = ".corrupt";
+    public const string TempSuffix = SafeFile.TempSuffix;
+    public const string CorruptSuffix = SafeFile.AsideSuffix;
+
+    /// <summary>Why the last write failed, or null when it succeeded.</summary>
+    public string? lastWriteProblem { get; private set; }
+    /// <summary>Why the last read rejected the file, or null.</summary>
+    public string? lastLoadProblem { get; private set; }
+    /// <summary>Where the last read put the file it rejected or trimmed, or null when it stayed.</summary>
+    public string? keptAsidePath { get; private set; }
+    /// <summary>The last read found a score table longer than ten and kept its ten best.</summary>
+    public bool lastLoadTrimmed { get; private set; }
 
     public SaveFileDataWriter(string saveDataDirectoryPath, string saveFileName)
     {
@@ -36,17 +49,19 @@ public sealed class SaveFileDataWriter
 
     private string FullPath => Path.Combine(saveDataDirectoryPath, saveFileName);
 
-    public bool CheckToSeeIfFileExists() => File.Exists(FullPath);
+    /// <summary>Whether something is at the save path (a folder or a pipe there counts, and is read as unreadable).</summary>
+    public bool CheckToSeeIfFileExists() => SafeFile.KindOf(FullPath) != FileKind.Missing;
 
     public void DeleteSaveFile()
     {
-        try
+        string path = FullPath;
+        var kind = SafeFile.KindOf(path);
+        if (kind == FileKind.Missing) return;
+        if (kind != FileKind.Regular) { Log.Error("Could not delete the save file " + path + "\n" + SafeFile.Describe(kind)); return; }
+        try { File.Delete(path); }
+        catch (Exception e) when (SafeFile.IsFileError(e))
         {
-            if (File.Exists(FullPath)) File.Delete(FullPath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("Could not delete the save file " + FullPath + "\n" + e.Message);
+            Log.Error("Could not delete the save file " + path + "\n" + e.Message);
         }
     }
 
@@ -60,79 +75,71 @@ public sealed class SaveFileDataWriter
     public void CreateNewSaveFile(SaveData characterData)
     {
         string savePath = FullPath;
-        string tempPath = savePath + TempSuffix;
-        try
+        lastWriteProblem = null;
+        Log.Info("CREATING SAVE FIEL, AT SAVE PATH : " + savePath);
+        byte[] bytes;
+        try { bytes = JsonSerializer.SerializeToUtf8Bytes(characterData, JsonOptions); }
+        catch (Exception e) when (e is JsonException or NotSupportedException)
         {
-            string? directory = Path.GetDirectoryName(savePath);
-            if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
-            Log.Info("CREATING SAVE FIEL, AT SAVE PATH : " + savePath);
+            Fail(savePath, e.Message);
+            return;
+        }
+        if (!SafeFile.TryWrite(savePath, bytes, out string problem)) Fail(savePath, problem);
+    }
 
-            string json = JsonSerializer.Serialize(characterData, JsonOptions);
-            byte[] bytes = new System.Text.UTF8Encoding(false).GetBytes(json);
-            using (var stream = openTempFile(tempPath))
-            {
-                stream.Write(bytes, 0, bytes.Length);
-                if (stream is FileStream fs) fs.Flush(flushToDisk: true); else stream.Flush();
-            }
-            // Same folder, so this is a rename and not a copy: the file is either old or new.
-            if (File.Exists(savePath)) File.Replace(tempPath, savePath, null, ignoreMetadataErrors: true);
-            else File.Move(tempPath, savePath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException
-                                     or JsonException or ArgumentException or System.Security.SecurityException)
-        {
-            Log.Error("ERROR WHILE TRYING TO SAVE CHARACTER DATA, GAME NOT SAVED " + savePath + "\n" + e.Message);
-            TryDelete(tempPath);
-        }
+    private void Fail(string savePath, string problem)
+    {
+        lastWriteProblem = problem;
+        Log.Error("ERROR WHILE TRYING TO SAVE CHARACTER DATA, GAME NOT SAVED " + savePath + "\n" + problem);
     }
 
     /// <summary>
     /// Reads the record, or returns none when the file is missing or unreadable. An unreadable
-    /// file is moved aside first, so the fresh record written after it cannot destroy it.
+    /// file (or a folder, a pipe, a device in its place) is moved aside first, so the fresh record
+    /// written after it cannot destroy it.
     /// </summary>
     public SaveData? LoadSaveFile()
     {
         string savePath = FullPath;
-        if (!File.Exists(savePath)) return null;
-        try
+        lastLoadProblem = null;
+        keptAsidePath = null;
+        lastLoadTrimmed = false;
+        if (SafeFile.KindOf(savePath) == FileKind.Missing) return null;
+        string problem;
+        if (SafeFile.TryReadBytes(savePath, SaveDataReader.MaxFileBytes, out byte[] bytes, out problem))
         {
-            string text;
-            using (var stream = new FileStream(savePath, FileMode.Open, FileAccess.Read, FileShare.Read))
-            using (var reader = new StreamReader(stream, System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true))
-                text = reader.ReadToEnd();
-            var data = JsonSerializer.Deserialize<SaveData>(text, JsonOptions);
-            if (data == null) throw new JsonException("the file holds no save record");
-            return data;
+            try
+            {
+                var data = SaveDataReader.Read(bytes, saveFileName, out bool trimmed);
+                if (trimmed) KeepOriginal(savePath);
+                return data;
+            }
+            catch (SaveFormatException e) { problem = e.Message; }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException
-                                     or JsonException or ArgumentException)
-        {
-            Log.Error("ERROR WHILE TRYING TO LOAD CHARACTER DATA, GAME NOT LOADED " + savePath + "\n" + e.Message);
-            MoveAside(savePath);
-            return null;
-        }
-    }
+        else problem = saveFileName + ": " + problem;
 
-    /// <summary>Renames an unreadable file to "name.corrupt", or "name.corrupt.N" when earlier copies exist.</summary>
-    private static void MoveAside(string savePath)
-    {
-        try
+        lastLoadProblem = problem;
+        Log.Error("ERROR WHILE TRYING TO LOAD CHARACTER DATA, GAME NOT LOADED " + savePath + "\n" + problem);
+        string? target = SafeFile.MoveAside(savePath, out string moveProblem);
+        if (target != null)
         {
-            string target = savePath + CorruptSuffix;
-            for (int n = 1; File.Exists(target) || Directory.Exists(target); n++)
-                target = savePath + CorruptSuffix + "." + n;
-            File.Move(savePath, target);
+            keptAsidePath = target;
             Log.Warning("The unreadable save file was kept aside as " + target);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("Could not keep the unreadable save file aside, it stays at " + savePath + "\n" + e.Message);
-        }
+        else Log.Error("Could not keep the unreadable save file aside, it stays at " + savePath + "\n" + moveProblem);
+        return null;
     }
 
-    private static void TryDelete(string path)
+    // The trimmed record is written back soon; the whole original stays beside it.
+    private void KeepOriginal(string savePath)
     {
-        try { if (File.Exists(path)) File.Delete(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        lastLoadTrimmed = true;
+        string? target = SafeFile.CopyAside(savePath, out string problem);
+        if (target != null)
+        {
+            keptAsidePath = target;
+            Log.Warning("The save file's full score table was kept aside as " + target);
+        }
+        else Log.Error("Could not keep the save file's full score table aside: " + problem);
     }
 }

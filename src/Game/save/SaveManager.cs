@@ -1,4 +1,5 @@
-using Engine;
+using Game.core;
+using Engine.Core;
 
 namespace Game.save;
 
@@ -62,13 +63,28 @@ public sealed class SaveManager : Component
     /// <summary>A fresh record with default fields and no score table.</summary>
     public SaveData CreateNewSaveData() => new();
 
+    /// <summary>
+    /// Why nothing is written this session (the data folder cannot be used, or an unreadable save
+    /// could not be moved out of the way), or null when saving works.
+    /// </summary>
+    public string? savingBlockedReason => Application.dataFolderProblem ?? blockedReason;
+    private string? blockedReason;
+
     /// <summary>Writes the whole record; <see cref="OnSaveDataUpdated"/> follows even when writing failed.</summary>
     public void SaveGame(SaveData saveData, int saveId)
     {
         saveFileName = SaveFileNameOf(saveId);
         saveFileDataWriter = MakeWriter(saveFileName);
         Log.Info(saveFileDataWriter.GetSaveFilePath());
-        saveFileDataWriter.CreateNewSaveFile(saveData);
+        string? blocked = savingBlockedReason;
+        if (blocked != null) Log.Warning("GAME NOT SAVED: " + blocked);
+        else
+        {
+            saveFileDataWriter.CreateNewSaveFile(saveData);
+            if (saveFileDataWriter.lastWriteProblem != null)
+                PlayerNotices.Post("Your progress could not be saved: " + saveFileDataWriter.lastWriteProblem
+                                   + ". The game goes on and tries again at the next save.");
+        }
         OnSaveDataUpdated?.Invoke(this, saveData);
     }
 
@@ -77,7 +93,26 @@ public sealed class SaveManager : Component
     {
         saveFileName = SaveFileNameOf(saveId);
         saveFileDataWriter = MakeWriter(saveFileName);
-        return saveFileDataWriter.CheckToSeeIfFileExists() ? saveFileDataWriter.LoadSaveFile() : null;
+        if (Application.dataFolderProblem != null || !saveFileDataWriter.CheckToSeeIfFileExists()) return null;
+        var writer = saveFileDataWriter;
+        var record = writer.LoadSaveFile();
+        if (writer.lastLoadProblem != null)
+        {
+            if (writer.keptAsidePath != null)
+                PlayerNotices.Post("Your save could not be read (" + writer.lastLoadProblem + "). It was kept as "
+                                   + writer.keptAsidePath + " and a fresh save was started.");
+            else
+            {
+                // Writing a fresh record now would destroy the only copy.
+                blockedReason = "the unreadable save " + Path.Combine(writer.saveDataDirectoryPath, writer.saveFileName)
+                                + " could not be moved aside";
+                PlayerNotices.Post("Your save could not be read (" + writer.lastLoadProblem + ") nor moved aside, so nothing"
+                                   + " will be saved this session; the file is left as it was.");
+            }
+        }
+        else if (writer.lastLoadTrimmed && writer.keptAsidePath == null)
+            blockedReason = "the full score table could not be kept aside";
+        return record;
     }
 
     public void DeleteGame(int saveId)
@@ -105,6 +140,13 @@ public sealed class SaveManager : Component
         if (record != null)
         {
             record.EnsureGameScoreArray();
+            // A table cut to its ten best is written back at once; the full original is kept aside.
+            if (saveFileDataWriter is { lastLoadTrimmed: true, keptAsidePath: not null } trimmed)
+            {
+                PlayerNotices.Post("Your save held more scores than the leaderboard keeps; the ten best stay and the full file was kept as "
+                                   + trimmed.keptAsidePath + ".");
+                SaveGame(record, saveId);
+            }
         }
         else
         {

@@ -1,5 +1,5 @@
 using System.Text.Json.Serialization;
-using Engine;
+using Engine.Core;
 
 namespace Game.save;
 

@@ -1,60 +1,75 @@
 using System.Text.Json;
-using Engine;
+using Engine.Audio;
+using Engine.Core;
 
 namespace Game.save;
 
 /// <summary>
-/// The player's effects and music volume, kept in "settings.json" beside the save (the save
-/// record's format stays as it is). Values are steps of a tenth, 0..1.
+/// The player's settings, kept in "settings.json" beside the save (the save record's format
+/// stays as it is): effects and music volume (steps of a tenth, 0..1) and the window. Read
+/// once at launch, before the window opens and before the first sound.
 /// </summary>
 public sealed class VolumeSettings
 {
-    public const string FileName = "settings.json";
+    public const string FileName = SettingsFile.FileName;
+    /// <summary>Smallest window a saved size may ask for.</summary>
+    public const int MinWindowWidth = 640, MinWindowHeight = 360;
 
     public float effectsVolume = 1f;
     public float musicVolume = 0.8f;
+    /// <summary>The window's size when last closed; 0 = the largest 16:9 size that fits the monitor.</summary>
+    public int windowWidth, windowHeight;
+    public bool fullscreen;
 
-    private static string PathOf(string dir) => Path.Combine(dir, FileName);
+    /// <summary>The settings of this launch, read by <see cref="LoadCurrent"/>.</summary>
+    public static VolumeSettings Current { get; private set; } = new();
 
-    /// <summary>Reads the file; a missing or broken one gives the defaults (a broken one with a warning).</summary>
-    public static VolumeSettings Load(string dir)
+    /// <summary>The file these settings were read from; kept so a write keeps what it did not understand.</summary>
+    private SettingsFile? file;
+
+    // A new setting is a field above, one reader line in Load and one writer line in WriteFields.
+
+    /// <summary>Reads the file of <paramref name="dir"/> into <see cref="Current"/> and applies the volumes.</summary>
+    public static VolumeSettings LoadCurrent(string dir)
     {
-        string path = PathOf(dir);
-        if (!File.Exists(path)) return new VolumeSettings();
-        try
-        {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
-            var s = new VolumeSettings();
-            if (doc.RootElement.TryGetProperty(nameof(effectsVolume), out var e) && e.TryGetSingle(out float ev)) s.effectsVolume = Step(ev);
-            if (doc.RootElement.TryGetProperty(nameof(musicVolume), out var m) && m.TryGetSingle(out float mv)) s.musicVolume = Step(mv);
-            return s;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException)
-        {
-            Log.Warning("volume settings in " + path + " could not be read (" + ex.Message + "); using the defaults");
-            return new VolumeSettings();
-        }
+        Current = Load(dir);
+        Current.Apply();
+        return Current;
     }
 
-    /// <summary>Writes through a temporary file, so a crash never leaves half a file.</summary>
+    /// <summary>Reads the file; a missing one gives the defaults, an unreadable one is kept aside first.</summary>
+    public static VolumeSettings Load(string dir)
+    {
+        var s = new VolumeSettings { file = SettingsFile.Open(dir) };
+        s.file.Float(nameof(effectsVolume), 0f, 1f, ref s.effectsVolume);
+        s.file.Float(nameof(musicVolume), 0f, 1f, ref s.musicVolume);
+        s.effectsVolume = Step(s.effectsVolume);
+        s.musicVolume = Step(s.musicVolume);
+        int w = 0, h = 0;
+        s.file.Int(nameof(windowWidth), 0, 16384, ref w);
+        s.file.Int(nameof(windowHeight), 0, 16384, ref h);
+        if (w >= MinWindowWidth && h >= MinWindowHeight) { s.windowWidth = w; s.windowHeight = h; }
+        else if (w != 0 || h != 0)
+            s.file.RejectField(nameof(windowWidth), "a window of " + w + " x " + h + " is below " + MinWindowWidth + " x " + MinWindowHeight + "; the size that fits the monitor is used");
+        s.file.Bool(nameof(fullscreen), ref s.fullscreen);
+        s.file.Finish(s.WriteFields);
+        return s;
+    }
+
+    private void WriteFields(Utf8JsonWriter w)
+    {
+        w.WriteNumber(nameof(effectsVolume), effectsVolume);
+        w.WriteNumber(nameof(musicVolume), musicVolume);
+        w.WriteNumber(nameof(windowWidth), windowWidth);
+        w.WriteNumber(nameof(windowHeight), windowHeight);
+        w.WriteBoolean(nameof(fullscreen), fullscreen);
+    }
+
+    /// <summary>Writes through a temporary file, so a crash never leaves half a file; failures are reported.</summary>
     public void Save(string dir)
     {
-        string path = PathOf(dir), temp = path + ".tmp";
-        try
-        {
-            Directory.CreateDirectory(dir);
-            File.WriteAllText(temp, JsonSerializer.Serialize(new Dictionary<string, float>
-            {
-                [nameof(effectsVolume)] = effectsVolume,
-                [nameof(musicVolume)] = musicVolume,
-            }, new JsonSerializerOptions { WriteIndented = true }));
-            File.Move(temp, path, overwrite: true);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning("volume settings could not be written to " + path + ": " + ex.Message);
-            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        }
+        if (file == null || file.path != SettingsFile.PathIn(dir)) file = SettingsFile.Open(dir);
+        file.Write(WriteFields);
     }
 
     public void Apply()

@@ -1,4 +1,8 @@
-using Engine;
+using Engine.Animation;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Rendering;
 
 namespace Game.towers;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Engine;
+using Engine.Animation;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Rendering;
 using Game.audio;
 using Game.content;
 using Game.core;
@@ -25,7 +29,7 @@ public static class TowerTemplates
 
     public static void Install()
     {
-        var towers = ContentLoader.Load<TowersData>(TowersData.File);
+        var towers = ContentCatalogue.Get<TowersData>(TowersData.File);
         data = towers;
         kinds.Clear();
         RegisterBolt(towers);
@@ -203,16 +207,8 @@ public static class TowerTemplates
 
     private static AnimatorController? LoadController()
     {
-        try
-        {
-            return AnimatorController.Load(AnimatorFile);
-        }
-        catch (Exception e)
-        {
-            // A tower without its clip still fights; it only stops recoiling.
-            Log.Error("Tower animator controller \"" + AnimatorFile + "\" could not be loaded: " + e.Message);
-            return null;
-        }
+        // A tower without its clip still fights; it only stops recoiling.
+        return ContentCatalogue.Find<AnimatorController>(AnimatorFile);
     }
 
     private static void RegisterBolt(TowersData t)

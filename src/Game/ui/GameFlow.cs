@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Core;
 using Game.flow;
 
 namespace Game.ui;
@@ -6,8 +6,6 @@ namespace Game.ui;
 /// <summary>Pause, resume and the scene reload the menus share.</summary>
 public static class GameFlow
 {
-    public const string SceneName = "SampleScene";
-
     /// <summary>The live game manager, or null.</summary>
     public static GameManager? Manager => GameManager.Instance != null ? GameManager.Instance : null;
 
@@ -33,7 +31,7 @@ public static class GameFlow
     public static System.Collections.IEnumerator ReloadScene()
     {
         int before = SceneManager.loadCount;
-        SceneManager.LoadScene(SceneName);
+        SceneManager.LoadScene(LevelBuilder.SceneName);
         while (SceneManager.loadCount == before) yield return null;
     }
 }

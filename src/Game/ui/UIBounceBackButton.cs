@@ -1,5 +1,4 @@
-using Engine;
-using Engine.Input;
+using Engine.Core;
 using Engine.UI;
 using Game.flow;
 using Game.player;
@@ -27,13 +26,11 @@ public sealed class UIBounceBackButton : Component
         bounceBackButton?.onClick.RemoveListener(OnBounceBackButtonClicked);
     }
 
-    /// <summary>Every frame: F or the right shoulder button press the on-screen button.</summary>
+    /// <summary>Every frame: F or the right shoulder button (<see cref="FixedControl.BounceBack"/>) press the on-screen button.</summary>
     protected override void Update()
     {
         if (bounceBackButton == null || !bounceBackButton.gameObject.activeInHierarchy || Time.timeScale == 0f) return;
-        var pad = Gamepad.current;
-        if (Keyboard.current[Key.F].wasPressedThisFrame || (pad != null && pad.rightShoulder.wasPressedThisFrame))
-            bounceBackButton.Click();
+        if (FixedControl.BounceBack.WasPressedThisFrame()) bounceBackButton.Click();
     }
 
     private void GameManager_OnGameStart(object? sender, EventArgs e)

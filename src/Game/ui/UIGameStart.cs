@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Engine;
+using Engine.Core;
 using Engine.UI;
 using Game.ads;
 using Game.save;

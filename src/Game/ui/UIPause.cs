@@ -1,7 +1,8 @@
-using Engine;
+using Engine.Core;
 using Engine.Input;
 using Engine.UI;
 using Game.ads;
+using Game.player;
 
 namespace Game.ui;
 
@@ -79,11 +80,7 @@ public sealed class UIPause : Component
         return lost;
     }
 
-    private static bool PauseKeyPressed()
-    {
-        var pad = Gamepad.current;
-        return Keyboard.current[Key.Escape].wasPressedThisFrame || (pad != null && pad.startButton.wasPressedThisFrame);
-    }
+    private static bool PauseKeyPressed() => FixedControl.Pause.WasPressedThisFrame();
 
     private void GameManager_OnGameStart(object? sender, EventArgs e)
     {

@@ -1,4 +1,8 @@
-using Engine;
+using Engine.Animation;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Rendering;
 using Engine.Input;
 using Engine.UI;
 using Game.combat.effects;
@@ -74,22 +78,31 @@ public sealed class UIUpgradeGenerator : Component
         actions?.Dispose();
     }
 
+    /// <summary>The catalogue's reader of the shop's action description: its three actions must be there.</summary>
+    public static ContentText? ReadActions(string file, ContentReport report)
+    {
+        var text = ContentLoader.ReadText(file, report);
+        if (text == null) return null;
+        var asset = EngineFormats.ReadInputActions(text, file, report);
+        if (asset == null) return null;
+        foreach (var name in ActionNames)
+            if (asset.FindAction(name) == null) { report.Add(file, "maps", "has no action \"" + name + "\""); return null; }
+        asset.Dispose();
+        return new ContentText(text);
+    }
+
+    private static readonly string[] ActionNames = { "ShopSelect", "ShopBuy", "ShopDiscard" };
+
     private void LoadActions()
     {
-        try
-        {
-            actions = InputActionAsset.FromJson(File.ReadAllText(ContentLoader.PathOf(ActionsFile)));
-            selectAction = actions.FindAction("ShopSelect", throwIfNotFound: true);
-            buyAction = actions.FindAction("ShopBuy", throwIfNotFound: true);
-            discardAction = actions.FindAction("ShopDiscard", throwIfNotFound: true);
-            actions.Enable();
-        }
-        catch (Exception e) when (e is IOException or ContentException or ArgumentException or FormatException or System.Text.Json.JsonException)
-        {
-            // The mouse still reaches every card.
-            Log.Error(ActionsFile + ": " + e.Message + " (the shop has no keyboard or gamepad controls)");
-            actions = null;
-        }
+        // Without them the mouse still reaches every card.
+        var text = ContentCatalogue.Find<ContentText>(ActionsFile);
+        if (text == null) return;
+        actions = InputActionAsset.FromJson(text.text);
+        selectAction = actions.FindAction(ActionNames[0]);
+        buyAction = actions.FindAction(ActionNames[1]);
+        discardAction = actions.FindAction(ActionNames[2]);
+        actions.Enable();
     }
 
     private void PlayerManager_OnPlayerSpawned(object? sender, EventArgs e)

@@ -1,6 +1,10 @@
 using System.Collections;
 using System.Globalization;
-using Engine;
+using Engine.Animation;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Rendering;
 using Engine.UI;
 using Game.audio;
 using Game.combat.effects;

@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Core;
 using Engine.UI;
 using Game.save;
 
@@ -10,14 +10,10 @@ public sealed class UIVolumeSettings : Component
     public Button? effectsDownButton, effectsUpButton, musicDownButton, musicUpButton;
     public Text? effectsText, musicText;
 
-    private VolumeSettings settings = new();
+    // Read at launch, before the first sound; this screen only changes it.
+    private static VolumeSettings settings => VolumeSettings.Current;
 
-    protected override void Awake()
-    {
-        settings = VolumeSettings.Load(Application.persistentDataPath);
-        settings.Apply();
-        Show();
-    }
+    protected override void Awake() => Show();
 
     protected override void OnEnable()
     {

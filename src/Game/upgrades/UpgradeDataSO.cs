@@ -13,13 +13,6 @@ namespace Game.upgrades;
 /// and how it applies itself to its one target. Records are shared and never change; applying
 /// one changes the target's runtime clone. The base applies to nothing.
 /// </summary>
-[JsonPolymorphic(TypeDiscriminatorPropertyName = "class", UnknownDerivedTypeHandling = JsonUnknownDerivedTypeHandling.FailSerialization)]
-[JsonDerivedType(typeof(UpgradeDataSO), nameof(UpgradeDataSO))]
-[JsonDerivedType(typeof(PlayerUpgradeDataSO), nameof(PlayerUpgradeDataSO))]
-[JsonDerivedType(typeof(WeaponUpgradeDataSO), nameof(WeaponUpgradeDataSO))]
-[JsonDerivedType(typeof(BulletUpgradeDataSO), nameof(BulletUpgradeDataSO))]
-[JsonDerivedType(typeof(ElementalDamageUpgradeDataSO), nameof(ElementalDamageUpgradeDataSO))]
-[JsonDerivedType(typeof(DefenseTowerUpgradeDataSO), nameof(DefenseTowerUpgradeDataSO))]
 public class UpgradeDataSO : IValidated
 {
     public const int DefaultCost = 40;
@@ -44,7 +37,7 @@ public class UpgradeDataSO : IValidated
     public string GetUpgradeName() => upgradeName;
     public Sprite? GetUpgradeIcon() => upgradeIcon.Length > 0 ? Sprite.Load(upgradeIcon) : null;
     public Sprite? GetUpgradeBackground() => upgradeBackground.Length > 0 ? Sprite.Load(upgradeBackground) : null;
-    public Engine.Color GetOutlineColor() => outlineColorSO != null ? outlineColorSO.color : Engine.Color.White;
+    public Engine.Rendering.Color GetOutlineColor() => outlineColorSO != null ? outlineColorSO.color : Engine.Rendering.Color.White;
     public string GetUpgradeDescription() => upgradeDescription;
     public int GetCost() => cost;
     /// <summary><paramref name="multiplier"/> × the base price (the price rule of the shop and stations adds by wave rank instead).</summary>
@@ -61,6 +54,8 @@ public class UpgradeDataSO : IValidated
     {
         v.NotEmpty(nameof(id), id);
         v.NotEmpty(nameof(upgradeName), upgradeName);
+        v.Image(nameof(upgradeIcon), upgradeIcon, optional: true);
+        v.Image(nameof(upgradeBackground), upgradeBackground, optional: true);
         v.Range(nameof(cost), cost, 0, 100000);
         v.Range(nameof(upgradeAmount), upgradeAmount, -1000f, 1000f);
         v.Range(nameof(upgradePercentage), upgradePercentage, -1f, 10f);

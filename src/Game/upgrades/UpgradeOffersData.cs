@@ -30,18 +30,26 @@ public sealed class UpgradeOffersData : IValidated
         public List<string> upgrades = new();
     }
 
+    public sealed class DefensePointOffer
+    {
+        /// <summary>The defense point's name in the level.</summary>
+        public string name = "";
+        public List<string> upgrades = new();
+    }
+
     public ShopData shop = new();
     public List<StationData> stations = new();
     public List<string> rewards = new();
     /// <summary>Elemental upgrades tied to each defense point, by the point's name in the level.</summary>
-    public Dictionary<string, List<string>> defensePoints = new();
+    public List<DefensePointOffer> defensePoints = new();
 
     /// <summary>Set by validation, against the records file.</summary>
     [System.Text.Json.Serialization.JsonIgnore] public UpgradeRecordsData? records;
 
     public void Validate(Validator v)
     {
-        records ??= ContentLoader.Load<UpgradeRecordsData>(UpgradeRecordsData.File);
+        records ??= ContentCatalogue.Find<UpgradeRecordsData>(UpgradeRecordsData.File);
+        if (records == null) { v.Fail("(file)", "needs the upgrade records of " + UpgradeRecordsData.File); return; }
         var s = v.Child(nameof(shop));
         s.Range(nameof(shop.upgradeSlotNum), shop.upgradeSlotNum, 0, 8);
         s.Range(nameof(shop.refreshUpgradeDelay), shop.refreshUpgradeDelay, 0f, 600f);
@@ -67,21 +75,26 @@ public sealed class UpgradeOffersData : IValidated
                     StationKind.Weapon => u is WeaponUpgradeDataSO,
                     _ => u is BulletUpgradeDataSO,
                 };
-                if (!fits) v.Fail(f + ".upgrades[" + k + "]", "\"" + st.upgrades[k] + "\" is no " + st.kind + " upgrade");
+                if (u != null && !fits) v.Fail(f + ".upgrades[" + k + "]", "\"" + st.upgrades[k] + "\" is no " + st.kind + " upgrade");
             }
         }
         for (int i = 0; i < rewards.Count; i++) Known(v, nameof(rewards) + "[" + i + "]", rewards[i]);
-        foreach (var (point, list) in defensePoints)
-            for (int k = 0; k < list.Count; k++)
-                if (Known(v, nameof(defensePoints) + "." + point + "[" + k + "]", list[k]) is not ElementalDamageUpgradeDataSO)
-                    v.Fail(nameof(defensePoints) + "." + point + "[" + k + "]", "\"" + list[k] + "\" is no elemental damage upgrade");
+        for (int i = 0; i < defensePoints.Count; i++)
+        {
+            var d = defensePoints[i];
+            string f = nameof(defensePoints) + "[" + i + "]";
+            v.NotEmpty(f + ".name", d.name);
+            for (int k = 0; k < d.upgrades.Count; k++)
+                if (Known(v, f + ".upgrades[" + k + "]", d.upgrades[k]) is not ElementalDamageUpgradeDataSO and not null)
+                    v.Fail(f + ".upgrades[" + k + "]", "\"" + d.upgrades[k] + "\" is no elemental damage upgrade");
+        }
     }
 
-    private UpgradeDataSO Known(Validator v, string field, string id)
+    private UpgradeDataSO? Known(Validator v, string field, string id)
     {
         var u = records!.Find(id);
         if (u == null) v.Fail(field, "names no upgrade \"" + id + "\"");
-        return u!;
+        return u;
     }
 
     /// <summary>The shop's list as the shop component holds it.</summary>
@@ -97,6 +110,13 @@ public sealed class UpgradeOffersData : IValidated
         var list = new List<T>(ids.Count);
         foreach (var id in ids) if (records!.Find(id) is T t) list.Add(t);
         return list;
+    }
+
+    /// <summary>The elemental upgrades of a defense point, by its name; empty for a point with none.</summary>
+    public List<ElementalDamageUpgradeDataSO> DefensePointUpgrades(string name)
+    {
+        foreach (var d in defensePoints) if (d.name == name) return Resolve<ElementalDamageUpgradeDataSO>(d.upgrades);
+        return new List<ElementalDamageUpgradeDataSO>();
     }
 
     public StationData? Station(string name)

@@ -1,46 +1,68 @@
-using Engine;
+using Engine.Rendering;
 using Game.content;
 
 namespace Game.upgrades;
 
-/// <summary>Every upgrade record of the game and the colours their cards share, as authored.</summary>
+/// <summary>Every upgrade record of the game, one list per kind, and the colours their cards share.</summary>
 public sealed class UpgradeRecordsData : IValidated
 {
     public const string File = "upgrades/Upgrades.json";
 
-    public Dictionary<string, Color> colors = new();
-    public List<UpgradeDataSO> upgrades = new();
+    public sealed class NamedColor
+    {
+        public string name = "";
+        public Color color = Color.White;
+    }
+
+    public List<NamedColor> colors = new();
+    public List<PlayerUpgradeDataSO> playerUpgrades = new();
+    public List<WeaponUpgradeDataSO> weaponUpgrades = new();
+    public List<BulletUpgradeDataSO> bulletUpgrades = new();
+    public List<ElementalDamageUpgradeDataSO> elementalDamageUpgrades = new();
+    public List<DefenseTowerUpgradeDataSO> defenseTowerUpgrades = new();
+
+    /// <summary>Every record, kind by kind in file order; filled by validation.</summary>
+    [System.Text.Json.Serialization.JsonIgnore] public readonly List<UpgradeDataSO> all = new();
 
     public void Validate(Validator v)
     {
         var byColor = new Dictionary<string, ColorDataSO>(StringComparer.Ordinal);
-        foreach (var (name, c) in colors) byColor[name] = new ColorDataSO { color = c };
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        for (int i = 0; i < upgrades.Count; i++)
+        for (int i = 0; i < colors.Count; i++)
         {
-            string field = nameof(upgrades) + "[" + i + "]";
-            var u = upgrades[i];
-            if (u == null) { v.Fail(field, "is empty"); continue; }
+            v.NotEmpty(nameof(colors) + "[" + i + "].name", colors[i].name);
+            if (!byColor.TryAdd(colors[i].name, new ColorDataSO { color = colors[i].color }))
+                v.Fail(nameof(colors) + "[" + i + "].name", "repeats \"" + colors[i].name + "\"");
+        }
+        all.Clear();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        Check(v, nameof(playerUpgrades), playerUpgrades, UpgradeTypeEnum.PlayerUpgrade, byColor, seen);
+        Check(v, nameof(weaponUpgrades), weaponUpgrades, UpgradeTypeEnum.WeaponUpgrade, byColor, seen);
+        Check(v, nameof(bulletUpgrades), bulletUpgrades, UpgradeTypeEnum.BulletUpgrade, byColor, seen);
+        Check(v, nameof(elementalDamageUpgrades), elementalDamageUpgrades, UpgradeTypeEnum.ElementalDamageUpgrade, byColor, seen);
+        Check(v, nameof(defenseTowerUpgrades), defenseTowerUpgrades, UpgradeTypeEnum.DefenseTowerUpgrade, byColor, seen);
+    }
+
+    private void Check<T>(Validator v, string list, List<T> items, UpgradeTypeEnum expected, Dictionary<string, ColorDataSO> byColor, HashSet<string> seen) where T : UpgradeDataSO
+    {
+        for (int i = 0; i < items.Count; i++)
+        {
+            string field = list + "[" + i + "]";
+            var u = items[i];
             v.Validate(field, u);
             if (!seen.Add(u.id)) v.Fail(field + ".id", "repeats \"" + u.id + "\"");
+            // The kind is authored apart from the list; the shop's tower rule reads it, so a slip would show.
+            if (u.upgradeType != expected) v.Fail(field + ".upgradeType", "is " + u.upgradeType + " in the list of " + expected + " records");
             if (!byColor.TryGetValue(u.outlineColor, out var color))
                 v.Fail(field + ".outlineColor", "names no colour of \"colors\": \"" + u.outlineColor + "\"");
             u.outlineColorSO = color;
-            if (u.upgradeIcon.Length > 0 && !UiFile(u.upgradeIcon)) v.Fail(field + ".upgradeIcon", "no picture ui/" + u.upgradeIcon + ".png");
-            if (u.upgradeBackground.Length > 0 && !UiFile(u.upgradeBackground)) v.Fail(field + ".upgradeBackground", "no picture ui/" + u.upgradeBackground + ".png");
+            all.Add(u);
         }
-    }
-
-    private static bool UiFile(string sprite)
-    {
-        try { return System.IO.File.Exists(ContentLoader.PathOf("ui/" + sprite + ".png")); }
-        catch (ContentException) { return false; }
     }
 
     /// <summary>The record of an id, or null.</summary>
     public UpgradeDataSO? Find(string id)
     {
-        for (int i = 0; i < upgrades.Count; i++) if (upgrades[i].id == id) return upgrades[i];
+        for (int i = 0; i < all.Count; i++) if (all[i].id == id) return all[i];
         return null;
     }
 }

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Engine;
+using Engine.Animation;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Rendering;
 using Game.content;
 
 namespace Game.upgrades;
@@ -49,7 +53,8 @@ public static class UpgradeStationsBuilder
                     break;
             }
             var records = offers.records;
-            Color color = records != null && records.colors.TryGetValue(data.kind.ToString(), out var c) ? c : Color.White;
+            var named = records?.colors.Find(c => c.name == data.kind.ToString());
+            Color color = named != null ? named.color : Color.White;
             BuildLook(go, color);
             go.SetActive(true);
             built.Add(station);

@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Core;
 using Game.ads;
 using Game.content;
 
@@ -13,13 +13,13 @@ public sealed class AdSettingsTests : IDisposable
     {
         Runtime.rethrowExceptions = true;
         Runtime.Reset();
-        ContentLoader.ClearCache();
+        ContentCatalogue.Clear();
     }
 
     public void Dispose()
     {
         Application.contentPath = shippedContent;
-        ContentLoader.ClearCache();
+        ContentCatalogue.Clear();
         try { Directory.Delete(contentDir, true); } catch (IOException) { }
     }
 

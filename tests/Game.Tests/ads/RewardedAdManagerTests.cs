@@ -1,6 +1,5 @@
-using Engine;
+using Engine.Core;
 using Game.ads;
-using Game.content;
 using Game.save;
 using Game.Tests.save;
 

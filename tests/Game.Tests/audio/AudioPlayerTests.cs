@@ -1,4 +1,6 @@
-using Engine;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Hosting;
 using Game.audio;
 
 namespace Game.Tests.audio;

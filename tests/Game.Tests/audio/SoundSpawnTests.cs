@@ -1,5 +1,7 @@
 using System.Numerics;
-using Engine;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Hosting;
 using Game.audio;
 using Game.core;
 

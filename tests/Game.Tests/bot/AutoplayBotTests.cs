@@ -1,5 +1,4 @@
-using Engine;
-using Game.ads;
+using Engine.Hosting;
 using Game.bot;
 using Game.flow;
 using Game.save;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Physics;
 using Game.combat;
 using Game.core;
 using Game.Tests.player;

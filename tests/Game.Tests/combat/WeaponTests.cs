@@ -1,5 +1,5 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
 using Game.combat;
 using Game.core;
 using Game.Tests.player;

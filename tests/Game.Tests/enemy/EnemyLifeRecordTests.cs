@@ -1,5 +1,5 @@
 using System.Reflection;
-using Engine;
+using Engine.Core;
 using Game.core;
 using Game.enemy;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Navigation;
+using Engine.Physics;
 using Game.combat;
+using Game.combat.effects;
 using Game.enemy;
 using Game.Tests.flow;
 using Game.ui;
@@ -11,14 +14,6 @@ public sealed class EnemyStateTests : IDisposable
 {
     private readonly FlowWorld w = new(frameTime: 0.05f);
     public void Dispose() => w.Dispose();
-
-    private sealed class Frost : Component, IEnemyStatusEffects
-    {
-        public bool frozen;
-        public readonly List<BulletDataSO> applied = new();
-        public bool HasActiveFrozenEffect() => frozen;
-        public void ApplyBulletEffects(BulletDataSO bulletData) => applied.Add(bulletData);
-    }
 
     private EnemyManager Enemy(Vector3 at, AttackTypeEnum attack = AttackTypeEnum.Melee)
         => FlowWorld.Spawn(FlowWorld.Register(FlowWorld.Kind("Walker", false, attack)), at);
@@ -68,17 +63,16 @@ public sealed class EnemyStateTests : IDisposable
     {
         w.Player(new(0, 0, 10));
         var e = Enemy(Vector3.Zero);
-        var frost = e.gameObject.AddComponent<Frost>();
-        e.bulletEffectManager = frost;
         w.host.RunFrames(3);
         Assert.Equal("EnemyMoveState", State(e));
-        frost.frozen = true;
+        var frost = new FrozenEffect(1f, 0, e);
+        e.bulletEffectManager!.ApplyingEffect(frost);
         w.host.Step();
         Assert.Equal("EnemyFrozenState", State(e));
         var p = e.transform.position;
         w.host.RunFrames(10);
         Assert.Equal(p, e.transform.position);
-        frost.frozen = false;
+        Assert.True(w.host.RunUntil(() => frost.IsFinished(), 40));
         w.host.Step();
         Assert.Equal("EnemyIdleState", State(e));
         w.host.Step();
@@ -89,16 +83,16 @@ public sealed class EnemyStateTests : IDisposable
     public void ABulletHitThatDoesNotKillHandsTheBulletsRecordToTheEffects()
     {
         var e = Enemy(Vector3.Zero);
-        var frost = e.gameObject.AddComponent<Frost>();
-        e.bulletEffectManager = frost;
+        var effects = e.bulletEffectManager!;
         var bulletGo = new GameObject("Bullet");
         var bullet = bulletGo.AddComponent<Bullet>();
-        var record = new BulletDataSO { frozenEffect = true };
-        bullet.Setup(record, null);
+        bullet.Setup(new BulletDataSO { frozenEffect = true }, null);
         e.TakeDamage(bulletGo, 10);
-        Assert.Equal(new[] { record }, frost.applied);
+        Assert.True(effects.HasEffect(BulletEffectTypeEnum.FrozenEffect));
+        bullet.Setup(new BulletDataSO { fireEffect = true }, null);
         e.TakeDamage(bulletGo, 500); // a killing hit starts nothing
-        Assert.Single(frost.applied);
+        Assert.False(effects.HasEffect(BulletEffectTypeEnum.FireEffect));
+        Assert.Single(effects.bulletEffectList);
     }
 
     [Fact]

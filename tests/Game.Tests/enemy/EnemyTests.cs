@@ -1,8 +1,10 @@
 using System.Numerics;
-using Engine;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Physics;
 using Game.core;
 using Game.enemy;
-using Game.flow;
 using Game.Tests.flow;
 
 namespace Game.Tests.enemy;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Reflection;
-using Engine;
+using Engine.Core;
 using Game.flow;
 using Game.player;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Engine;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Physics;
 using Game.audio;
-using Game.content;
 using Game.flow;
 
 namespace Game.Tests.flow;

@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
 using Game.content;
 using Game.enemy;
 using Game.flow;
@@ -11,7 +12,7 @@ public sealed class SampleSceneTests : IDisposable
     {
         Runtime.rethrowExceptions = true;
         Runtime.Reset();
-        ContentLoader.ClearCache();
+        ContentCatalogue.Clear();
         GameBootstrap.Install();
     }
 

@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Core;
 using Game.ads;
 using Game.enemy;
 using Game.flow;

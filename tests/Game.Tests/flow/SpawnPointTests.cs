@@ -1,6 +1,5 @@
 using System.Numerics;
-using Engine;
-using Game.core;
+using Engine.Core;
 using Game.enemy;
 using Game.flow;
 

@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
 using Game.enemy;
 using Game.flow;
 
@@ -52,6 +53,9 @@ public sealed class SteadyGameAllocationTests : IDisposable
     [Fact]
     public void AWaveWithEnemiesDyingAndRespawningAllocatesNothingOnceThePoolsHaveFilled()
     {
+        // The tutorial seen already: its first showing would pause the wave mid-measure.
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "Save_0.sav"), "{\"keyNum\":0,\"IsBounceBackTutorialShowed\":true,\"gameScoreArray\":[]}");
         GameBootstrap.Start(new LaunchOptions { headless = true, seed = 3, dataDir = data });
         new GameObject("DebugWaveStarter").AddComponent<DebugWaveStarter>();
         var culler = new GameObject("Culler").AddComponent<Culler>();

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Game.combat;
 using Game.core;
 
 namespace Game.Tests.player;

@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Audio;
+using Engine.Core;
 using Game.audio;
 using Game.combat;
 using Game.content;
@@ -11,7 +12,7 @@ public sealed class PlayerContentTests : IDisposable
     public PlayerContentTests()
     {
         Runtime.Reset();
-        ContentLoader.ClearCache();
+        ContentCatalogue.Clear();
         PlayerTemplates.Install();
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Game.player;
 
 namespace Game.Tests.player;
 
@@ -65,10 +64,10 @@ public sealed class PlayerLocomotionTests : IDisposable
     [Fact]
     public void AutoAimWithOffsetSettlesAFewDegreesLeftOfTheTarget()
     {
-        var target = new Engine.GameObject("Target").transform;
+        var target = new Engine.Core.GameObject("Target").transform;
         target.position = new Vector3(0f, 0f, 10f);
         for (int i = 0; i < 200; i++) scene.Locomotion.HandleRotationAutoAim(target, true, true);
-        float angle = Engine.Mathx.SignedAngle(Vector3.UnitZ, scene.Player.transform.forward, Vector3.UnitY);
+        float angle = Engine.Core.Mathx.SignedAngle(Vector3.UnitZ, scene.Player.transform.forward, Vector3.UnitY);
         Assert.InRange(angle, -6.5f, -5f);
     }
 

@@ -1,6 +1,10 @@
 using System.Numerics;
-using Engine;
+using Engine.Animation;
+using Engine.Core;
+using Engine.Hosting;
 using Engine.Input;
+using Engine.Physics;
+using Engine.Rendering;
 using Game.audio;
 using Game.combat;
 using Game.content;
@@ -25,7 +29,7 @@ public sealed class PlayerTestScene : IDisposable
     {
         Runtime.Reset();
         Runtime.rethrowExceptions = true;
-        ContentLoader.ClearCache();
+        ContentCatalogue.Clear();
         SoundClips.Reset();
         Rand.InitState(1234);
         PlayerTemplates.Install();
@@ -54,7 +58,7 @@ public sealed class PlayerTestScene : IDisposable
 
     public PlayerManager SpawnPlayer(Vector3 at, Action<PlayerSetupData>? setup = null)
     {
-        setup?.Invoke(ContentLoader.Load<PlayerSetupData>(PlayerSetupData.File));
+        setup?.Invoke(ContentCatalogue.Get<PlayerSetupData>(PlayerSetupData.File));
         var go = Templates.Get(PlayerTemplates.Player).Instantiate(at, Quaternion.Identity);
         player = go.GetComponent<PlayerManager>()!;
         return player;

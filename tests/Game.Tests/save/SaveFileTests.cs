@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Engine;
+using Engine.Core;
 using Game.save;
 
 namespace Game.Tests.save;

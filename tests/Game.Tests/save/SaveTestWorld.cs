@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
 using Game.ads;
 using Game.save;
 using Game.ui;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Input;
-using Engine.UI;
 using Game.player;
 using Game.ui;
 
@@ -13,7 +12,7 @@ public sealed class ActiveDeviceTests : IDisposable
     public ActiveDeviceTests() { ActiveDeviceTracker.Forget(); w = new SceneWorld(); }
     public void Dispose() { w.Dispose(); ActiveDeviceTracker.Forget(); }
 
-    private static string Hint() => Engine.GameObject.FindObjectsOfType<UIControlsHint>(true)[0].label!.text;
+    private static string Hint() => Engine.Core.GameObject.FindObjectsOfType<UIControlsHint>(true)[0].label!.text;
 
     [Fact]
     public void Touching_a_device_switches_aiming_and_prompts_to_it_and_a_reload_keeps_it()
@@ -41,8 +40,28 @@ public sealed class ActiveDeviceTests : IDisposable
 
         w.input.Tap(GamepadButton.South);
         w.host.Step();
-        Engine.SceneManager.LoadScene(Game.flow.LevelBuilder.SceneName);
+        Engine.Core.SceneManager.LoadScene(Game.flow.LevelBuilder.SceneName);
         w.host.RunFrames(3);
         Assert.Equal(ControlType.GamePad, InputManager.Instance!.GetControlType());
+    }
+
+    [Fact]
+    public void Prompts_follow_a_rebinding_and_the_bounce_back_hint_names_the_device_in_use()
+    {
+        w.input.ConnectGamepad();
+        w.ReachStartScreen();
+        Assert.Equal(UIControlsHint.KeyboardText, Hint());
+        InputManager.Instance!.playerControl!.Get(PlayerAction.Fire).ApplyBindingOverride(1, "<Mouse>/rightButton");
+        w.host.Step();
+        Assert.Equal(UIControlsHint.KeyboardText.Replace("LMB fire", "RMB fire"), Hint());
+
+        w.StartRun();
+        var hint = w.ui.uiBounceBackButton.bounceBackButton!.GetComponentInChildren<UIActionPrompt>(true)!;
+        Assert.Equal("F", hint.label!.text);
+
+        w.input.RightStick(new Vector2(0f, 0.9f));
+        w.host.Step();
+        Assert.Equal("RB", hint.label.text);
+        Assert.Equal(UIControlsHint.GamepadText, UIControlsHint.Line(ControlType.GamePad));
     }
 }

@@ -1,10 +1,9 @@
 using System.Text.Json;
-using Engine;
+using Engine.Core;
 using Engine.Input;
 using Game.ads;
 using Game.flow;
 using Game.save;
-using Game.ui;
 
 namespace Game.Tests.ui;
 

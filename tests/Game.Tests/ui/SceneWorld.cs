@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
 using Engine.Input;
 using Engine.UI;
 using Game.ads;
@@ -25,6 +26,7 @@ public sealed class SceneWorld : IDisposable
         LocalRewardedVideoService.Shared.settings = video ?? new LocalRewardedVideoSettings
         { initSeconds = 0f, loadSeconds = 0f, cacheSeconds = 0f, videoSeconds = 1f };
         input = ScriptedInput.Install();
+        GameBootstrap.LoadSettings();
         GameBootstrap.Install();
         RunStats.Reset();
         SceneManager.LoadSceneImmediate(LevelBuilder.SceneName);

@@ -1,0 +1,3 @@
+namespace Engine.Input;
+
+internal enum CompositeKind { None, Vector2, Axis }

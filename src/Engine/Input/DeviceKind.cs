@@ -1,0 +1,3 @@
+namespace Engine.Input;
+
+internal enum DeviceKind { None, Keyboard, Mouse, Gamepad }

@@ -1,0 +1,44 @@
+namespace Game.bot;
+
+/// <summary>How the autoplay bot plays: distances in metres, times in seconds.</summary>
+public sealed record BotSettings
+{
+    /// <summary>Keep at least this far from the nearest enemy.</summary>
+    public float keepAway { get; init; } = 2.6f;
+    /// <summary>Dash away when an enemy is closer than this.</summary>
+    public float dashDistance { get; init; } = 2.2f;
+    /// <summary>Fire at enemies within this distance.</summary>
+    public float fireRange { get; init; } = 13f;
+    /// <summary>Rough speed of a shot, for leading a moving target.</summary>
+    public float leadSpeed { get; init; } = 30f;
+    /// <summary>Height of the gun, for the clear-line check.</summary>
+    public float gunHeight { get; init; } = 1.1f;
+    /// <summary>Let go of the trigger when the gun is empty until it holds this share of its capacity again.</summary>
+    public float refillShare { get; init; } = 0.75f;
+    /// <summary>Press interact when the objective is this close.</summary>
+    public float interactDistance { get; init; } = 2.2f;
+    /// <summary>Game seconds between two interact taps.</summary>
+    public float interactPause { get; init; } = 1f;
+    /// <summary>How far a flight goes, and how far beyond it the ground should stay open.</summary>
+    public float fleeStep { get; init; } = 4f;
+    public float fleeLookAhead { get; init; } = 7f;
+    /// <summary>Real seconds between two clicks, so each screen is seen before it is left.</summary>
+    public float clickPause { get; init; } = 0.6f;
+    /// <summary>Real seconds the leaderboard is read before it is closed.</summary>
+    public float leaderBoardReadSeconds { get; init; } = 1.5f;
+    /// <summary>Real seconds from a click on a video button until the video has come and gone.</summary>
+    public float videoWaitSeconds { get; init; } = 3f;
+    /// <summary>Watch one key video on the first start screen when there is no key.</summary>
+    public bool earnKeyFirst { get; init; } = true;
+    /// <summary>Game seconds between two path searches towards the same goal.</summary>
+    public float repathSeconds { get; init; } = 0.5f;
+    /// <summary>Standing still this long while walking counts as stuck; a sidestep then lasts this long.</summary>
+    public float stuckSeconds { get; init; } = 1f;
+    public float sidestepSeconds { get; init; } = 0.5f;
+    /// <summary>A direction component above this holds its key (W, A, S, D).</summary>
+    public float keyThreshold { get; init; } = 0.38f;
+    /// <summary>For screenshots: "win" or "gameover" ends the session once that screen has been up for a second.</summary>
+    public string stopAt { get; init; } = "";
+    /// <summary>A line about what the bot sees, once a second.</summary>
+    public bool debugLog { get; init; }
+}

@@ -1,0 +1,68 @@
+using Engine.Core;
+
+namespace Game.content;
+
+/// <summary>
+/// Paths named by content are relative to the content folder and must stay inside it, also
+/// after following symbolic links: content never opens a file elsewhere on the machine.
+/// </summary>
+public static class ContentPaths
+{
+    public const string Leaves = "leaves the content folder";
+
+    /// <summary>The content folder, with its own links followed.</summary>
+    public static string Root => RealPath(Path.GetFullPath(Application.contentPath));
+
+    /// <summary>"a/b.json" with forward slashes; the key records are known by.</summary>
+    public static string Normalise(string relative) => relative.Replace('\\', '/');
+
+    /// <summary>Why <paramref name="relative"/> may not be opened, or null when it lies inside the content folder.</summary>
+    public static string? Problem(string relative)
+    {
+        if (string.IsNullOrWhiteSpace(relative)) return "is missing";
+        string p = Normalise(relative);
+        if (Path.IsPathRooted(relative) || p.StartsWith('/') || (p.Length > 1 && p[1] == ':')) return "is an absolute path; " + Leaves;
+        foreach (var part in p.Split('/'))
+            if (part == "..") return Leaves;
+        return Inside(Root, FullOf(Root, p)) ? null : Leaves;
+    }
+
+    /// <summary>Full path of a file below the content folder; throws when the path leaves it.</summary>
+    public static string FullPath(string relative)
+    {
+        string? problem = Problem(relative);
+        if (problem != null) throw new ContentException(Normalise(relative), "(path)", problem);
+        return FullOf(Root, Normalise(relative));
+    }
+
+    private static string FullOf(string root, string relative) => RealPath(Path.GetFullPath(Path.Combine(root, relative)));
+
+    private static bool Inside(string root, string full)
+        => full.StartsWith(root.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+
+    /// <summary>The path with every symbolic link on the way followed (parts that do not exist are kept as written).</summary>
+    public static string RealPath(string full)
+    {
+        string? rootPart = Path.GetPathRoot(full);
+        if (string.IsNullOrEmpty(rootPart)) return full;
+        string current = rootPart;
+        var parts = full[rootPart.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries);
+        for (int i = 0; i < parts.Length; i++)
+        {
+            string next = Path.Combine(current, parts[i]);
+            FileSystemInfo info = Directory.Exists(next) ? new DirectoryInfo(next) : new FileInfo(next);
+            try
+            {
+                if (info.Exists && info.LinkTarget != null)
+                {
+                    var target = info.ResolveLinkTarget(returnFinalTarget: true);
+                    if (target != null) next = RealPath(Path.GetFullPath(target.FullName));
+                }
+            }
+            catch (IOException) { } // a broken or looping link: keep the path, opening it fails later
+            catch (UnauthorizedAccessException) { }
+            current = next;
+        }
+        return current;
+    }
+}

@@ -1,0 +1,10 @@
+namespace Game.core;
+
+/// <summary>
+/// What a status effect hurts: a hit without a dealer, so a kill by a burn, a curse or the
+/// fight-back gives coins but no score. Enemies implement it.
+/// </summary>
+public interface IStatusEffectTarget
+{
+    void TakeDamage(int damageAmount);
+}

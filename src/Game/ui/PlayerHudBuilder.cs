@@ -1,0 +1,50 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.UI;
+using static Game.ui.UiKit;
+
+namespace Game.ui;
+
+/// <summary>The player's corner of the HUD: hearts and coins top left, the score top right.</summary>
+public static class PlayerHudBuilder
+{
+    public const string HealthIconTemplate = "UI Health Icon";
+
+    /// <summary>Builds the panels under <paramref name="hud"/>; the counters' component goes on <paramref name="host"/>.</summary>
+    public static UIPlayer Build(Transform hud, GameObject host, NumberDataSO digits)
+    {
+        RegisterHealthIcon();
+        var playerPanel = Panel(hud, "Player Panel", new Vector2(0, 0), new Vector2(20, 18), new Vector2(300, 104));
+        var hearts = UiFactory.CreateRect(playerPanel.transform, "Health").Place(new Vector2(0, 0), new Vector2(16, 12), new Vector2(268, 34));
+        hearts.gameObject.AddComponent<UiStack>().spacing = 6f;
+        hearts.gameObject.SetActive(false);
+        Icon(playerPanel.transform, "Coin Icon", "icons/coin", UiTheme.Gold, new Vector2(0, 0), new Vector2(16, 58), new Vector2(32, 32));
+        var coinDigits = DigitRow(playerPanel.transform, "Coin Digits", digits, 6, UiTheme.Gold, 0.7f, new Vector2(0, 0), new Vector2(58, 58));
+
+        var scorePanel = Panel(hud, "Score Panel", new Vector2(1, 0), new Vector2(-164, 18), new Vector2(250, 80));
+        Label(scorePanel.transform, "Score Caption", "SCORE", 16, TextAnchor.MiddleLeft, UiTheme.MutedText, new Vector2(0, 0), new Vector2(16, 8), new Vector2(120, 22)).bold = true;
+        var scoreDigits = DigitRow(scorePanel.transform, "Score Digits", digits, 7, UiTheme.Text, 0.8f, new Vector2(0, 0), new Vector2(16, 34));
+
+        var ui = host.AddComponent<UIPlayer>();
+        ui.healthContainerTransform = hearts.transform;
+        ui.healthIconPrefab = Templates.Get(HealthIconTemplate);
+        ui.showCoinNumbers = coinDigits;
+        ui.showScoreNumbers = scoreDigits;
+        return ui;
+    }
+
+    private static void RegisterHealthIcon()
+    {
+        if (Templates.Find(HealthIconTemplate) != null) return;
+        var heart = Sprite.Load("icons/heart");
+        Templates.Register(HealthIconTemplate, go =>
+        {
+            var rt = go.AddComponent<RectTransform>();
+            rt.sizeDelta = new Vector2(30, 30);
+            var img = go.AddComponent<Image>();
+            img.sprite = heart;
+            img.color = UiTheme.Heart;
+            img.raycastTarget = false;
+        });
+    }
+}
