@@ -37,6 +37,12 @@ public sealed record BotSettings
     public float sidestepSeconds { get; init; } = 0.5f;
     /// <summary>A direction component above this holds its key (W, A, S, D).</summary>
     public float keyThreshold { get; init; } = 0.38f;
+    /// <summary>With no enemy nearer than this, the bot walks to a pad or a station to spend its coins.</summary>
+    public float spendSafeDistance { get; init; } = 6f;
+    /// <summary>Coins kept back from shop cards, so pads and doors still get paid for.</summary>
+    public int shopReserve { get; init; } = 20;
+    /// <summary>Game seconds into a run before the bot takes its one free upgrade of the session.</summary>
+    public float rewardAfterSeconds { get; init; } = 20f;
     /// <summary>For screenshots: "win" or "gameover" ends the session once that screen has been up for a second.</summary>
     public string stopAt { get; init; } = "";
     /// <summary>A line about what the bot sees, once a second.</summary>

@@ -93,6 +93,7 @@ public abstract class DefenseTower : Component
         this.level = level;
         ScaleRadiusIndicator();
         OnLevelUp?.Invoke(this, EventArgs.Empty);
+        OnAnyTowerLevelUp?.Invoke(this, this);
     }
 
     private void ScaleRadiusIndicator()
@@ -141,7 +142,10 @@ public abstract class DefenseTower : Component
         for (int i = 0; i < n; i++) overlapBuffer[i] = null!;
     }
 
-    /// <summary>Raised by the tower's statistics when one of its hits kills.</summary>
+    /// <summary>Raised after every tower's level-up, with the tower (the run's statistics count them).</summary>
+    public static event EventHandler<DefenseTower>? OnAnyTowerLevelUp;
+
+    /// <summary>Raised when one of a tower's hits kills, with the tower's kind.</summary>
     public static event EventHandler<DefenseTowerTypeEnum>? OnAnyTowerKill;
 
     internal static void RaiseTowerKill(DefenseTower tower) => OnAnyTowerKill?.Invoke(tower, tower.defenseTowerType);

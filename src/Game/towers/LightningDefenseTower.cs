@@ -3,6 +3,7 @@ using Engine.Audio;
 using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
+using Game.combat.effects;
 using Game.core;
 using Game.enemy;
 
@@ -20,8 +21,6 @@ public sealed class LightningDefenseTower : DefenseTower
 
     public Template? lightningVFXPrefab;
     public Template? lightningExplosionVFXPrefab;
-    /// <summary>The lightning damage of the run (the elemental damage manager's); wired when the scene is built.</summary>
-    public static Func<int>? getLightningDamage;
 
     // Pending strikes, kept in fixed arrays rather than a timed sequence per strike: steady striking allocates nothing.
     private readonly Collider?[] pendingVictim = new Collider?[MaxPendingStrikes];
@@ -88,7 +87,8 @@ public sealed class LightningDefenseTower : DefenseTower
         if (damageable == null) return;
         var enemy = damageable as EnemyManager;
         bool wasAlive = enemy != null && !enemy.IsDead();
-        damageable.TakeDamage(gameObject, getLightningDamage != null ? getLightningDamage() : 0);
+        var elements = ElementalDamageManager.Instance;
+        damageable.TakeDamage(gameObject, elements != null ? elements.GetLightningDamage() : 0);
         if (wasAlive && enemy!.IsDead()) RaiseTowerKill(this);
     }
 

@@ -39,7 +39,11 @@ public sealed class TowerConstrutionPoint : Component, IInteractable
         if (isConstructed && constructedTower != null)
         {
             var manager = DefenseTowerManager.Instance;
-            if (manager != null) manager.ApplyUpgrade(constructedTower.GetDefenseTowerType());
+            var type = constructedTower.GetDefenseTowerType();
+            // At the top level there is nothing to buy; otherwise the level-up is paid for.
+            var kind = KindData(type);
+            if (manager != null && !manager.IsDefenseTowerOfTypeMaxLeveled(type) && (kind == null || TowerPrices.TryPay(TowerPrices.LevelUpPrice(kind))))
+                manager.ApplyUpgrade(type);
             onInteractionComplete?.Invoke();
             return;
         }
@@ -62,6 +66,13 @@ public sealed class TowerConstrutionPoint : Component, IInteractable
         var pending = onTowerSelected;
         onTowerSelected = null;
         pending?.Invoke();
+    }
+
+    /// <summary>The authored kind of a type among this point's templates, or null.</summary>
+    public TowerKindData? KindData(DefenseTowerTypeEnum type)
+    {
+        var t = FindTemplate(type);
+        return t != null ? TowerTemplates.DataOf(t) : null;
     }
 
     /// <summary>The first template of a kind in this point's list, or null.</summary>

@@ -23,6 +23,9 @@ public sealed class TowerKindData : IValidated
     /// <summary>Colour of the ring that shows the attack radius.</summary>
     public Color radiusColor = new(1f, 1f, 1f, 0.5f);
     public string attackSound = "";
+    /// <summary>Coins a pad charges to build this kind and to level it up, before the wave-rank step.</summary>
+    public int buildCost = 100;
+    public int levelUpCost = 90;
     /// <summary>Height of the muzzle above the pad.</summary>
     public float muzzleHeight = 2f;
     public List<DefenseTowerDataSO> levels = new();
@@ -44,6 +47,10 @@ public sealed class TowerKindData : IValidated
             targetLayerMask |= 1 << layer;
         }
         v.Range(nameof(muzzleHeight), muzzleHeight, 0f, 20f);
+        v.Range(nameof(buildCost), buildCost, 0, 100000);
+        v.Range(nameof(levelUpCost), levelUpCost, 0, 100000);
+        v.Sound(nameof(attackSound), attackSound);
+        v.Image(nameof(icon), icon, optional: true);
         if (levels.Count == 0) v.Fail(nameof(levels), "needs at least one level");
         for (int i = 0; i < levels.Count; i++) v.Validate(nameof(levels) + "[" + i + "]", levels[i]);
         bool projectiles = type != DefenseTowerTypeEnum.LightningTower;

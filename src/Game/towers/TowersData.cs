@@ -33,6 +33,8 @@ public sealed class TowersData : IValidated
             v.Validate(nameof(kinds) + "[" + i + "]", kinds[i]);
             if (!seen.Add(kinds[i].template)) v.Fail(nameof(kinds) + "[" + i + "].template", "repeats \"" + kinds[i].template + "\"");
         }
+        v.Sound(nameof(buildSound), buildSound);
+        v.Sound(nameof(boltSound), boltSound);
         v.Range(nameof(boltHeight), boltHeight, 0.5f, 50f);
         v.Range(nameof(boltLifetime), boltLifetime, 0.01f, 5f);
         v.Range(nameof(burstLifetime), burstLifetime, 0.01f, 5f);

@@ -37,7 +37,7 @@ public sealed class UIDefenseTowerSingle : Component
         {
             var manager = DefenseTowerManager.Instance;
             int level = manager != null ? manager.GetCurrentDefenseTowerLevelOfType(defenseTowerType) : 1;
-            levelText.text = "Lv. " + level;
+            levelText.text = "Lv. " + level + "   " + (kind != null ? TowerPrices.BuildPrice(kind) : 0) + " coins";
         }
     }
 
@@ -66,8 +66,11 @@ public sealed class UIDefenseTowerSingle : Component
         sizeChange = null;
     }
 
+    /// <summary>Builds the kind on the point when the coins pay for it; otherwise the error sound plays and the list stays.</summary>
     public void OnSelectButtonClicked()
     {
+        var kind = towerConstrutionPoint != null ? towerConstrutionPoint.KindData(defenseTowerType) : null;
+        if (kind != null && !TowerPrices.TryPay(TowerPrices.BuildPrice(kind))) return;
         if (towerConstrutionPoint != null) towerConstrutionPoint.ConstructDefenseTower(defenseTowerType);
         OnAnyDefenseTowerSelected?.Invoke(this, defenseTowerType);
     }

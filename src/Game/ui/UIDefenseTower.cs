@@ -23,6 +23,8 @@ public sealed class UIDefenseTower : Component
     public Button? closeButton;
 
     public TowerConstrutionPoint? openFor { get; private set; }
+    /// <summary>The entries of the open list, in list order.</summary>
+    public readonly List<UIDefenseTowerSingle> entries = new();
     public bool isOpen => panel != null ? panel.activeSelf : openFor != null;
 
     protected override void Start()
@@ -52,8 +54,11 @@ public sealed class UIDefenseTower : Component
         if (uiDefenseTowerContainer == null || uiDefenseTowerSinglePrefab == null) return;
         foreach (var tower in point.GetDefenseTowerList())
         {
-            var entry = uiDefenseTowerSinglePrefab.Instantiate(System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity, uiDefenseTowerContainer);
-            entry.GetComponent<UIDefenseTowerSingle>()?.Setup(tower, point);
+            var go = uiDefenseTowerSinglePrefab.Instantiate(System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity, uiDefenseTowerContainer);
+            var entry = go.GetComponent<UIDefenseTowerSingle>();
+            if (entry == null) continue;
+            entry.Setup(tower, point);
+            entries.Add(entry);
         }
     }
 
@@ -82,8 +87,9 @@ public sealed class UIDefenseTower : Component
 
     private void ClearList()
     {
+        entries.Clear();
         if (uiDefenseTowerContainer == null) return;
         for (int i = uiDefenseTowerContainer.childCount - 1; i >= 0; i--)
-            EngineObject.Destroy(uiDefenseTowerContainer.GetChild(i).gameObject);
+            { var child = uiDefenseTowerContainer.GetChild(i).gameObject; child.SetActive(false); EngineObject.Destroy(child); }
     }
 }

@@ -48,6 +48,7 @@ public sealed class UIUpgradeGenerator : Component
     private InputActionAsset? actions;
     private InputAction? selectAction, buyAction, discardAction;
     private ControlType hintFor = (ControlType)(-1);
+    private int hintedCards = -1;
 
     protected override void OnEnable()
     {
@@ -117,7 +118,7 @@ public sealed class UIUpgradeGenerator : Component
     {
         if (generatorContainer == null || uiUpgradeSinglePrefab == null) return;
         generatorContainer.gameObject.SetActive(true);
-        for (int i = generatorContainer.childCount - 1; i >= 0; i--) EngineObject.Destroy(generatorContainer.GetChild(i).gameObject);
+        for (int i = generatorContainer.childCount - 1; i >= 0; i--) { var child = generatorContainer.GetChild(i).gameObject; child.SetActive(false); EngineObject.Destroy(child); }
         cards.Clear();
         for (int i = 0; i < upgradeSlotNum; i++)
         {
@@ -300,23 +301,15 @@ public sealed class UIUpgradeGenerator : Component
 
     private void UpdateHint()
     {
-        if (hintText == null || actions == null) return;
+        if (actions == null) return;
         var device = ActiveDeviceTracker.current;
-        if (device == hintFor) return;
+        if (device == hintFor && hintedCards == cards.Count) return;
         hintFor = device;
+        hintedCards = cards.Count;
         bool pad = device == ControlType.GamePad;
-        hintText.text = BoundLabel(selectAction!, pad) + " choose   " + BoundLabel(buyAction!, pad) + " buy   " + BoundLabel(discardAction!, pad) + " discard";
-    }
-
-    /// <summary>The first binding's label of an action for the keyboard or the gamepad.</summary>
-    public static string BoundLabel(InputAction action, bool gamepad)
-    {
-        var bindings = action.bindings;
-        for (int i = 0; i < bindings.Count; i++)
-        {
-            bool isPad = bindings[i].effectivePath.StartsWith("<Gamepad>", StringComparison.OrdinalIgnoreCase);
-            if (isPad == gamepad) return action.GetBindingDisplayString(i);
-        }
-        return "?";
+        if (hintText != null) hintText.text = ControlLabels.Of(selectAction!, pad) + ": choose an upgrade";
+        string cardPrompt = ControlLabels.Of(buyAction!, pad) + " buy   " + ControlLabels.Of(discardAction!, pad) + " discard";
+        for (int i = 0; i < cards.Count; i++)
+            if (cards[i].promptText != null) cards[i].promptText!.text = cardPrompt;
     }
 }

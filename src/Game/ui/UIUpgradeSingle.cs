@@ -40,9 +40,6 @@ public sealed class UIUpgradeSingle : Component
         remove => UpgradeSelection.OnAnyUpgradeCanceled -= value;
     }
 
-    /// <summary>Raised after every purchase with the record bought (the run's statistics count them).</summary>
-    public static event EventHandler<UpgradeDataSO>? OnAnyUpgradeBought;
-
     public Text? upgradeNameText;
     public Text? upgradeDescriptionText;
     public Image? upgradeIcon;
@@ -203,7 +200,7 @@ public sealed class UIUpgradeSingle : Component
         Apply(upgradeData, player);
         gm.ChangeCoinAmountBy(-currentCost);
         if (sounds != null) sounds.PlayUpgradeSelectedSND();
-        OnAnyUpgradeBought?.Invoke(this, upgradeData);
+        UpgradeSelection.RaiseBought(this, upgradeData);
         UpgradeSelection.RaiseSelected(this);
     }
 

@@ -1,13 +1,9 @@
+using Game.core;
+
 namespace Game.upgrades;
 
-/// <summary>The price of an upgrade offered for coins: its base price plus a step per wave rank.</summary>
+/// <summary>The price of an upgrade offered for coins (shop cards, station panel): its base price plus a step per wave rank.</summary>
 public static class UpgradePrice
 {
-    public const int StepPerWaveRank = 40;
-
-    public static int Of(UpgradeDataSO upgrade, int waveRank)
-    {
-        long price = (long)upgrade.GetCost() + (long)StepPerWaveRank * waveRank;
-        return (int)Math.Clamp(price, 0L, int.MaxValue);
-    }
+    public static int Of(UpgradeDataSO upgrade, int waveRank) => WavePrice.Of(upgrade.GetCost(), waveRank);
 }
