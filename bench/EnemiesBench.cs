@@ -5,6 +5,7 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Navigation;
 using Engine.Physics;
+using Game.scene;
 using Game;
 using Game.core;
 using Game.enemy;
@@ -71,7 +72,7 @@ public static class EnemiesBench
 
         var dpGo = new GameObject("Defense Point", false);
         dpGo.transform.position = new Vector3(0f, 0f, -25f);
-        LevelFlowBuilder.BuildDefensePoint(dpGo, int.MaxValue / 2, moveable: false, speed: 0f).isActive = true;
+        RunBuilder.BuildDefensePoint(dpGo, int.MaxValue / 2, moveable: false, speed: 0f).isActive = true;
         dpGo.SetActive(true);
 
         // Tough copies of the shipped kinds, so nobody dies during the run.

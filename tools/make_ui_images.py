@@ -108,30 +108,50 @@ class Canvas:
 
 WHITE = (255, 255, 255, 255)
 
-# Seven-segment digits: a, b, c, d, e, f, g.
-SEGMENTS = {
-    "0": "abcdef", "1": "bc", "2": "abged", "3": "abgcd", "4": "fgbc",
-    "5": "afgcd", "6": "afgedc", "7": "abc", "8": "abcdefg", "9": "abcdfg",
+# Digits drawn as solid rounded strokes (a stroke font), white on a dark outline so they read
+# on any background. No unlit segments: only the strokes of the digit itself are drawn.
+def _arc(cx, cy, rx, ry, a0, a1, n=24):
+    return [(cx + rx * math.cos(math.radians(a0 + (a1 - a0) * i / n)),
+             cy - ry * math.sin(math.radians(a0 + (a1 - a0) * i / n))) for i in range(n + 1)]
+
+
+def _bezier(p0, p1, p2, n=16):
+    return [((1 - t) ** 2 * p0[0] + 2 * (1 - t) * t * p1[0] + t * t * p2[0],
+             (1 - t) ** 2 * p0[1] + 2 * (1 - t) * t * p1[1] + t * t * p2[1]) for t in (i / n for i in range(n + 1))]
+
+
+DIGIT_PATHS = {
+    "0": [_arc(15, 24, 8.5, 17.5, 0, 360, 48)],
+    "1": [[(9, 11), (15.5, 6), (15.5, 42)], [(9, 42), (22, 42)]],
+    "2": [_arc(15, 14.5, 8.5, 8.5, 160, -40) + [(6.5, 42), (24, 42)]],
+    "3": [_arc(14.5, 14, 8, 8, 150, -90), _arc(14.5, 32, 9.5, 10, 90, -150)],
+    "4": [[(20, 42), (20, 6), (5.5, 30), (25, 30)]],
+    "5": [[(23, 6), (8.5, 6), (7.5, 21)] + _arc(14.5, 30.5, 9.5, 11, 125, -145)],
+    "6": [_arc(15, 32.5, 9, 10, 0, 360, 40), _bezier((6, 32.5), (5.5, 7), (22, 6.5))],
+    "7": [[(6, 6), (24, 6), (12.5, 42)]],
+    "8": [_arc(15, 14, 7.5, 8, 0, 360, 36), _arc(15, 32.5, 9, 10, 0, 360, 40)],
+    "9": [_arc(15, 15.5, 9, 10, 0, 360, 40), _bezier((24, 15.5), (24.5, 41), (8, 41.5))],
 }
 
 
+def strokes(c, paths, width, color):
+    segs = [(a, b) for path in paths for a, b in zip(path, path[1:])]
+    hw = width / 2
+    def inside(x, y):
+        for (ax, ay), (bx, by) in segs:
+            dx, dy = bx - ax, by - ay
+            L2 = dx * dx + dy * dy or 1e-9
+            t = max(0, min(1, ((x - ax) * dx + (y - ay) * dy) / L2))
+            if (x - ax - t * dx) ** 2 + (y - ay - t * dy) ** 2 <= hw * hw:
+                return True
+        return False
+    c.shape(inside, (0, 0, c.w, c.h), color, ss=4)
+
+
 def digit(ch):
-    w, h = 30, 48
-    c = Canvas(w, h)
-    t = 5.0          # segment thickness
-    m = 3.0          # margin
-    L, R, T, B, M = m, w - m, m, h - m, h / 2
-    def hseg(y):
-        return [(L + t * 0.9, y), (L + t * 1.5, y - t / 2), (R - t * 1.5, y - t / 2), (R - t * 0.9, y), (R - t * 1.5, y + t / 2), (L + t * 1.5, y + t / 2)]
-    def vseg(x, y0, y1):
-        return [(x, y0 + t * 0.9), (x + t / 2, y0 + t * 1.5), (x + t / 2, y1 - t * 1.5), (x, y1 - t * 0.9), (x - t / 2, y1 - t * 1.5), (x - t / 2, y0 + t * 1.5)]
-    segs = {
-        "a": hseg(T + t / 2), "g": hseg(M), "d": hseg(B - t / 2),
-        "f": vseg(L + t / 2, T, M), "b": vseg(R - t / 2, T, M),
-        "e": vseg(L + t / 2, M, B), "c": vseg(R - t / 2, M, B),
-    }
-    for s, pts in segs.items():
-        c.poly(pts, WHITE if s in SEGMENTS[ch] else (255, 255, 255, 28))
+    c = Canvas(30, 48)
+    strokes(c, DIGIT_PATHS[ch], 9.0, (14, 16, 24, 200))
+    strokes(c, DIGIT_PATHS[ch], 5.5, WHITE)
     c.save("digits/%s.png" % ch)
 
 

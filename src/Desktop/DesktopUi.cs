@@ -72,10 +72,9 @@ public static class DesktopUi
         return v / m * scaled;
     }
 
-    /// <summary>Lays out and draws every canvas; call between BeginDrawing and EndDrawing, after the 3D pass.</summary>
+    /// <summary>Draws every canvas as the frame's closing layout placed it; call between BeginDrawing and EndDrawing, after the 3D pass.</summary>
     public static void Draw()
     {
-        UiSystem.Layout();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         var list = UiSystem.drawList;

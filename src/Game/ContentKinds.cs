@@ -30,6 +30,7 @@ public static class ContentKinds
         ContentCatalogue.Register<BulletTemplatesData>(BulletTemplatesData.File);
         ContentCatalogue.Register<DummyTargetData>(DummyTargetData.File);
         ContentCatalogue.Register<EnemyKindData>(EnemyTemplates.Folder + "/*.json");
+        ContentCatalogue.Register<EnemyEffectsData>(EnemyEffectsData.File);
         ContentCatalogue.Register<EnemyWaveDataSO>("waves/*.json");
         ContentCatalogue.Register<LevelData>("levels/*.json");
         ContentCatalogue.Register<ProcedureSettings>(ProcedureSettings.File);
@@ -45,11 +46,15 @@ public static class ContentKinds
         ContentCatalogue.Register<Game.upgrades.UpgradeRecordsData>(Game.upgrades.UpgradeRecordsData.File);
         ContentCatalogue.Register<Game.upgrades.UpgradeOffersData>(Game.upgrades.UpgradeOffersData.File);
 
+        ContentCatalogue.Register<Game.bot.BotSettings>(Game.bot.BotSettings.File);
+
+        ContentCatalogue.RegisterCheck(EnemyWaveDataSO.CheckLevels);
+
         // Formats of the engine: each reader names the file and field of what it refuses.
         ContentCatalogue.RegisterReader(PlayerControl.ContentFile, PlayerControl.ReadContent);
         ContentCatalogue.RegisterReader(UIUpgradeGenerator.ActionsFile, UIUpgradeGenerator.ReadActions);
         ContentCatalogue.RegisterReader("animation/*.animator.json", EngineFormats.ReadAnimator);
-        ContentCatalogue.RegisterReader("sounds/*.json", EngineFormats.ReadSound);
+        ContentCatalogue.RegisterReader(EngineFormats.SoundsPattern, EngineFormats.ReadSound);
         ContentCatalogue.RegisterReader("ui/**/*.png", EngineFormats.ReadImage);
         ContentCatalogue.RegisterReader("fonts/*.ttf", EngineFormats.ReadFont);
         ContentCatalogue.RegisterReader("fonts/*.txt", static (f, r) => ContentLoader.ReadText(f, r) is { } t ? new ContentText(t) : null);

@@ -1,6 +1,8 @@
+using Engine.Audio;
 using Engine.Core;
 using Engine.Hosting;
 using Game.flow;
+using Game.scene;
 
 namespace Game;
 
@@ -42,18 +44,19 @@ public static class GameBootstrap
         if (Application.dataFolderProblem != null)
             Game.core.PlayerNotices.Post("Progress will not be saved this session: " + Application.dataFolderProblem + ".");
         Rand.InitState(options.seed ?? Environment.TickCount);
+        UseCheckedSounds();
         LoadSettings();
         Install();
         RunStats.Reset();
         TowerUpgradeStats.Reset();
         GameManager.debugStartingCoins = ReadStartingCoins();
         if (options.autoplay)
-            Game.bot.AutoplayBot.Install(new Game.bot.BotSettings
+            Game.bot.AutoplayBot.Install(content.ContentCatalogue.Get<Game.bot.BotSettings>(Game.bot.BotSettings.File) with
             {
                 stopAt = Environment.GetEnvironmentVariable("LASTBASTION_BOT_STOP_AT") ?? "",
                 debugLog = Environment.GetEnvironmentVariable("LASTBASTION_BOT_DEBUG") == "1",
             }, options.seed ?? 0);
-        SceneManager.LoadSceneImmediate(LevelBuilder.SceneName);
+        SceneManager.LoadSceneImmediate(GameSceneBuilder.SceneName);
     }
 
     /// <summary>LB_COINS: a whole number of coins every run starts with; anything else is warned about and ignored.</summary>
@@ -89,22 +92,32 @@ public static class GameBootstrap
     /// <summary>The player's settings beside the save, in force before the scene exists, so the first sound already plays at the saved volume.</summary>
     public static void LoadSettings() => Game.save.VolumeSettings.LoadCurrent(Application.persistentDataPath);
 
+    /// <summary>Sounds are synthesised from the patches the content check read, not read again from disk.</summary>
+    private static void UseCheckedSounds()
+    {
+        var patches = content.ContentCatalogue.All<SynthPatch>(content.EngineFormats.SoundsPattern);
+        var byName = new Dictionary<string, SynthPatch>(StringComparer.Ordinal);
+        foreach (var (_, patch) in patches) byName[patch.name] = patch;
+        SoundLibrary.UseSource(byName.Keys, n => byName.GetValueOrDefault(n));
+    }
+
     /// <summary>Templates and scene builders; separate so tests can install without loading.</summary>
     public static void Install()
     {
         Game.player.ActiveDeviceTracker.Forget();
+        Game.core.Layers.ApplyCollisionRules();
         Game.player.PlayerTemplates.Install();
-        SceneManager.RegisterScene(LevelBuilder.SceneName, LevelBuilder.Build);
+        GameSceneBuilder.Register();
         Game.enemy.EnemyTemplates.Register();
         Game.skills.SkillTemplates.Install();
         Game.towers.TowerTemplates.Install();
-        GameManagerLinks.Install();
+        SceneLinks.Install();
     }
 
     /// <summary>Adds the game's own numbers to a headless run summary.</summary>
     public static void AddSummary(RunSummary summary)
     {
-        var gm = Game.ui.GameFlow.Manager;
+        var gm = Game.flow.GameFlow.Manager;
         bool ended = RunStats.outcome != "running";
         summary.extra["outcome"] = RunStats.outcome;
         summary.extra["score"] = ended ? RunStats.outcomeScore : gm != null ? gm.GetScore() : 0;

@@ -164,14 +164,14 @@ public class InputPlayerControlTests : InputManagerFixture
     public void The_scene_creates_the_input_manager_with_the_content_settings()
     {
         GameBootstrap.Install();
-        SceneManager.LoadSceneImmediate(Game.flow.LevelBuilder.SceneName);
+        SceneManager.LoadSceneImmediate(Game.scene.GameSceneBuilder.SceneName);
         var m = InputManager.Instance;
         Assert.NotNull(m);
         Assert.Equal(ControlType.KeyBoard, m!.GetControlType());
         Assert.True(m.IsAutoAim());
         Assert.Equal(6, InputSystem.enabledActions.Count);
 
-        SceneManager.LoadSceneImmediate(Game.flow.LevelBuilder.SceneName); // a new run
+        SceneManager.LoadSceneImmediate(Game.scene.GameSceneBuilder.SceneName); // a new run
         Assert.NotSame(m, InputManager.Instance);
         Assert.Equal(6, InputSystem.enabledActions.Count);
     }

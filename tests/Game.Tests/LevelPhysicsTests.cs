@@ -5,7 +5,7 @@ using Engine.Physics;
 using Engine.Rendering;
 using Game.content;
 using Game.core;
-using Game.flow;
+using Game.scene;
 
 namespace Game.Tests;
 
@@ -18,8 +18,8 @@ public class LevelPhysicsTests
         Runtime.rethrowExceptions = true;
         Runtime.Reset();
         GameBootstrap.Install(); // the level places objects made from templates
-        LevelBuilder.Build();
-        level = ContentCatalogue.Get<LevelData>(LevelBuilder.LevelFile);
+        GameSceneBuilder.Build();
+        level = ContentCatalogue.Get<LevelData>(LevelData.File);
     }
 
     [Fact]

@@ -32,6 +32,7 @@ public abstract class Component : EngineObject
         {
             if (enabledState == value) return;
             enabledState = value;
+            GameObject.activationVersion++;
             if (owner == null || !owner.activeInHierarchy) return;
             if (value) Runtime.EnableComponent(this); else Runtime.DisableComponent(this);
         }

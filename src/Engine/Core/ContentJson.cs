@@ -24,8 +24,12 @@ internal readonly struct ContentJson
 
     public JsonDocument Parse(string text)
     {
-        try { return JsonDocument.Parse(text, DocumentOptions); }
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(text, DocumentOptions); }
         catch (JsonException e) { throw Error("(json)", "not valid JSON (line " + (e.LineNumber + 1) + "): " + e.Message); }
+        string? bad = JsonText.FindInvalid(doc.RootElement, "");
+        if (bad != null) { doc.Dispose(); throw Error(bad, JsonText.Problem); }
+        return doc;
     }
 
     public void RequireObject(JsonElement e, string path)

@@ -1,3 +1,5 @@
+using Engine.Physics;
+
 namespace Engine.Core;
 
 /// <summary>A scene object: a name, tag, layer, active flag, a transform and an ordered list of components.</summary>
@@ -11,7 +13,20 @@ public sealed class GameObject : EngineObject
 
     public readonly Transform transform;
     public string tag = "Untagged";
-    public int layer;
+    private int layerValue;
+
+    /// <summary>Layer index 0..31; physics keeps a copy per collider for its broad phase.</summary>
+    public int layer
+    {
+        get => layerValue;
+        set
+        {
+            if (layerValue == value) return;
+            layerValue = value;
+            var own = transform.ownColliders;
+            for (int i = 0; i < own.Count; i++) PhysicsWorld.FlagsChanged(own[i]);
+        }
+    }
 
     public override string name { get => objectName; set => objectName = value ?? ""; }
 
@@ -44,9 +59,13 @@ public sealed class GameObject : EngineObject
 
     public bool CompareTag(string t) => tag == t;
 
+    /// <summary>Bumped by every activation and enable change (the UI tells from it whether its layout still stands).</summary>
+    internal static long activationVersion;
+
     public void SetActive(bool value)
     {
         if (activeSelfState == value || destroyed) return;
+        activationVersion++;
         bool wasActive = activeInHierarchy;
         activeSelfState = value;
         bool nowActive = activeInHierarchy;

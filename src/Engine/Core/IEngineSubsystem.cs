@@ -13,6 +13,8 @@ public interface IEngineSubsystem
     void AfterUpdate() { }
     /// <summary>After late updates.</summary>
     void LateFrame() { }
+    /// <summary>Last in the frame, after deferred destroys and a pending scene load: what the host then draws.</summary>
+    void FrameEnd() { }
     void SceneUnloaded() { }
     void Reset() { }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Physics;
 
 namespace Engine.Core;
 
@@ -21,7 +22,24 @@ public sealed class Transform
     internal static long changeCounter;
     internal static long hierarchyVersion;
     internal long changeStamp;
-    private void Touched() => changeStamp = ++changeCounter;
+
+    // Colliders registered on this object, and on it and everything below it: a move of a
+    // transform with colliders below queues it once, so physics re-reads only what moved.
+    internal readonly List<Collider> ownColliders = new(0);
+    internal int subtreeColliders;
+    internal bool physicsQueued;
+
+    private void Touched()
+    {
+        changeStamp = ++changeCounter;
+        if (subtreeColliders > 0 && !physicsQueued) PhysicsWorld.QueueMoved(this);
+    }
+
+    /// <summary>Adds <paramref name="delta"/> to the collider count of this transform and every parent.</summary>
+    internal void AddColliderRefs(int delta)
+    {
+        for (var t = this; t != null; t = t.parentTransform) t.subtreeColliders += delta;
+    }
 
     /// <summary>Newest change stamp of this transform and its parents.</summary>
     internal long ChainStamp()
@@ -147,7 +165,10 @@ public sealed class Transform
         Vector3 wp = position; Quaternion wr = rotation; Vector3 ws = lossyScale;
         if (parentTransform != null) parentTransform.children.Remove(this);
         else Runtime.UnregisterRoot(gameObject);
+        int carried = subtreeColliders;
+        if (carried > 0) parentTransform?.AddColliderRefs(-carried);
         parentTransform = newParent;
+        if (carried > 0) newParent?.AddColliderRefs(carried);
         hierarchyVersion++;
         Touched();
         if (newParent != null) newParent.children.Add(this);
@@ -190,7 +211,14 @@ public sealed class Transform
 
     internal void DetachForDestroy()
     {
-        if (parentTransform != null) { parentTransform.children.Remove(this); parentTransform = null; hierarchyVersion++; Touched(); }
+        if (parentTransform != null)
+        {
+            parentTransform.children.Remove(this);
+            if (subtreeColliders > 0) parentTransform.AddColliderRefs(-subtreeColliders);
+            parentTransform = null;
+            hierarchyVersion++;
+            Touched();
+        }
     }
 
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();

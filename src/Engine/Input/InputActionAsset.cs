@@ -57,6 +57,13 @@ public sealed class InputActionAsset : IEnumerable<InputAction>, IDisposable
     /// <summary>Builds an asset from the standard text form; throws <see cref="FormatException"/> naming what is wrong.</summary>
     public static InputActionAsset FromJson(string json) => InputActionReader.Read(json);
 
+    /// <summary>
+    /// Reads a description and lists, as (field, problem), every binding the game would skip: a
+    /// control that does not exist, a broken composite, an action not in its map. Members this
+    /// reader does not use are allowed (the form is shared with other tools).
+    /// </summary>
+    public static InputActionAsset FromJson(string json, List<(string field, string problem)> problems) => InputActionReader.Read(json, problems);
+
     /// <summary>The asset in the standard text form (paths as authored; overrides are saved separately).</summary>
     public string ToJson() => InputActionWriter.Write(this);
 

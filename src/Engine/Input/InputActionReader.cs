@@ -5,10 +5,28 @@ namespace Engine.Input;
 
 /// <summary>
 /// Reads the action description. Broken JSON or a map or action without a name throws a
-/// <see cref="FormatException"/>; a binding we cannot read is skipped with one warning.
+/// <see cref="FormatException"/>; a binding we cannot read is skipped with one warning, or,
+/// when the caller collects problems, reported there with its field path instead.
 /// </summary>
 internal static class InputActionReader
 {
+    [ThreadStatic] private static List<(string field, string problem)>? problems;
+
+    private static void Warn(string field, string where, string message)
+    {
+        if (problems != null) problems.Add((field, message));
+        else Log.Warning(where + ": " + message);
+    }
+
+    /// <summary>Reads the description, adding what the game would skip to <paramref name="found"/> as (field, problem).</summary>
+    public static InputActionAsset Read(string json, List<(string field, string problem)> found)
+    {
+        var saved = problems;
+        problems = found;
+        try { return Read(json); }
+        finally { problems = saved; }
+    }
+
     public static readonly JsonDocumentOptions DocumentOptions = new()
     {
         AllowTrailingCommas = true,
@@ -23,6 +41,8 @@ internal static class InputActionReader
         using (doc)
         {
             var root = doc.RootElement;
+            string? badText = JsonText.FindInvalid(root, "");
+            if (badText != null) throw new FormatException("input actions: " + badText + " " + JsonText.Problem);
             if (root.ValueKind != JsonValueKind.Object) throw new FormatException("input actions: the top level is not an object");
             var asset = new InputActionAsset { name = Str(root, "name") };
             string who = "input actions '" + asset.name + "'";
@@ -34,8 +54,8 @@ internal static class InputActionReader
                 if (mapName.Length == 0) throw new FormatException(who + ": maps[" + mi + "].name is missing");
                 if (asset.FindActionMap(mapName) != null) throw new FormatException(who + ": two maps are named '" + mapName + "'");
                 var map = new InputActionMap(mapName, Id(m)) { asset = asset };
-                ReadActions(m, map, who + ": maps[" + mi + "] ('" + mapName + "')");
-                ReadBindings(m, map, who + ": map '" + mapName + "'");
+                ReadActions(m, map, who + ": maps[" + mi + "] ('" + mapName + "')", "maps[" + mi + "]");
+                ReadBindings(m, map, who + ": map '" + mapName + "'", "maps[" + mi + "]");
                 asset.mapList.Add(map);
                 mi++;
             }
@@ -50,7 +70,7 @@ internal static class InputActionReader
         }
     }
 
-    private static void ReadActions(JsonElement m, InputActionMap map, string where)
+    private static void ReadActions(JsonElement m, InputActionMap map, string where, string field)
     {
         int ai = 0;
         foreach (var a in Array(m, "actions"))
@@ -63,7 +83,7 @@ internal static class InputActionReader
             var type = InputActionType.Value;
             if (typeText.Length > 0 && !Enum.TryParse(typeText, ignoreCase: true, out type))
             {
-                Log.Warning(where + ": action '" + actionName + "' has unknown type \"" + typeText + "\"; read as Value");
+                Warn(field + ".actions[" + ai + "].type", where, "action '" + actionName + "' has unknown type \"" + typeText + "\"; read as Value");
                 type = InputActionType.Value;
             }
             bool check = a.TryGetProperty("initialStateCheck", out var c) && c.ValueKind == JsonValueKind.True;
@@ -74,7 +94,7 @@ internal static class InputActionReader
         }
     }
 
-    private static void ReadBindings(JsonElement m, InputActionMap map, string where)
+    private static void ReadBindings(JsonElement m, InputActionMap map, string where, string field)
     {
         InputAction? compositeOwner = null;
         bool inComposite = false;
@@ -82,7 +102,8 @@ internal static class InputActionReader
         foreach (var b in Array(m, "bindings"))
         {
             int row = bi++;
-            if (b.ValueKind != JsonValueKind.Object) { Log.Warning(where + ": bindings[" + row + "] is not an object; skipped"); continue; }
+            string at = field + ".bindings[" + row + "]";
+            if (b.ValueKind != JsonValueKind.Object) { Warn(at, where, "bindings[" + row + "] is not an object; skipped"); continue; }
             var binding = new InputBinding
             {
                 name = Str(b, "name"),
@@ -99,9 +120,9 @@ internal static class InputActionReader
 
             if (binding.isPartOfComposite)
             {
-                if (!inComposite) { Log.Warning(where + ": " + label + " is a composite part with no composite before it; skipped"); continue; }
+                if (!inComposite) { Warn(at + ".isPartOfComposite", where, label + " is a composite part with no composite before it; skipped"); continue; }
                 if (ControlRef.Parse(binding.path, out var perr) == null)
-                    Log.Warning(where + ": " + label + " " + perr + "; that part is ignored");
+                    Warn(at + ".path", where, label + " " + perr + "; that part is ignored");
                 Attach(map, compositeOwner, binding);
                 continue;
             }
@@ -110,20 +131,20 @@ internal static class InputActionReader
             compositeOwner = null;
             var owner = FindOwner(map, binding.action);
             if (owner == null && binding.action.Length > 0)
-                Log.Warning(where + ": " + label + " names no action '" + binding.action + "' in this map; it drives nothing");
+                Warn(at + ".action", where, label + " names no action '" + binding.action + "' in this map; it drives nothing");
 
             if (binding.isComposite)
             {
                 if (!CompositeSyntax.TryParse(binding.path, out _, out _, out var cerr))
-                    Log.Warning(where + ": " + label + " " + cerr + "; it and its parts are ignored");
+                    Warn(at + ".path", where, label + " " + cerr + "; it and its parts are ignored");
                 else if (cerr != null)
-                    Log.Warning(where + ": " + label + " " + cerr);
+                    Warn(at + ".path", where, label + " " + cerr);
                 inComposite = true;
                 compositeOwner = owner;
             }
             else if (ControlRef.Parse(binding.path, out var err) == null)
             {
-                Log.Warning(where + ": " + label + " " + err + "; it is ignored");
+                Warn(at + ".path", where, label + " " + err + "; it is ignored");
             }
             Attach(map, owner, binding);
         }

@@ -18,7 +18,13 @@ public static class NavGrid
     internal static float originX, originZ;
     internal static int width, height;
     internal static byte[] walkable = Array.Empty<byte>();
+    /// <summary>Connected region of each cell (0 blocked, 1.. for each set of cells an agent can walk between).</summary>
+    internal static int[] region = Array.Empty<int>();
     internal static int version;
+    private static int[] floodStack = Array.Empty<int>();
+
+    /// <summary>Connected walkable regions found by the last bake.</summary>
+    public static int regionCount { get; private set; }
 
     public static bool isBaked { get; private set; }
     public static float agentRadius { get; private set; } = 0.5f;
@@ -92,15 +98,51 @@ public static class NavGrid
         for (int i = 0; i < cells.Length; i++) free += cells[i];
         walkable = cells;
         walkableCellCount = free;
+        LabelRegions(w, h);
         isBaked = true;
         version++;
         NavPathfinder.Resize(w * h);
+    }
+
+    /// <summary>
+    /// Numbers the connected sets of walkable cells. Side neighbours are enough: a diagonal
+    /// step is only taken with both side cells free, so it never joins two sets.
+    /// </summary>
+    private static void LabelRegions(int w, int h)
+    {
+        int n = w * h;
+        var reg = new int[n];
+        if (floodStack.Length < n) floodStack = new int[n];
+        var stack = floodStack;
+        int next = 0;
+        for (int i = 0; i < n; i++)
+        {
+            if (walkable[i] == 0 || reg[i] != 0) continue;
+            int label = ++next;
+            int top = 0;
+            stack[top++] = i;
+            reg[i] = label;
+            while (top > 0)
+            {
+                int c = stack[--top];
+                int x = c % w, z = c / w;
+                if (x > 0 && walkable[c - 1] != 0 && reg[c - 1] == 0) { reg[c - 1] = label; stack[top++] = c - 1; }
+                if (x < w - 1 && walkable[c + 1] != 0 && reg[c + 1] == 0) { reg[c + 1] = label; stack[top++] = c + 1; }
+                if (z > 0 && walkable[c - w] != 0 && reg[c - w] == 0) { reg[c - w] = label; stack[top++] = c - w; }
+                if (z < h - 1 && walkable[c + w] != 0 && reg[c + w] == 0) { reg[c + w] = label; stack[top++] = c + w; }
+            }
+        }
+        region = reg;
+        regionCount = next;
+        floodStack = Array.Empty<int>();
     }
 
     /// <summary>Forgets the grid (every point walkable again).</summary>
     public static void Clear()
     {
         isBaked = false;
+        region = Array.Empty<int>();
+        regionCount = 0;
         walkable = Array.Empty<byte>();
         width = height = 0;
         walkableCellCount = 0;
@@ -150,7 +192,24 @@ public static class NavGrid
         => new(originX + (cell % width + 0.5f) * cellSize, y, originZ + (cell / width + 0.5f) * cellSize);
 
     /// <summary>Nearest walkable cell to a point within a distance, searching rings outwards; -1 if none.</summary>
-    internal static int NearestWalkableCell(Vector3 p, float maxDistance)
+    internal static int NearestWalkableCell(Vector3 p, float maxDistance) => NearestCellInRegion(p, maxDistance, 0);
+
+    /// <summary>The connected part of the grid a point lies in: 0 when blocked, off the grid or unbaked.</summary>
+    public static int RegionOf(Vector3 p)
+    {
+        if (!isBaked) return 0;
+        int c = CellIndex(p);
+        return c >= 0 ? region[c] : 0;
+    }
+
+    /// <summary>True when an agent on one cell can walk to the other.</summary>
+    internal static bool Connected(int a, int b) => a >= 0 && b >= 0 && region[a] != 0 && region[a] == region[b];
+
+    /// <summary>
+    /// Nearest walkable cell to a point within a distance, searching rings outwards, among the
+    /// cells of one region (0: any region); -1 if none.
+    /// </summary>
+    internal static int NearestCellInRegion(Vector3 p, float maxDistance, int wantedRegion)
     {
         if (!isBaked || !Finite(p)) return -1;
         int cx = CellX(p.X), cz = CellZ(p.Z);
@@ -166,6 +225,7 @@ public static class NavGrid
                 {
                     if (Math.Abs(x - sx) != ring && Math.Abs(z - sz) != ring) continue;
                     if (!Walkable(x, z)) continue;
+                    if (wantedRegion != 0 && region[z * width + x] != wantedRegion) continue;
                     var c = CellCenter(z * width + x, p.Y);
                     float d = (c.X - p.X) * (c.X - p.X) + (c.Z - p.Z) * (c.Z - p.Z);
                     if (d < bestD) { bestD = d; best = z * width + x; }

@@ -23,6 +23,8 @@ public sealed class NavMeshAgent : Component
     public float repathDistance = 0.5f;
     /// <summary>Least time between two route searches of this agent, seconds.</summary>
     public float repathInterval = 0.25f;
+    /// <summary>A destination out of reach is routed again only once it has moved this far (or into another part of the grid).</summary>
+    public float outOfReachRepathDistance = 2f;
     /// <summary>Extra gap kept between agents, on top of their radii.</summary>
     public float separationMargin = 0.2f;
     /// <summary>How strongly neighbours push, as a fraction of <see cref="speed"/>.</summary>
@@ -37,6 +39,9 @@ public sealed class NavMeshAgent : Component
     private int cornerIndex;
     private bool stopped;
     private bool repathPending;
+    private int routedGoalCell = -1;
+    private Vector3 routedEnd, routedTarget;
+    private int routedTargetRegion;
     private float lastRepathTime = float.NegativeInfinity;
     private Vector3 routedDestination;
     private int routedGridVersion = -1;
@@ -92,6 +97,14 @@ public sealed class NavMeshAgent : Component
             float moved = Flat(target - routedDestination).Length();
             if (moved <= 1e-4f && (hasPath || Flat(target - transform.position).Length() < 0.05f)) return true;
             if (moved < repathDistance && TryRetarget(target)) return true;
+            // Out of reach: while the goal wanders within the same unreachable part and near where
+            // the route was planned, the route to the nearest reachable cell stands.
+            if (!pathComplete && routedGoalCell >= 0 && NavGrid.RegionOf(target) == routedTargetRegion
+                && Flat(target - routedTarget).Length() < outOfReachRepathDistance)
+            {
+                routedDestination = target;
+                return true;
+            }
             if (Time.time - lastRepathTime < repathInterval) { repathPending = true; return true; }
         }
         return Repath();
@@ -133,7 +146,10 @@ public sealed class NavMeshAgent : Component
         routedDestination = dest;
         routedGridVersion = NavGrid.version;
         cornerIndex = 0;
-        cornerCount = NavPathfinder.FindPath(transform.position, dest, ref corners, out pathComplete);
+        routedTarget = dest;
+        routedTargetRegion = NavGrid.RegionOf(dest);
+        cornerCount = NavPathfinder.FindPath(transform.position, dest, ref corners, out pathComplete, out routedGoalCell);
+        if (cornerCount > 0) routedEnd = corners[cornerCount - 1];
         return cornerCount > 0;
     }
 
@@ -163,7 +179,9 @@ public sealed class NavMeshAgent : Component
         {
             // Pushed off a goal it had reached: walk back.
             float slack = crowded ? CrowdArrivalDistance() : MathF.Max(stoppingDistance, radius) + 0.25f;
-            if (Flat(dest - pos).Length() > slack) Repath();
+            // A goal out of reach counts as reached at the end of the route that leads nearest to it.
+            var end = pathComplete || cornerCount == 0 ? dest : routedEnd;
+            if (Flat(end - pos).Length() > slack) Repath();
         }
 
         Vector3 desired = Vector3.Zero;

@@ -84,7 +84,7 @@ internal static class BodyIntegrator
             {
                 var c = cols[i];
                 if (c.isTrigger || c.slot < 0) continue;
-                int n = PhysicsWorld.Gather(c.shape.min, c.shape.max, Physics.AllLayers, false);
+                int n = PhysicsWorld.Gather(c.shape.min, c.shape.max, PhysicsWorld.layerCollisionMasks[c.gameObject.layer], false);
                 var cand = PhysicsWorld.candidates;
                 for (int k = 0; k < n; k++)
                 {

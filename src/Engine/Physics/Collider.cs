@@ -25,7 +25,8 @@ public abstract class Collider : Component
     internal bool oversized;
     internal int cx0, cz0, cx1, cz1;
     internal int pairCount;
-    internal int moverIndex = -1;
+    /// <summary>The transform it was registered on (physics counts colliders per transform chain).</summary>
+    internal Transform? home;
     private Rigidbody? bodyCache;
     private long bodyCacheKey = -1;
 

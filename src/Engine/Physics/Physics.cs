@@ -19,6 +19,21 @@ public static class Physics
 
     public static Vector3 gravity = DefaultGravity;
 
+    /// <summary>
+    /// Stops (or restarts) trigger events and body contacts between two layers; queries still
+    /// see both, through their own masks. Symmetric. A new world meets every layer.
+    /// </summary>
+    public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
+    {
+        if ((uint)layer1 > 31 || (uint)layer2 > 31) throw new ArgumentOutOfRangeException(nameof(layer1), "layers are 0 to 31");
+        var m = PhysicsWorld.layerCollisionMasks;
+        if (ignore) { m[layer1] &= ~(1 << layer2); m[layer2] &= ~(1 << layer1); }
+        else { m[layer1] |= 1 << layer2; m[layer2] |= 1 << layer1; }
+    }
+
+    public static bool GetIgnoreLayerCollision(int layer1, int layer2)
+        => (uint)layer1 <= 31 && (uint)layer2 <= 31 && (PhysicsWorld.layerCollisionMasks[layer1] & (1 << layer2)) == 0;
+
     private static OverlapEntry[] overlapBuffer = new OverlapEntry[64];
     private static RaycastHit[] hitBuffer = new RaycastHit[64];
 
@@ -140,7 +155,8 @@ public static class Physics
         if (!Prepare(origin, ref direction, ref maxDistance)) return false;
         PhysicsWorld.SyncForQuery();
         var v = new FirstHitVisitor(origin, radius, direction, maxDistance);
-        PhysicsWorld.Traverse(origin, direction, maxDistance, radius, layerMask, includeTriggers, ref v);
+        if (!PhysicsWorld.SweepBox(origin, direction, maxDistance, radius, layerMask, includeTriggers, ref v))
+            PhysicsWorld.Traverse(origin, direction, maxDistance, radius, layerMask, includeTriggers, ref v);
         if (!v.found) return false;
         hit = v.hit;
         return true;
@@ -152,7 +168,8 @@ public static class Physics
         if (!Prepare(origin, ref direction, ref maxDistance)) return 0;
         PhysicsWorld.SyncForQuery();
         var v = new AllHitsVisitor(origin, radius, direction, maxDistance);
-        PhysicsWorld.Traverse(origin, direction, maxDistance, radius, layerMask, includeTriggers, ref v);
+        if (!PhysicsWorld.SweepBox(origin, direction, maxDistance, radius, layerMask, includeTriggers, ref v))
+            PhysicsWorld.Traverse(origin, direction, maxDistance, radius, layerMask, includeTriggers, ref v);
         int n = v.count;
         SortHits(hitBuffer, n);
         int m = Math.Min(n, results.Length);

@@ -6,8 +6,11 @@ namespace Engine.Physics;
 
 /// <summary>
 /// The registry of enabled colliders and bodies, the broad phase and the physics step.
-/// Shapes are re-read from transforms only when a transform in their chain (or a size)
-/// changed since they were last read, checked before every query and every step.
+/// A transform that moves with colliders on or below it queues itself once; before every
+/// query and step only the queued transforms' colliders (and resized ones) are re-read, so
+/// the cost follows what moved, not how many colliders move in general. Each slot keeps its
+/// layer bit, trigger flag and box beside the broad phase, so candidates are rejected
+/// without touching the collider.
 /// </summary>
 internal static class PhysicsWorld
 {
@@ -17,20 +20,29 @@ internal static class PhysicsWorld
     private static readonly Stack<int> freeSlots = new();
     internal static readonly List<Collider> triggers = new(64);
     internal static readonly List<Rigidbody> bodies = new(128);
-    /// <summary>Colliders seen moving (or carried by a body, character or agent): checked before every query.</summary>
-    internal static readonly List<Collider> movers = new(256);
+    private static readonly List<Transform> moved = new(256);
     private static readonly List<Collider> resized = new(16);
     internal static SpatialGrid grid = new(DefaultCellSize);
 
     private static int[] stamps = new int[1024];
     private static int stampValue;
     internal static int[] candidates = new int[256];
+    // Per slot: layer bit (0 for an empty slot), trigger flag, world box.
+    internal static int[] slotLayerBit = new int[1024];
+    internal static bool[] slotTrigger = new bool[1024];
+    internal static Vector3[] slotMin = new Vector3[1024];
+    internal static Vector3[] slotMax = new Vector3[1024];
+
+    /// <summary>Which layers each layer's triggers and bodies meet (see <see cref="Physics.IgnoreLayerCollision"/>).</summary>
+    internal static readonly int[] layerCollisionMasks = NewCollisionMasks();
 
     internal static long paramsVersion;
     internal static long bodyVersion;
     internal static long colliderSetVersion;
-    private static long syncedPose = -1, syncedParams = -1, quickPose = -1;
     private static int serialCounter;
+
+    /// <summary>Colliders re-read since the last reset (for tests and benches).</summary>
+    internal static long refreshCount;
 
     /// <summary>Union of every collider box seen since the last reset; rays are clipped to it.</summary>
     internal static Vector3 worldMin = new(float.MaxValue), worldMax = new(float.MinValue);
@@ -40,22 +52,37 @@ internal static class PhysicsWorld
 
     public static int colliderCount { get; private set; }
 
+    private static int[] NewCollisionMasks()
+    {
+        var m = new int[32];
+        Array.Fill(m, ~0);
+        return m;
+    }
+
     internal static void Reset()
     {
-        foreach (var c in slots) if (c is not null) { c.slot = -1; c.inGrid = false; c.pairCount = 0; c.moverIndex = -1; }
+        foreach (var c in slots)
+            if (c is not null)
+            {
+                c.slot = -1; c.inGrid = false; c.pairCount = 0;
+                if (c.home != null) { c.home.ownColliders.Remove(c); c.home.AddColliderRefs(-1); c.home = null; }
+            }
+        foreach (var t in moved) t.physicsQueued = false;
+        moved.Clear();
         slots.Clear();
-        movers.Clear();
         resized.Clear();
         freeSlots.Clear();
         triggers.Clear();
         bodies.Clear();
         grid = new SpatialGrid(DefaultCellSize);
         Array.Clear(stamps);
+        Array.Clear(slotLayerBit);
         stampValue = 0;
-        syncedPose = syncedParams = quickPose = -1;
         colliderCount = 0;
+        refreshCount = 0;
         worldMin = new Vector3(float.MaxValue); worldMax = new Vector3(float.MinValue);
         bruteForce = false;
+        Array.Fill(layerCollisionMasks, ~0);
         TriggerTracker.Reset();
         Physics.gravity = Physics.DefaultGravity;
     }
@@ -66,33 +93,46 @@ internal static class PhysicsWorld
         int s;
         if (freeSlots.Count > 0) { s = freeSlots.Pop(); slots[s] = c; }
         else { s = slots.Count; slots.Add(c); }
-        if (stamps.Length < slots.Count) Array.Resize(ref stamps, slots.Count * 2);
+        if (stamps.Length < slots.Count)
+        {
+            int len = slots.Count * 2;
+            Array.Resize(ref stamps, len);
+            Array.Resize(ref slotLayerBit, len);
+            Array.Resize(ref slotTrigger, len);
+            Array.Resize(ref slotMin, len);
+            Array.Resize(ref slotMax, len);
+        }
         c.slot = s;
         c.serial = ++serialCounter;
         c.inGrid = false;
         colliderCount++;
         colliderSetVersion++;
         if (c.isTrigger) triggers.Add(c);
-        if (c is CharacterController || c.attachedRigidbody != null || c.owner!.GetComponent<NavMeshAgent>() != null) AddMover(c);
+        var t = c.transform;
+        c.home = t;
+        t.ownColliders.Add(c);
+        t.AddColliderRefs(1);
+        WriteFlags(c);
         Refresh(c);
     }
 
-    private static void AddMover(Collider c)
+    private static void WriteFlags(Collider c)
     {
-        if (c.moverIndex >= 0) return;
-        c.moverIndex = movers.Count;
-        movers.Add(c);
+        slotLayerBit[c.slot] = 1 << c.gameObject.layer;
+        slotTrigger[c.slot] = c.isTrigger;
     }
 
-    private static void RemoveMover(Collider c)
+    /// <summary>The object's layer changed.</summary>
+    internal static void FlagsChanged(Collider c)
     {
-        int i = c.moverIndex;
-        if (i < 0) return;
-        int last = movers.Count - 1;
-        movers[i] = movers[last];
-        movers[i].moverIndex = i;
-        movers.RemoveAt(last);
-        c.moverIndex = -1;
+        if (c.slot >= 0) WriteFlags(c);
+    }
+
+    /// <summary>A transform with colliders on or below it moved: re-read them before the next query.</summary>
+    internal static void QueueMoved(Transform t)
+    {
+        t.physicsQueued = true;
+        moved.Add(t);
     }
 
     /// <summary>A size or centre changed: re-read it before the next query.</summary>
@@ -107,9 +147,10 @@ internal static class PhysicsWorld
         if (c.slot < 0) return;
         grid.Remove(c, c.slot);
         slots[c.slot] = null;
+        slotLayerBit[c.slot] = 0;
         freeSlots.Push(c.slot);
         c.slot = -1;
-        RemoveMover(c);
+        if (c.home != null) { c.home.ownColliders.Remove(c); c.home.AddColliderRefs(-1); c.home = null; }
         colliderCount--;
         colliderSetVersion++;
         if (c.isTrigger) triggers.Remove(c);
@@ -119,6 +160,7 @@ internal static class PhysicsWorld
     internal static void TriggerFlagChanged(Collider c)
     {
         if (c.slot < 0) return;
+        WriteFlags(c);
         if (c.isTrigger) triggers.Add(c);
         else
         {
@@ -131,47 +173,34 @@ internal static class PhysicsWorld
     internal static void AddBody(Rigidbody b) { bodies.Add(b); bodyVersion++; }
     internal static void RemoveBody(Rigidbody b) { bodies.Remove(b); bodyVersion++; }
 
-    /// <summary>
-    /// Re-reads the shapes of every collider whose transform chain or size changed. Runs at
-    /// the start of each frame and of each physics step; a collider found moved here is
-    /// watched before every query from then on.
-    /// </summary>
+    /// <summary>Re-reads the colliders that moved or were resized since the last call. Runs before every query and step.</summary>
     internal static void Sync()
-    {
-        if (Transform.changeCounter == syncedPose && paramsVersion == syncedParams) return;
-        for (int i = 0; i < slots.Count; i++)
-        {
-            var c = slots[i];
-            if (c is null) continue;
-            if (c.paramsDirty || c.transform.ChainStamp() > c.poseStamp)
-            {
-                if (!c.paramsDirty) AddMover(c);
-                Refresh(c);
-            }
-        }
-        resized.Clear();
-        syncedPose = quickPose = Transform.changeCounter;
-        syncedParams = paramsVersion;
-    }
-
-    /// <summary>
-    /// Before a query: re-reads resized colliders and the watched movers, so what moves every
-    /// frame is always seen where it is, without walking every static collider per query.
-    /// </summary>
-    internal static void SyncForQuery()
     {
         if (resized.Count > 0)
         {
             for (int i = 0; i < resized.Count; i++) { var c = resized[i]; if (c.slot >= 0 && c.paramsDirty) Refresh(c); }
             resized.Clear();
         }
-        if (Transform.changeCounter == quickPose) return;
-        for (int i = 0; i < movers.Count; i++)
+        if (moved.Count == 0) return;
+        for (int i = 0; i < moved.Count; i++)
         {
-            var c = movers[i];
-            if (c.transform.ChainStamp() > c.poseStamp) Refresh(c);
+            var t = moved[i];
+            t.physicsQueued = false;
+            SyncSubtree(t);
         }
-        quickPose = Transform.changeCounter;
+        moved.Clear();
+    }
+
+    /// <summary>Before a query: the same as <see cref="Sync"/>.</summary>
+    internal static void SyncForQuery() => Sync();
+
+    private static void SyncSubtree(Transform t)
+    {
+        var own = t.ownColliders;
+        for (int i = 0; i < own.Count; i++) SyncOne(own[i]);
+        var ch = t.children;
+        for (int i = 0; i < ch.Count; i++)
+            if (ch[i].subtreeColliders > 0) SyncSubtree(ch[i]);
     }
 
     internal static void SyncOne(Collider c)
@@ -184,7 +213,10 @@ internal static class PhysicsWorld
         c.shape = c.ComputeShape();
         c.poseStamp = Transform.changeCounter;
         c.paramsDirty = false;
+        refreshCount++;
         if (c.slot < 0) return;
+        slotMin[c.slot] = c.shape.min;
+        slotMax[c.slot] = c.shape.max;
         worldMin = Vector3.Min(worldMin, c.shape.min);
         worldMax = Vector3.Max(worldMax, c.shape.max);
         grid.Update(c, c.slot);
@@ -196,8 +228,15 @@ internal static class PhysicsWorld
         return stampValue;
     }
 
-    internal static bool Accepts(Collider c, int layerMask, bool includeTriggers)
-        => (layerMask & (1 << c.gameObject.layer)) != 0 && (includeTriggers || !c.isTrigger);
+    internal static bool Accepts(int s, int layerMask, bool includeTriggers)
+        => (layerMask & slotLayerBit[s]) != 0 && (includeTriggers || !slotTrigger[s]);
+
+    private static bool BoxMeets(int s, Vector3 min, Vector3 max)
+    {
+        ref readonly var a = ref slotMin[s];
+        ref readonly var b = ref slotMax[s];
+        return a.X <= max.X && b.X >= min.X && a.Y <= max.Y && b.Y >= min.Y && a.Z <= max.Z && b.Z >= min.Z;
+    }
 
     /// <summary>
     /// Fills <see cref="candidates"/> with the slots of colliders on the mask whose world box
@@ -213,8 +252,7 @@ internal static class PhysicsWorld
         {
             for (int i = 0; i < slots.Count; i++)
             {
-                var c = slots[i];
-                if (c is null || !Accepts(c, layerMask, includeTriggers) || !c.shape.OverlapsAabb(min, max)) continue;
+                if (!Accepts(i, layerMask, includeTriggers) || !BoxMeets(i, min, max)) continue;
                 Push(ref n, i);
             }
             return n;
@@ -237,8 +275,7 @@ internal static class PhysicsWorld
     {
         if (stamps[s] == stamp) return;
         stamps[s] = stamp;
-        var c = slots[s];
-        if (c is null || !Accepts(c, layerMask, includeTriggers) || !c.shape.OverlapsAabb(min, max)) return;
+        if (!Accepts(s, layerMask, includeTriggers) || !BoxMeets(s, min, max)) return;
         Push(ref n, s);
     }
 
@@ -246,6 +283,31 @@ internal static class PhysicsWorld
     {
         if (n == candidates.Length) Array.Resize(ref candidates, n * 2);
         candidates[n++] = s;
+    }
+
+    /// <summary>Short casts (a bullet's step) whose swept box covers at most this many cells take the box path.</summary>
+    private const int SweepBoxMaxCells = 16;
+
+    /// <summary>
+    /// A short cast: visits the colliders listed in the cells of the box swept by the sphere,
+    /// rejected by the per-slot layer bit, trigger flag and box first. False (nothing visited)
+    /// when the swept box is too large for this path; the caller then walks the ray.
+    /// </summary>
+    internal static bool SweepBox<TVisitor>(Vector3 origin, Vector3 dir, float maxDist, float margin, int layerMask, bool includeTriggers, ref TVisitor visitor)
+        where TVisitor : struct, IRayVisitor
+    {
+        if (bruteForce || !float.IsFinite(maxDist)) return false;
+        var end = origin + dir * maxDist;
+        var r = new Vector3(margin + Geometry.ContactTolerance);
+        var min = Vector3.Min(origin, end) - r;
+        var max = Vector3.Max(origin, end) + r;
+        var g = grid;
+        long cells = (long)(g.Cell(max.X) - g.Cell(min.X) + 1) * (g.Cell(max.Z) - g.Cell(min.Z) + 1);
+        if (cells > SweepBoxMaxCells || cells <= 0) return false;
+        int n = Gather(min, max, layerMask, includeTriggers);
+        var cand = candidates;
+        for (int i = 0; i < n; i++) visitor.Visit(slots[cand[i]]!);
+        return true;
     }
 
     /// <summary>
@@ -268,9 +330,8 @@ internal static class PhysicsWorld
         {
             for (int i = 0; i < slots.Count; i++)
             {
-                var c = slots[i];
-                if (c is null || !Accepts(c, layerMask, includeTriggers)) continue;
-                visitor.Visit(c);
+                if (!Accepts(i, layerMask, includeTriggers)) continue;
+                visitor.Visit(slots[i]!);
             }
             return;
         }
@@ -311,9 +372,8 @@ internal static class PhysicsWorld
     {
         if (stamps[s] == stamp) return;
         stamps[s] = stamp;
-        var c = slots[s];
-        if (c is null || !Accepts(c, layerMask, includeTriggers)) return;
-        visitor.Visit(c);
+        if (!Accepts(s, layerMask, includeTriggers)) return;
+        visitor.Visit(slots[s]!);
     }
 
     private static bool ClipAxis(float o, float d, float mn, float mx, ref float tIn, ref float tOut)

@@ -40,12 +40,14 @@ internal static class TriggerTracker
         {
             var t = triggers[i];
             var tb = t.attachedRigidbody;
-            int n = PhysicsWorld.Gather(t.shape.min, t.shape.max, Physics.AllLayers, true);
+            int n = PhysicsWorld.Gather(t.shape.min, t.shape.max, PhysicsWorld.layerCollisionMasks[t.gameObject.layer], true);
             var cand = PhysicsWorld.candidates;
             for (int k = 0; k < n; k++)
             {
                 var c = PhysicsWorld.slots[cand[k]]!;
                 if (c == t || c.owner == t.owner) continue;
+                // The other side's matrix row too: a trigger on a layer that ignores ours meets nothing here.
+                if ((PhysicsWorld.layerCollisionMasks[c.gameObject.layer] & (1 << t.gameObject.layer)) == 0) continue;
                 var cb = c.attachedRigidbody;
                 if (tb != null && tb == cb) continue;
                 if (Geometry.Separation(t.shape, c.shape, out _) > 0f) continue;

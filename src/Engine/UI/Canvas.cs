@@ -38,6 +38,9 @@ public sealed class Canvas : Component
     public bool receivesPointer;
 
     internal int creationIndex;
+    internal int orderStamp;
+    internal bool registered;
+    internal int listIndex = -1;
     internal System.Numerics.Vector2 unitScale = System.Numerics.Vector2.One;
     private static int creationCounter;
 
@@ -68,6 +71,6 @@ public sealed class Canvas : Component
     }
 
     protected internal override void Awake() { creationIndex = ++creationCounter; }
-    protected internal override void OnEnable() => UiSystem.canvases.Add(this);
-    protected internal override void OnDisable() => UiSystem.canvases.Remove(this);
+    protected internal override void OnEnable() => UiSystem.AddCanvas(this);
+    protected internal override void OnDisable() => UiSystem.RemoveCanvas(this);
 }

@@ -14,6 +14,7 @@ internal sealed class UiSubsystem : IEngineSubsystem
 #pragma warning restore CA2255
 
     public void FrameStart() => UiSystem.ProcessFrame(Time.unscaledDeltaTime);
+    public void FrameEnd() => UiSystem.EndOfFrameLayout();
     public void SceneUnloaded() => UiSystem.DropSceneState();
     public void Reset() => UiSystem.ResetState();
 }

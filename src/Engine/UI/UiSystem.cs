@@ -45,29 +45,149 @@ public static class UiSystem
     /// <summary>Canvases of the last layout in drawing order.</summary>
     public static IReadOnlyList<Canvas> canvasOrder => ordered;
 
-    /// <summary>Computes every rect from the window size and the hierarchy; allocation-free.</summary>
+    /// <summary>Frame and window size of the last layout done at the end of a frame.</summary>
+    private static int endLayoutFrame = -1;
+    private static Vector2 endLayoutScreen;
+    private static long endLayoutUiVersion;
+    private static long endLayoutHierarchy;
+    private static long endLayoutActivation;
+    /// <summary>Bumped when a canvas comes or goes, so a frame-start layout is not skipped after it.</summary>
+    internal static long uiVersion;
+    private static int orderStamp;
+    private static Canvas[] mergeScratch = new Canvas[64];
+
+    /// <summary>Layouts run since the last reset (tests hold one per frame).</summary>
+    public static int layoutCount { get; private set; }
+
+    /// <summary>
+    /// Computes every rect from the window size and the hierarchy; allocation-free. Canvases are
+    /// ordered starting from the previous layout's order, so a crowd of world canvases that
+    /// barely changes depth costs a linear pass, and a shuffled one at most n log n.
+    /// </summary>
     public static void Layout()
     {
         layoutStamp++;
+        layoutCount++;
         drawn.Clear();
-        ordered.Clear();
         screenCounter = 0;
         var screen = Camera.screenSize;
+        int stamp = ++orderStamp;
+        // Keep last frame's order for the canvases still shown; newcomers go at the end.
+        int kept = 0;
+        for (int i = 0; i < ordered.Count; i++)
+        {
+            var c = ordered[i];
+            if (c.registered && c.isActiveAndEnabled && c.isRootCanvas && c.orderStamp != stamp)
+            {
+                c.orderStamp = stamp;
+                ordered[kept++] = c;
+            }
+        }
+        ordered.RemoveRange(kept, ordered.Count - kept);
         for (int i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
-            if (!c.isActiveAndEnabled || !c.isRootCanvas) continue;
-            PlaceCanvas(c, screen);
+            if (c.orderStamp == stamp || !c.isActiveAndEnabled || !c.isRootCanvas) continue;
+            c.orderStamp = stamp;
             ordered.Add(c);
         }
-        for (int i = 1; i < ordered.Count; i++)
-            for (int j = i; j > 0 && DrawsBefore(ordered[j], ordered[j - 1]); j--)
-                (ordered[j], ordered[j - 1]) = (ordered[j - 1], ordered[j]);
+        for (int i = 0; i < ordered.Count; i++) PlaceCanvas(ordered[i], screen);
+        SortCanvases();
         for (int i = 0; i < ordered.Count; i++)
         {
             var c = ordered[i];
             if (c.isVisible) Walk(c.transform, c.pixelRect, c.unitScale, c, true, ++screenCounter);
         }
+    }
+
+    internal static void AddCanvas(Canvas c)
+    {
+        if (c.registered) return;
+        c.registered = true;
+        c.listIndex = canvases.Count;
+        canvases.Add(c);
+        uiVersion++;
+    }
+
+    // Swap-remove: a crowd's health bars come and go all the time; the sort orders them anyway.
+    internal static void RemoveCanvas(Canvas c)
+    {
+        if (!c.registered) return;
+        c.registered = false;
+        int i = c.listIndex, last = canvases.Count - 1;
+        if (i >= 0 && i <= last && canvases[i] == c)
+        {
+            canvases[i] = canvases[last];
+            canvases[i].listIndex = i;
+            canvases.RemoveAt(last);
+        }
+        else canvases.Remove(c);
+        c.listIndex = -1;
+        uiVersion++;
+    }
+
+    /// <summary>The frame's layout, after the late updates: what is drawn, and what the next frame's pointer hits.</summary>
+    internal static void EndOfFrameLayout()
+    {
+        Layout();
+        endLayoutFrame = Time.frameCount;
+        endLayoutScreen = Camera.screenSize;
+        endLayoutUiVersion = uiVersion;
+        endLayoutHierarchy = Transform.hierarchyVersion;
+        endLayoutActivation = GameObject.activationVersion;
+    }
+
+    /// <summary>
+    /// Insertion sort while the order is nearly right (the usual case: last frame's order);
+    /// once it has moved more than n log n places, a merge sort of the rest.
+    /// </summary>
+    private static void SortCanvases()
+    {
+        int n = ordered.Count;
+        if (n < 2) return;
+        long budget = (long)n * (BitOperationsLog2(n) + 1);
+        long moves = 0;
+        for (int i = 1; i < n; i++)
+        {
+            var x = ordered[i];
+            int j = i - 1;
+            while (j >= 0 && DrawsBefore(x, ordered[j]))
+            {
+                ordered[j + 1] = ordered[j];
+                j--;
+                if (++moves > budget) { ordered[j + 1] = x; MergeSort(n); return; }
+            }
+            ordered[j + 1] = x;
+        }
+    }
+
+    private static int BitOperationsLog2(int n) => System.Numerics.BitOperations.Log2((uint)n);
+
+    private static void MergeSort(int n)
+    {
+        if (mergeScratch.Length < n) mergeScratch = new Canvas[Math.Max(n, mergeScratch.Length * 2)];
+        var a = mergeScratch;
+        for (int i = 0; i < n; i++) a[i] = ordered[i];
+        var b = new Span<Canvas>(a, 0, n);
+        // Bottom-up, stable; the ordered list doubles as the second buffer.
+        var tmp = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(ordered);
+        bool inA = true;
+        for (int width = 1; width < n; width *= 2)
+        {
+            var src = inA ? b : tmp;
+            var dst = inA ? tmp : b;
+            for (int lo = 0; lo < n; lo += 2 * width)
+            {
+                int mid = Math.Min(lo + width, n), hi = Math.Min(lo + 2 * width, n);
+                int i = lo, j = mid, k = lo;
+                while (i < mid && j < hi) dst[k++] = DrawsBefore(src[j], src[i]) ? src[j++] : src[i++];
+                while (i < mid) dst[k++] = src[i++];
+                while (j < hi) dst[k++] = src[j++];
+            }
+            inA = !inA;
+        }
+        if (inA) for (int i = 0; i < n; i++) ordered[i] = a[i];
+        Array.Clear(a, 0, n);
     }
 
     private static bool DrawsBefore(Canvas a, Canvas b)
@@ -201,7 +321,12 @@ public static class UiSystem
     /// <summary>One frame of pointer and navigation handling, on <paramref name="realDelta"/> seconds of real time.</summary>
     public static void ProcessFrame(float realDelta)
     {
-        Layout();
+        // The previous frame's closing layout still stands unless the window or the set of
+        // canvases changed since; anything else built between frames (tests) is laid out here.
+        bool fresh = endLayoutFrame == Time.frameCount - 1 && endLayoutScreen == Camera.screenSize
+                     && endLayoutUiVersion == uiVersion && endLayoutHierarchy == Transform.hierarchyVersion
+                     && endLayoutActivation == GameObject.activationVersion;
+        if (!fresh) Layout();
         bool clicked = ProcessPointer();
         if (clicked) Layout();
         ProcessNavigation(realDelta);
@@ -422,10 +547,13 @@ public static class UiSystem
     internal static void ResetState()
     {
         DropSceneState();
+        foreach (var c in canvases) { c.registered = false; c.listIndex = -1; }
         canvases.Clear();
         buttons.Clear();
         ordered.Clear();
         drawn.Clear();
+        endLayoutFrame = -1;
+        layoutCount = 0;
         navigationActive = false;
         lastPointer = new Vector2(float.NaN, float.NaN);
         repeatTimer = 0f;

@@ -66,7 +66,7 @@ public sealed class RewardedAdManager : Component
     protected override void OnDestroy()
     {
         if (!ReferenceEquals(instance, this)) return;
-        instance = null;
+        Singleton.Release(ref instance, this);
         if (rewardedAd != null) { rewardedAd.Dispose(); rewardedAd = null; }
     }
 

@@ -18,5 +18,17 @@ public sealed class UISoundsData : IValidated
     public string playerDamaged = "PlayerDamaged";
     public float volume = 1f;
 
-    public void Validate(Validator v) => v.Range(nameof(volume), volume, 0f, 1f);
+    public void Validate(Validator v)
+    {
+        v.Range(nameof(volume), volume, 0f, 1f);
+        v.Sound(nameof(startButtonClicked), startButtonClicked);
+        v.Sound(nameof(normalButtonSelect), normalButtonSelect);
+        v.Sound(nameof(normalButtonCancel), normalButtonCancel);
+        v.Sound(nameof(normalButtonError), normalButtonError);
+        v.Sound(nameof(upgradeSelected), upgradeSelected);
+        v.Sound(nameof(upgradeCanceled), upgradeCanceled);
+        v.Sound(nameof(gameWin), gameWin);
+        v.Sound(nameof(gameOver), gameOver);
+        v.Sound(nameof(playerDamaged), playerDamaged);
+    }
 }

@@ -1,8 +1,9 @@
 using Engine.Core;
 using Engine.Input;
 using Engine.UI;
+using Game.core;
 using Game.enemy;
-using Game.flow;
+using Game.scene;
 
 namespace Game.bot;
 
@@ -15,7 +16,8 @@ namespace Game.bot;
 /// </summary>
 public sealed class AutoplayBot : Component
 {
-    public static AutoplayBot? Instance { get; private set; }
+    private static AutoplayBot? instance;
+    public static AutoplayBot? Instance => instance ? instance : null;
 
     public BotSettings settings = new();
     /// <summary>Seed of the bot's own random numbers.</summary>
@@ -42,7 +44,7 @@ public sealed class AutoplayBot : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        if (!Singleton.Claim(ref instance, this)) return;
         keyboard = new Keyboard("Bot Keyboard");
         mouse = new Mouse("Bot Mouse");
         Keyboard.current = keyboard;
@@ -59,7 +61,7 @@ public sealed class AutoplayBot : Component
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Instance, this)) Instance = null;
+        Singleton.Release(ref instance, this);
     }
 
     private void EnemyManager_OnEnemySpawned(object? sender, EventArgs e)
@@ -75,7 +77,7 @@ public sealed class AutoplayBot : Component
         Mouse.current = mouse;
         UiInput.pointerPresent = true;
 
-        var ui = RunFlowBuilder.currentUi;
+        var ui = GameSceneBuilder.currentUi;
         if (menus.clicking) { menus.FinishClick(ui); return; }
         if (ui == null || !ui.menuCanvas) { combat.ReleaseAll(); return; }
         if (menus.StopHere(ui)) { combat.ReleaseAll(); return; }

@@ -7,7 +7,7 @@ using Engine.UI;
 using Game.enemy;
 using Game.flow;
 using Game.player;
-using Game.ui;
+using Game.scene;
 using static Game.bot.BotSteering;
 
 namespace Game.bot;
@@ -98,7 +98,7 @@ public sealed class BotCombat
         }
         bool clearShot = target != null && ClearLine(here, target.transform.position);
         // The character turns to its target only within the weapon's aim radius; beyond it, a shot goes where it faces.
-        float range = weapon != null ? MathF.Min(settings.fireRange, weapon.autoAimRadius - 0.5f) : settings.fireRange;
+        float range = weapon != null ? MathF.Min(settings.fireRange, weapon.autoAimRadius - settings.aimMargin) : settings.fireRange;
         // Shots only land from a standing character: it turns to its aim while it stands, to its path while it runs.
         bool close = target != null && targetDistance < settings.keepAway;
         mouse[MouseButton.Left].SetPressed(!reloading && clearShot && !close && targetDistance <= range);
@@ -149,7 +149,7 @@ public sealed class BotCombat
     {
         var here = player.transform.position;
         var im = InputManager.Instance;
-        var ui = RunFlowBuilder.currentUi;
+        var ui = GameSceneBuilder.currentUi;
         Log.Info("bot: clear " + ClearLine(here, target != null ? target.transform.position : here) + " reloading " + reloading
             + " at " + here + " target " + (target != null ? target.name + " " + targetDistance.ToString("0.0") : "none")
             + " firing " + (im != null && im.IsFiring()) + " move " + (im != null ? im.GetMoveAmount() : -1) + " hp " + player.GetCurrentHealth()

@@ -2,6 +2,7 @@ using Engine.Core;
 using Engine.Input;
 using Engine.UI;
 using Game.ads;
+using Game.flow;
 using Game.save;
 using Game.ui;
 
@@ -46,7 +47,7 @@ public sealed class BotMenus
         bool shown = (stopAt == "win" && ui.uiGameWin.isShown) || (stopAt == "gameover" && ui.uiGameOver.isShown);
         if (!shown) { stopScreenSince = -1; return false; }
         if (stopScreenSince < 0) stopScreenSince = Time.unscaledTimeAsDouble;
-        else if (Time.unscaledTimeAsDouble - stopScreenSince >= 1.0) Application.Quit();
+        else if (Time.unscaledTimeAsDouble - stopScreenSince >= settings.stopAfterSeconds) Application.Quit();
         return true;
     }
 
@@ -60,6 +61,7 @@ public sealed class BotMenus
             return video.canClose ? Visible(close) : null;
         }
         if (ui.tutorialPanel.gameObject.activeInHierarchy) return Visible(ui.uiTutorial.closeButton);
+        if (ui.uiHowToPlay.isOpen) return Visible(ui.uiHowToPlay.backButton);
         // The upgrade screens cover whatever else is up.
         var upgrade = upgrades.MenuChoice(ui);
         if (upgrade != null) return upgrade;

@@ -73,7 +73,7 @@ public sealed class BotUpgrades
         NoteRun();
         goal = here;
         // Not before the run has begun: the start screen is still up.
-        var ui = RunFlowBuilder.currentUi;
+        var ui = Game.scene.GameSceneBuilder.currentUi;
         if (ui == null || ui.uiGameStart.startButton == null || ui.uiGameStart.startButton.isActiveAndEnabled) return false;
         var towers = DefenseTowerManager.Instance;
         int coins = Coins();

@@ -31,6 +31,7 @@ public static class ContentCatalogue
     }
 
     private static readonly List<Kind> kinds = new();
+    private static readonly List<Action<ContentReport>> checks = new();
     private static readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
     private static string? loadedRoot;
 
@@ -49,6 +50,12 @@ public static class ContentCatalogue
             return;
         }
         kinds.Add(new Kind(pattern, typeof(T), (f, r) => read(f, r)));
+    }
+
+    /// <summary>A check across records (a level against the wave it plays), run once every file has been read.</summary>
+    public static void RegisterCheck(Action<ContentReport> check)
+    {
+        if (!checks.Contains(check)) checks.Add(check);
     }
 
     /// <summary>The record kind registered for a file, or null.</summary>
@@ -114,15 +121,41 @@ public static class ContentCatalogue
 
         // Already printed by the caller of this check: installing must not log them again.
         foreach (var e in entries.Values) e.logged = true;
+        foreach (var check in checks) check(report);
         bool templatesKnown = installTemplates == null;
         if (installTemplates != null)
         {
             try { installTemplates(); templatesKnown = true; }
-            catch (ContentException) { } // a broken record already listed; its templates are not checked
+            catch (Exception e)
+            {
+                // After a broken record that is expected, and already listed: its templates are then not checked.
+                if (report.Count == 0) report.Add("(templates)", "(install)", "could not be registered (" + e.GetType().Name + ": " + e.Message + ")");
+            }
         }
         Resolve(report, templatesKnown);
-        foreach (var e in entries.Values) e.logged = true;
-        return report.Problems;
+        return Summarise(report.Problems);
+    }
+
+    /// <summary>
+    /// Problems by file; one missing name that a file repeats in many places is listed once, with
+    /// the count of the other places, so one broken record does not bury the rest of the list.
+    /// </summary>
+    private static List<ContentProblem> Summarise(IReadOnlyList<ContentProblem> problems)
+    {
+        var firstOf = new Dictionary<(string, string), int>();
+        var more = new List<int>();
+        var kept = new List<ContentProblem>();
+        foreach (var p in problems)
+        {
+            if (p.problem.StartsWith("names no ", StringComparison.Ordinal) && firstOf.TryGetValue((p.file, p.problem), out int at)) { more[at]++; continue; }
+            firstOf[(p.file, p.problem)] = kept.Count;
+            kept.Add(p);
+            more.Add(0);
+        }
+        for (int i = 0; i < kept.Count; i++)
+            if (more[i] > 0) kept[i] = kept[i] with { problem = kept[i].problem + " (and in " + more[i] + " more " + (more[i] == 1 ? "place" : "places") + ")" };
+        // Stable: within a file the problems keep the order they were found in.
+        return kept.Select((p, i) => (p, i)).OrderBy(x => x.p.file, StringComparer.Ordinal).ThenBy(x => x.i).Select(x => x.p).ToList();
     }
 
     /// <summary>Forgets every record read (tests that rewrite or move the content folder); registered kinds stay.</summary>
@@ -216,12 +249,17 @@ public static class ContentCatalogue
                 images.Add(f[3..^4]);
         }
         var fileSet = new HashSet<string>(all, StringComparer.Ordinal);
+        var brokenStems = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var (f, e) in entries)
+            if (e.problems.Count > 0) brokenStems.Add(Path.GetFileNameWithoutExtension(f));
         foreach (var r in report.references)
         {
             switch (r.kind)
             {
                 case ContentReferenceKind.Template:
-                    if (templatesKnown && !Templates.Exists(r.name)) report.Add(r.file, r.field, "names no known template \"" + r.name + "\"");
+                    // A kind whose own file is broken registers no template: that file's lines say why.
+                    if (templatesKnown && !Templates.Exists(r.name) && !brokenStems.Contains(r.name))
+                        report.Add(r.file, r.field, "names no known template \"" + r.name + "\"");
                     break;
                 case ContentReferenceKind.Sound:
                     if (!sounds.Contains(r.name)) report.Add(r.file, r.field, "names no sound \"" + r.name + "\" (no sounds/" + r.name + ".json)");

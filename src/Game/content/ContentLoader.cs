@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
 
 namespace Game.content;
@@ -64,7 +65,11 @@ public static class ContentLoader
             if (doc.RootElement.ValueKind == JsonValueKind.Null) { report.Add(file, "(root)", "is empty"); return null; }
             RecordShape.Check(doc.RootElement, typeof(T), "", file, report);
         }
-        if (report.Count > before) return null;
+        if (report.Count > before)
+        {
+            CheckTheRest<T>(text, file, report, before);
+            return null;
+        }
 
         T? record;
         try { record = JsonSerializer.Deserialize<T>(text, Options); }
@@ -74,27 +79,86 @@ public static class ContentLoader
         return report.Count > before ? null : record;
     }
 
-    /// <summary>The text of a content file, or null with a problem naming it.</summary>
-    public static string? ReadText(string file, ContentReport report)
+    /// <summary>
+    /// After shape problems, the record is still checked without the fields that were wrong (they
+    /// take their defaults), so one run lists every problem of the file, not only the first kind.
+    /// </summary>
+    private static void CheckTheRest<T>(string text, string file, ContentReport report, int before) where T : class
     {
-        string? problem = ContentPaths.Problem(file);
-        if (problem != null) { report.Add(file, "(path)", problem); return null; }
-        string path = ContentPaths.FullPath(file);
-        if (!File.Exists(path)) { report.Add(file, "(file)", "not found at " + path); return null; }
-        try { return File.ReadAllText(path); }
-        catch (IOException e) { report.Add(file, "(file)", e.Message); }
-        catch (UnauthorizedAccessException e) { report.Add(file, "(file)", e.Message); }
-        return null;
+        var removed = new List<string>();
+        JsonNode? root;
+        try { root = JsonNode.Parse(text, documentOptions: DocumentOptions); }
+        catch (JsonException) { return; }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException) { return; }
+        for (int i = before; i < report.Count; i++)
+        {
+            string? member = Prune(root, report.Problems[i].field);
+            if (member == null) return; // the record itself is unusable
+            removed.Add(member);
+        }
+        try
+        {
+            var record = root.Deserialize<T>(Options);
+            if (record is not IValidated v) return;
+            var rest = new ContentReport();
+            v.Validate(new Validator(file, rest));
+            foreach (var p in rest.Problems)
+                if (!removed.Exists(r => p.field == r || p.field.StartsWith(r + ".", StringComparison.Ordinal) || p.field.StartsWith(r + "[", StringComparison.Ordinal)))
+                    report.Add(p);
+            report.references.AddRange(rest.references);
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or NullReferenceException or ArgumentException)
+        {
+            // What is left does not make a record; the problems already listed say why.
+        }
     }
 
-    /// <summary>The bytes of a content file, or null with a problem naming it.</summary>
-    public static byte[]? ReadBytes(string file, ContentReport report)
+    /// <summary>Removes the member holding the bad value at <paramref name="field"/> ("a.b[2].c"); its path, or null when none can go.</summary>
+    private static string? Prune(JsonNode? root, string field)
     {
-        string? problem = ContentPaths.Problem(file);
+        if (root == null || field.StartsWith('(')) return null;
+        // Walk to the last member whose value (or an item of it) is wrong, and remove that member.
+        var parts = new List<(string name, List<int> indices)>();
+        foreach (var seg in field.Split('.'))
+        {
+            int b = seg.IndexOf('[');
+            string name = b < 0 ? seg : seg[..b];
+            var idx = new List<int>();
+            while (b >= 0)
+            {
+                int e = seg.IndexOf(']', b);
+                if (e < 0 || !int.TryParse(seg.AsSpan(b + 1, e - b - 1), out int n)) return null;
+                idx.Add(n);
+                b = seg.IndexOf('[', e);
+            }
+            if (name.Length == 0 || name.StartsWith('(')) return null;
+            parts.Add((name, idx));
+        }
+        JsonNode? node = root;
+        for (int i = 0; i < parts.Count - 1; i++)
+        {
+            node = (node as JsonObject)?[parts[i].name];
+            foreach (int n in parts[i].indices) node = node is JsonArray a && n < a.Count ? a[n] : null;
+            if (node == null) return null;
+        }
+        if (node is not JsonObject parent || !parent.Remove(parts[^1].name)) return null;
+        int dot = field.LastIndexOf('.');
+        string prefix = dot < 0 ? "" : field[..(dot + 1)];
+        return prefix + parts[^1].name;
+    }
+
+    /// <summary>The text of a content file, or null with a problem naming it.</summary>
+    public static string? ReadText(string file, ContentReport report) => ReadFile(file, report, File.ReadAllText);
+
+    /// <summary>The bytes of a content file, or null with a problem naming it.</summary>
+    public static byte[]? ReadBytes(string file, ContentReport report) => ReadFile(file, report, File.ReadAllBytes);
+
+    private static T? ReadFile<T>(string file, ContentReport report, Func<string, T> read) where T : class
+    {
+        string? problem = ContentPaths.Problem(file, out string path);
         if (problem != null) { report.Add(file, "(path)", problem); return null; }
-        string path = ContentPaths.FullPath(file);
         if (!File.Exists(path)) { report.Add(file, "(file)", "not found at " + path); return null; }
-        try { return File.ReadAllBytes(path); }
+        try { return read(path); }
         catch (IOException e) { report.Add(file, "(file)", e.Message); }
         catch (UnauthorizedAccessException e) { report.Add(file, "(file)", e.Message); }
         return null;

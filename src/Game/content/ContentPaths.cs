@@ -10,29 +10,43 @@ public static class ContentPaths
 {
     public const string Leaves = "leaves the content folder";
 
+    private static string? rootOf, root;
+
     /// <summary>The content folder, with its own links followed.</summary>
-    public static string Root => RealPath(Path.GetFullPath(Application.contentPath));
+    public static string Root
+    {
+        get
+        {
+            if (rootOf != Application.contentPath) { root = RealPath(Path.GetFullPath(Application.contentPath)); rootOf = Application.contentPath; }
+            return root!;
+        }
+    }
 
     /// <summary>"a/b.json" with forward slashes; the key records are known by.</summary>
     public static string Normalise(string relative) => relative.Replace('\\', '/');
 
     /// <summary>Why <paramref name="relative"/> may not be opened, or null when it lies inside the content folder.</summary>
-    public static string? Problem(string relative)
+    public static string? Problem(string relative) => Problem(relative, out _);
+
+    /// <summary>As <see cref="Problem(string)"/>, giving the full path (links followed) when there is none.</summary>
+    public static string? Problem(string relative, out string full)
     {
+        full = "";
         if (string.IsNullOrWhiteSpace(relative)) return "is missing";
         string p = Normalise(relative);
         if (Path.IsPathRooted(relative) || p.StartsWith('/') || (p.Length > 1 && p[1] == ':')) return "is an absolute path; " + Leaves;
         foreach (var part in p.Split('/'))
             if (part == "..") return Leaves;
-        return Inside(Root, FullOf(Root, p)) ? null : Leaves;
+        full = FullOf(Root, p);
+        return Inside(Root, full) ? null : Leaves;
     }
 
     /// <summary>Full path of a file below the content folder; throws when the path leaves it.</summary>
     public static string FullPath(string relative)
     {
-        string? problem = Problem(relative);
+        string? problem = Problem(relative, out string full);
         if (problem != null) throw new ContentException(Normalise(relative), "(path)", problem);
-        return FullOf(Root, Normalise(relative));
+        return full;
     }
 
     private static string FullOf(string root, string relative) => RealPath(Path.GetFullPath(Path.Combine(root, relative)));

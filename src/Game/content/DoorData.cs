@@ -20,5 +20,7 @@ public sealed class DoorData : IValidated
         v.NotEmpty(nameof(name), name);
         v.Range(nameof(cost), cost, 0, 1000000);
         if (size.X <= 0 || size.Y <= 0 || size.Z <= 0) v.Fail(nameof(size), "every side must be above 0");
+        v.Sound(nameof(openSound), openSound);
+        v.Sound(nameof(lockedSound), lockedSound);
     }
 }

@@ -1,5 +1,6 @@
 using Engine.Animation;
 using Engine.Audio;
+using Engine.Core;
 using Engine.Input;
 using Engine.UI;
 
@@ -8,12 +9,26 @@ namespace Game.content;
 /// <summary>Catalogue readers for the files the engine understands: input actions, animators, sounds, pictures, fonts.</summary>
 public static class EngineFormats
 {
+    /// <summary>The sound patches: one per file, named after it.</summary>
+    public const string SoundsPattern = "sounds/*.json";
+
     /// <summary>An action description (an interchange form: members we do not use are allowed).</summary>
     public static InputActionAsset? ReadInputActions(string text, string file, ContentReport report)
     {
-        try { return InputActionAsset.FromJson(text); }
-        catch (FormatException e) { report.Add(file, "(file)", e.Message); }
-        return null;
+        string? bad = null;
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(text, ContentLoader.DocumentOptions);
+            bad = JsonText.FindInvalid(doc.RootElement, "");
+        }
+        catch (System.Text.Json.JsonException) { } // the reader below says what is wrong
+        if (bad != null) { report.Add(file, bad, JsonText.Problem); return null; }
+        var found = new List<(string field, string problem)>();
+        InputActionAsset asset;
+        try { asset = InputActionAsset.FromJson(text, found); }
+        catch (FormatException e) { report.Add(file, "(file)", e.Message); return null; }
+        foreach (var (field, problem) in found) report.Add(file, field, problem);
+        return found.Count == 0 ? asset : null;
     }
 
     public static AnimatorController? ReadAnimator(string file, ContentReport report)

@@ -1,11 +1,19 @@
 using System.Numerics;
+using Engine.Rendering;
 
 namespace Game.content;
 
 /// <summary>The authored level: scenery, rooms, doors, defense points, reserved places and the wave it plays.</summary>
 public sealed class LevelData : IValidated
 {
+    /// <summary>The game scene's level.</summary>
+    public const string File = "levels/SampleScene.json";
+
     public string name = "";
+    /// <summary>The box everything of the level stands in.</summary>
+    public LevelBoundsData bounds = new();
+    /// <summary>Side of one cell of the walkable grid, metres.</summary>
+    public float navigationCellSize = 0.5f;
     /// <summary>Camera rig: height above and distance behind the followed point, and field of view.</summary>
     public CameraData camera = new();
     public List<PropData> props = new();
@@ -25,6 +33,10 @@ public sealed class LevelData : IValidated
     public List<DefensePointData> defensePoints = new();
     public MoveableDefensePointData moveableDefensePoint = new();
     public List<MarkerData> upgradeStations = new();
+    /// <summary>The body every defense point of the level has.</summary>
+    public DefensePointBodyData defensePointBody = new();
+    public MarkerLookData upgradeStationMarker = new(new Color(0.95f, 0.75f, 0.2f), new Vector3(2.4f, 0.06f, 2.4f));
+    public MarkerLookData towerConstructionPointMarker = new(new Color(0.3f, 0.9f, 0.5f), new Vector3(2f, 0.05f, 2f));
     public List<MarkerData> towerConstructionPoints = new();
 
     public void Validate(Validator v)
@@ -45,22 +57,46 @@ public sealed class LevelData : IValidated
         v.Validate(nameof(moveableDefensePoint), moveableDefensePoint);
         for (int i = 0; i < upgradeStations.Count; i++) v.Validate(nameof(upgradeStations) + "[" + i + "]", upgradeStations[i]);
         for (int i = 0; i < towerConstructionPoints.Count; i++) v.Validate(nameof(towerConstructionPoints) + "[" + i + "]", towerConstructionPoints[i]);
+        v.Validate(nameof(bounds), bounds);
+        v.Validate(nameof(defensePointBody), defensePointBody);
+        v.Validate(nameof(upgradeStationMarker), upgradeStationMarker);
+        v.Validate(nameof(towerConstructionPointMarker), towerConstructionPointMarker);
+        v.Range(nameof(navigationCellSize), navigationCellSize, 0.1f, 5f);
+        ValidatePlaces(v);
     }
 
-    /// <summary>Break points may only set weights for rows that every wave spawn point has.</summary>
-    public void ValidateWave(Validator v, Game.flow.EnemyWaveDataSO waveData)
+    /// <summary>Every position inside the bounds, every size within them.</summary>
+    private void ValidatePlaces(Validator v)
     {
-        for (int r = 0; r < rooms.Count; r++)
-            for (int s = 0; s < rooms[r].spawnPoints.Count; s++)
-            {
-                var sp = rooms[r].spawnPoints[s];
-                if (!sp.inWave) continue;
-                for (int b = 0; b < waveData.waveUpdateBreakPointList.Count; b++)
-                {
-                    int weights = waveData.waveUpdateBreakPointList[b].enemyWaveSettingData.enemySpawnWeightList.Count;
-                    if (weights > sp.table.Count)
-                        v.Fail("rooms[" + r + "].spawnPoints[" + s + "].table", "has " + sp.table.Count + " rows but break point " + b + " of " + wave + " sets " + weights + " weights");
-                }
-            }
+        var b = bounds;
+        b.Inside(v, nameof(camera) + ".focus", camera.focus);
+        b.Inside(v, nameof(playerSpawnPoint), playerSpawnPoint);
+        for (int i = 0; i < props.Count; i++)
+        {
+            b.Inside(v, nameof(props) + "[" + i + "].position", props[i].position);
+            b.Size(v, nameof(props) + "[" + i + "].size", props[i].size);
+        }
+        for (int i = 0; i < placements.Count; i++) b.Inside(v, nameof(placements) + "[" + i + "].position", placements[i].position);
+        for (int i = 0; i < rooms.Count; i++)
+        {
+            var r = rooms[i];
+            string at = nameof(rooms) + "[" + i + "]";
+            b.Inside(v, at + ".center", r.center);
+            b.Size(v, at + ".size", r.size);
+            if (r.playerSpawnPoint is { } sp) b.Inside(v, at + ".playerSpawnPoint", sp);
+            if (r.moveableDefensePoint is { } mp) b.Inside(v, at + ".moveableDefensePoint", mp);
+            for (int j = 0; j < r.moveableDefensePointDestinations.Count; j++)
+                b.Inside(v, at + ".moveableDefensePointDestinations[" + j + "]", r.moveableDefensePointDestinations[j]);
+            for (int j = 0; j < r.spawnPoints.Count; j++) b.Inside(v, at + ".spawnPoints[" + j + "].position", r.spawnPoints[j].position);
+        }
+        for (int i = 0; i < doors.Count; i++)
+        {
+            b.Inside(v, nameof(doors) + "[" + i + "].position", doors[i].position);
+            b.Size(v, nameof(doors) + "[" + i + "].size", doors[i].size);
+        }
+        for (int i = 0; i < defensePoints.Count; i++) b.Inside(v, nameof(defensePoints) + "[" + i + "].position", defensePoints[i].position);
+        for (int i = 0; i < upgradeStations.Count; i++) b.Inside(v, nameof(upgradeStations) + "[" + i + "].position", upgradeStations[i].position);
+        for (int i = 0; i < towerConstructionPoints.Count; i++)
+            b.Inside(v, nameof(towerConstructionPoints) + "[" + i + "].position", towerConstructionPoints[i].position);
     }
 }

@@ -1,9 +1,9 @@
 using System.Collections.Concurrent;
-using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Engine.Core;
 using Engine.Rendering;
 
 namespace Game.content;
@@ -38,7 +38,7 @@ internal static class RecordShape
         if (type == typeof(string))
         {
             if (e.ValueKind != JsonValueKind.String) { Fail("must be a string"); return; }
-            if (!ValidText(e)) Fail("is not valid text (a lone surrogate escape such as \\ud800)");
+            if (!JsonText.IsValid(e)) Fail(JsonText.Problem);
         }
         else if (type == typeof(bool))
         {
@@ -46,7 +46,8 @@ internal static class RecordShape
         }
         else if (type == typeof(int))
         {
-            if (e.ValueKind != JsonValueKind.Number || !e.TryGetInt32(out _)) Fail("must be a whole number from " + int.MinValue + " to " + int.MaxValue);
+            if (e.ValueKind != JsonValueKind.Number) Fail("must be a whole number");
+            else if (!e.TryGetInt32(out _)) Fail("is " + e.GetRawText() + ", not a whole number from " + int.MinValue + " to " + int.MaxValue);
         }
         else if (type == typeof(float) || type == typeof(double))
         {
@@ -71,7 +72,7 @@ internal static class RecordShape
         else if (type == typeof(Color))
         {
             if (e.ValueKind != JsonValueKind.String) { Fail("must be a colour like \"#RRGGBB\""); return; }
-            if (!ValidText(e)) { Fail("is not valid text (a lone surrogate escape such as \\ud800)"); return; }
+            if (!JsonText.IsValid(e)) { Fail(JsonText.Problem); return; }
             if (!Color.TryParseHex(e.GetString(), out _)) Fail("must be a colour like \"#RRGGBB\" or \"#RRGGBBAA\"");
         }
         else if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
@@ -89,6 +90,7 @@ internal static class RecordShape
             var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (var p in e.EnumerateObject())
             {
+                if (!ValidName(p)) { report.Add(file, path.Length == 0 ? "(field name)" : path + ".(field name)", JsonText.Problem); continue; }
                 string at = path.Length == 0 ? p.Name : path + "." + p.Name;
                 if (!seen.Add(p.Name)) { report.Add(file, at, "appears twice"); continue; }
                 if (!known.TryGetValue(p.Name, out var m))
@@ -117,17 +119,16 @@ internal static class RecordShape
             return;
         }
         if (e.ValueKind != JsonValueKind.String) { fail("must be one of " + names); return; }
-        if (!ValidText(e)) { fail("is not valid text (a lone surrogate escape such as \\ud800)"); return; }
+        if (!JsonText.IsValid(e)) { fail(JsonText.Problem); return; }
         string s = e.GetString()!;
         foreach (var n in Enum.GetNames(type))
             if (string.Equals(n, s, StringComparison.OrdinalIgnoreCase)) return;
         fail("is \"" + s + "\", not one of " + names);
     }
 
-    /// <summary>A string whose escapes make valid UTF-16 (System.Text.Json throws on a lone surrogate).</summary>
-    public static bool ValidText(JsonElement e)
+    private static bool ValidName(JsonProperty p)
     {
-        try { _ = e.GetString(); return true; }
+        try { _ = p.Name; return true; }
         catch (InvalidOperationException) { return false; }
     }
 
@@ -204,5 +205,4 @@ internal static class RecordShape
         return new Member(name, type, nullable, item, itemNullable);
     }
 
-    internal static string Invariant(float f) => f.ToString(CultureInfo.InvariantCulture);
 }

@@ -80,7 +80,7 @@ public readonly struct Validator
     public void Image(string field, string? path, bool optional = false)
     {
         if (string.IsNullOrEmpty(path)) { if (!optional) Fail(field, "is missing"); return; }
-        if (Path(field, path)) Refer(field, ContentReferenceKind.Image, path, null);
+        if (Path(field, "ui/" + ContentCatalogue.ImageName(path) + ".png")) Refer(field, ContentReferenceKind.Image, path, null);
     }
 
     /// <summary>Another content file that must load as a <typeparamref name="T"/>.</summary>

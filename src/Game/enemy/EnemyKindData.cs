@@ -24,6 +24,11 @@ public sealed class EnemyKindData : IValidated
     public string spawnSound = "";
     public string deadSound = "";
     public Color spawnEffectColor = new(0.6f, 0.2f, 1f);
+    /// <summary>The glow of the body for a moment after each hit.</summary>
+    public Color hitFlashColor = new(1f, 1f, 1f);
+    public float hitFlashSeconds = 0.08f;
+    /// <summary>Bits of the burst where it dies, in the spawn effect's colour.</summary>
+    public int deathBurstCount = 30;
 
     /// <summary>A copy with its own data record and part list.</summary>
     public EnemyKindData Clone()
@@ -44,9 +49,13 @@ public sealed class EnemyKindData : IValidated
         v.Range(nameof(rotationSpeed), rotationSpeed, 0f, 1000f);
         v.Range(nameof(colliderRadius), colliderRadius, 0.05f, 10f);
         v.Range(nameof(colliderHeight), colliderHeight, 0.1f, 20f);
+        v.Range(nameof(hitFlashSeconds), hitFlashSeconds, 0f, 2f);
+        v.Range(nameof(deathBurstCount), deathBurstCount, 0, 500);
         if (attackType == AttackTypeEnum.Shoot && bullet == null) v.Fail(nameof(bullet), "a shooting enemy needs a bullet");
         if (bullet != null) v.Validate(nameof(bullet), bullet);
         if (parts.Count == 0) v.Fail(nameof(parts), "needs at least one part to be seen");
         for (int i = 0; i < parts.Count; i++) v.Validate(nameof(parts) + "[" + i + "]", parts[i]);
+        v.Sound(nameof(spawnSound), spawnSound);
+        v.Sound(nameof(deadSound), deadSound);
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine.Core;
 using Engine.Navigation;
@@ -12,6 +11,9 @@ public sealed class EnemyLocomotionManager : Component
     public NavMeshAgent? navMeshAgent;
     public Rigidbody? _rigidbody;
     public bool isKnockedBack;
+    // Game time at which the running push ends: a push is a deadline, not a timed sequence,
+    // so a crowd being shot allocates nothing per hit.
+    private double knockBackEnd;
 
     /// <summary>Once, on creation: the agent and body of this object.</summary>
     protected override void Awake()
@@ -24,7 +26,6 @@ public sealed class EnemyLocomotionManager : Component
     /// <summary>Each time disabled: a pooled enemy never comes back mid-push.</summary>
     protected override void OnDisable()
     {
-        StopAllCoroutines();
         isKnockedBack = false;
         if (_rigidbody != null) { _rigidbody.isKinematic = true; _rigidbody.velocity = Vector3.Zero; }
     }
@@ -43,12 +44,8 @@ public sealed class EnemyLocomotionManager : Component
     public void KnockBack(Vector3 direction, float power, float duration)
     {
         if (!isActiveAndEnabled) return;
-        StartCoroutine(KnockBackSequence(direction, power, duration));
-    }
-
-    private IEnumerator KnockBackSequence(Vector3 direction, float power, float duration)
-    {
         isKnockedBack = true;
+        knockBackEnd = Time.timeAsDouble + duration;
         if (_rigidbody != null)
         {
             _rigidbody.isKinematic = false;
@@ -57,7 +54,15 @@ public sealed class EnemyLocomotionManager : Component
             var d = direction.Length() <= 0.00001f ? Vector3.Zero : Vector3.Normalize(direction);
             _rigidbody.AddForce(d * power, ForceMode.Impulse);
         }
-        yield return new WaitForSeconds(duration);
+    }
+
+    /// <summary>
+    /// Every frame after the frame updates: ends a push once its duration of game time has
+    /// passed (standing still while paused), so the states see it end where a timed wait would.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        if (!isKnockedBack || Time.timeAsDouble < knockBackEnd - 1e-9) return;
         isKnockedBack = false;
         if (_rigidbody != null)
         {

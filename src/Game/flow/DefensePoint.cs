@@ -12,7 +12,7 @@ namespace Game.flow;
 /// An objective the player switches on and must protect. A moveable one walks to the next of
 /// the level's destinations when switched on.
 /// </summary>
-public sealed class DefensePoint : Component, IInteractable, IDamageable
+public sealed class DefensePoint : Component, IInteractable, IDamageable, IInteractionPrompt
 {
     public const float ArrivalDistance = 0.1f;
 
@@ -118,6 +118,17 @@ public sealed class DefensePoint : Component, IInteractable, IDamageable
         var arrived = onAnyMoveableArrived.Begin(out int n);
         try { for (int i = 0; i < n; i++) arrived[i](this, this); }
         finally { onAnyMoveableArrived.End(arrived, n); }
+    }
+
+    public const string SwitchOnPrompt = "Switch on", EscortPrompt = "Start the escort";
+
+    /// <summary>While it waits to be switched on between waves: what switching it on does.</summary>
+    public string? GetInteractionPrompt()
+    {
+        if (isActive || health <= 0) return null;
+        var procedure = ProcedureManager.Instance;
+        if (procedure == null || procedure.CurrentStateName != nameof(WaitState)) return null;
+        return moveable ? EscortPrompt : SwitchOnPrompt;
     }
 
     public bool IsActive() => isActive;

@@ -55,6 +55,38 @@ public sealed class EnemyWaveDataSO : IValidated
     public void IncreaseMaximumEnemiesInSceneNumBy(int num) => maximumEnemiesInSceneNum = Mathx.AddSaturated(maximumEnemiesInSceneNum, num);
     public void DecreaseSpawnDelayBy(float percentage) => spawnDelay = (1f - percentage) * spawnDelay;
 
+    /// <summary>
+    /// Break points may only set weights for rows that every wave spawn point of the level has;
+    /// <paramref name="level"/> is checked against this wave, with <paramref name="v"/> naming the level file.
+    /// </summary>
+    public void ValidateSpawnPoints(LevelData level, Validator v)
+    {
+        for (int r = 0; r < level.rooms.Count; r++)
+            for (int s = 0; s < level.rooms[r].spawnPoints.Count; s++)
+            {
+                var sp = level.rooms[r].spawnPoints[s];
+                if (!sp.inWave) continue;
+                for (int b = 0; b < waveUpdateBreakPointList.Count; b++)
+                {
+                    int weights = waveUpdateBreakPointList[b].enemyWaveSettingData.enemySpawnWeightList.Count;
+                    if (weights > sp.table.Count)
+                        v.Fail("rooms[" + r + "].spawnPoints[" + s + "].table", "has " + sp.table.Count + " rows but break point " + b + " of " + level.wave + " sets " + weights + " weights");
+                }
+            }
+    }
+
+    /// <summary>Each level and the wave it plays, once both have loaded.</summary>
+    public static void CheckLevels(ContentReport report)
+    {
+        foreach (var (file, level) in ContentCatalogue.All<LevelData>("levels/*.json"))
+        {
+            var v = new Validator(file, report);
+            if (ContentCatalogue.KindOf(level.wave) != typeof(EnemyWaveDataSO)) { v.Fail(nameof(level.wave), "names no wave file \"" + level.wave + "\""); continue; }
+            var wave = ContentCatalogue.Find<EnemyWaveDataSO>(level.wave);
+            if (wave != null) wave.ValidateSpawnPoints(level, v);
+        }
+    }
+
     public void Validate(Validator v)
     {
         v.Range(nameof(waveTotalEnemyNum), waveTotalEnemyNum, 0, 100000);

@@ -25,6 +25,9 @@ public static class PlayerTemplates
     public const string SoundPrefix = "Sound_";
     public const string PlayerSkillsTemplate = "PlayerSkills";
 
+    /// <summary>Adds the player's skill manager to the character (the skills folder sets it; the player only asks through <see cref="ISkillSet"/>).</summary>
+    public static Action<GameObject>? addSkillSet;
+
     public static void Install()
     {
         Templates.Register(Player, BuildPlayer);
@@ -102,7 +105,7 @@ public static class PlayerTemplates
 
         var locomotion = go.AddComponent<PlayerLocomotionManager>();
         locomotion.rotationSpeed = setup.rotationSpeed;
-        go.AddComponent<Game.skills.PlayerSkillManager>();
+        addSkillSet?.Invoke(go);
         var animatorManager = go.AddComponent<PlayerAnimatorManager>();
         var weaponManager = go.AddComponent<PlayerWeaponManager>();
         var vfx = go.AddComponent<PlayerCharacterVFX>();
@@ -146,7 +149,8 @@ public static class PlayerTemplates
         weapon.autoAimRadius = setup.autoAimRadius;
         weapon.aimmingTargetLayerMask = setup.AimMask();
         weapon.playerAnimationEvent = relay;
-        weapon.playerSkillManager = go.GetComponent<Game.skills.PlayerSkillManager>();
+        weapon.playerSkillManager = go.GetComponent<ISkillSet>();
+        weapon.triggerHeld = static () => { var input = InputManager.Instance; return input != null && input.IsFiring(); };
         weaponManager.SetCurrentWeapon(weapon);
 
         // The skills, after the gun: the skill folder registers them under this name.
@@ -154,21 +158,18 @@ public static class PlayerTemplates
         if (skills != null) skills.Instantiate(go.transform.position, go.transform.rotation, go.transform);
 
         // Dash effect: off until a dash starts; a burst of particles, a streak and a whoosh.
-        var dash = Child(go, "DashVFX", new Vector3(0f, h * 0.45f, 0f));
+        var fx = setup.dashEffect;
+        var dash = Child(go, "DashVFX", new Vector3(0f, h * fx.heightShare, 0f));
         var ps = dash.AddComponent<ParticleSystem>();
-        ps.looping = true;
-        ps.rateOverTime = 60f;
-        ps.startLifetime = 0.35f;
-        ps.startSpeed = 0.6f;
-        ps.startSize = 0.25f;
+        fx.particles.Apply(ps);
         ps.startColor = setup.dashColor;
         ps.endColor = setup.dashColor.WithAlpha(0f);
         var trail = dash.AddComponent<TrailRenderer>();
-        trail.time = 0.25f;
-        trail.startWidth = 0.7f;
+        trail.time = fx.trailTime;
+        trail.startWidth = fx.trailWidth;
         trail.endWidth = 0f;
-        trail.color = setup.dashColor.WithAlpha(0.6f);
-        AddSound(dash, setup.dashSound, 1.1f);
+        trail.color = setup.dashColor.WithAlpha(fx.trailAlpha);
+        AddSound(dash, setup.dashSound, fx.pitchRandom);
         dash.SetActive(false);
         vfx.dashVFX = dash;
 
@@ -179,10 +180,7 @@ public static class PlayerTemplates
         player.autoFire = setup.autoFire;
         player.canBeKnockedBack = setup.canBeKnockedBack;
         player.respawnInvulnerableDuration = setup.respawnInvulnerableSeconds;
-        var blink = model.AddComponent<PlayerRespawnBlink>();
-        blink.player = player;
-        blink.body = bodyRenderer;
-        blink.blinkColor = setup.respawnBlinkColor;
+        AddReadability(go, player, bodyRenderer, setup);
         player.playerIdleStateSO = new IdleState();
         player.playerRunningStateSO = new RunningState();
         player.playerFiringStateSO = setup.autoFire
@@ -190,6 +188,48 @@ public static class PlayerTemplates
             : new FiringState();
         player.playerDashingStateSO = new DashingState();
         player.playerDeathStateSO = new DeathState { enemyLayer = setup.DeathPushBackMask() };
+    }
+
+    /// <summary>What makes the player easy to find and read in a crowd: a ring under it, the aim line, the body's flashes.</summary>
+    private static void AddReadability(GameObject go, PlayerManager player, MeshRenderer body, PlayerSetupData setup)
+    {
+        var ring = Child(go, "Ring", new Vector3(0f, 0.03f, 0f));
+        var r = Shape(ring, MeshShape.Cylinder, new Vector3(setup.ringDiameter, 0.01f, setup.ringDiameter), setup.ringColor);
+        r.emission = setup.ringColor.WithAlpha(1f);
+        r.unlit = true;
+        r.castShadow = false;
+
+        var aim = Child(go, "AimLine", Vector3.Zero);
+        var line = aim.AddComponent<LineRenderer>();
+        line.positionCount = 2;
+        line.startWidth = 0.09f;
+        line.endWidth = 0.04f;
+        line.color = setup.aimLineColor;
+        line.endColor = setup.aimLineColor.WithAlpha(setup.aimLineColor.a * 0.25f);
+        line.additive = true;
+        var cursor = Child(go, "AimCursor", Vector3.Zero);
+        var mark = Shape(cursor, MeshShape.Cylinder, new Vector3(0.5f, 0.01f, 0.5f), setup.aimLineColor.WithAlpha(0.8f));
+        mark.emission = setup.aimLineColor.WithAlpha(1f);
+        mark.unlit = true;
+        mark.castShadow = false;
+        var aimLine = go.AddComponent<PlayerAimLine>();
+        aimLine.player = player;
+        aimLine.line = line;
+        aimLine.cursor = cursor;
+        aimLine.maxLength = setup.aimLineLength;
+
+        var shakeGo = Child(go, "HurtShake", Vector3.Zero);
+        var shake = shakeGo.AddComponent<CameraShakeFeedback>();
+        shake.amplitude = setup.hurtShakeAmplitude;
+        shake.intensity = setup.shakeIntensity;
+        shake.duration = setup.hurtShakeDuration;
+        var feedback = go.AddComponent<PlayerBodyFeedback>();
+        feedback.player = player;
+        feedback.body = body;
+        feedback.blinkColor = setup.respawnBlinkColor;
+        feedback.hurtColor = setup.hurtColor;
+        feedback.hurtFlashSeconds = setup.hurtFlashSeconds;
+        feedback.hurtShake = shake;
     }
 
     private static AnimatorController? LoadController(string path)
@@ -217,37 +257,39 @@ public static class PlayerTemplates
             ps.duration = b.impactLifetime;
             ps.burstCount = b.impactBurst;
             ps.rateOverTime = 0f;
-            ps.startLifetime = b.impactLifetime * 0.8f;
-            ps.startSpeed = 4f;
-            ps.startSize = 0.2f;
+            ps.startLifetime = b.impactLifetime * b.impactParticleLifeShare;
+            ps.startSpeed = b.impactSpeed;
+            ps.startSize = b.impactSize;
             ps.startColor = b.impactColor;
             ps.endColor = b.impactColor.WithAlpha(0f);
-            ps.gravityModifier = 0.6f;
+            ps.gravityModifier = b.impactGravity;
             go.AddComponent<ReturnObjectToPoolTool>().SetLifeTime(b.impactLifetime);
-            AddSound(go, b.impactSound, 1.15f);
+            AddSound(go, b.impactSound, b.impactPitchRandom);
         });
 
         Templates.Register(b.MuzzleEffectName, go =>
         {
-            Shape(go, MeshShape.Sphere, new Vector3(0.3f, 0.3f, 0.3f), b.muzzleColor).emission = b.muzzleColor;
+            Shape(go, MeshShape.Sphere, new Vector3(b.muzzleFlashSize, b.muzzleFlashSize, b.muzzleFlashSize), b.muzzleColor).emission = b.muzzleColor;
             var ps = go.AddComponent<ParticleSystem>();
             ps.looping = false;
             ps.duration = b.muzzleLifetime;
-            ps.burstCount = 6;
+            ps.burstCount = b.muzzleBurst;
             ps.startLifetime = b.muzzleLifetime;
-            ps.startSpeed = 3f;
-            ps.startSize = 0.1f;
+            ps.startSpeed = b.muzzleSpeed;
+            ps.startSize = b.muzzleSize;
             ps.startColor = b.muzzleColor;
             ps.endColor = b.muzzleColor.WithAlpha(0f);
             go.AddComponent<ReturnObjectToPoolTool>().SetLifeTime(b.muzzleLifetime);
-            AddSound(go, b.shotSound, 1.08f);
+            AddSound(go, b.shotSound, b.shotPitchRandom);
         });
 
         Templates.Register(b.name, go =>
         {
             go.layer = Layers.NameToLayer(b.layer);
-            var r = Shape(go, MeshShape.Sphere, new Vector3(2f * b.radius, 2f * b.radius, 2f * b.radius), b.color);
+            float looks = 2f * b.radius * b.visualScale;
+            var r = Shape(go, MeshShape.Sphere, new Vector3(looks, looks, looks), b.color);
             r.emission = b.emission;
+            r.castShadow = false;
             // A trigger, so sweeps (which skip triggers) never meet the bullet itself,
             // while overlap queries (the bounce-back skill) still find it.
             var sphere = go.AddComponent<SphereCollider>();
@@ -272,15 +314,33 @@ public static class PlayerTemplates
         var target = go.AddComponent<CameraTargetController>();
         target.followPlayer = true;
         // The level's rig follows this target; a scene without one gets its own rig.
+        var level = ContentCatalogue.Get<LevelData>(LevelData.File);
         var vcam = VirtualCamera.FindFirst();
         if (vcam == null)
         {
-            var level = ContentCatalogue.Get<LevelData>(Game.flow.LevelBuilder.LevelFile);
             vcam = Child(go, "VirtualCamera", Vector3.Zero).AddComponent<VirtualCamera>();
             vcam.height = level.camera.height;
             vcam.distance = level.camera.distance;
         }
-        vcam.follow = go.transform;
+        // The rig looks at the target kept inside the level's ground, not at the target itself.
+        var framing = Child(go, "Framing", Vector3.Zero).AddComponent<CameraLevelFraming>();
+        framing.transform.SetParent(null, true);
+        framing.source = go.transform;
+        framing.rigHeight = vcam.height;
+        framing.rigDistance = vcam.distance;
+        if (level.rooms.Count > 0)
+        {
+            var min = new Vector2(float.MaxValue);
+            var max = new Vector2(float.MinValue);
+            foreach (var room in level.rooms)
+            {
+                min = Vector2.Min(min, new Vector2(room.center.X - room.size.X * 0.5f, room.center.Z - room.size.Z * 0.5f));
+                max = Vector2.Max(max, new Vector2(room.center.X + room.size.X * 0.5f, room.center.Z + room.size.Z * 0.5f));
+            }
+            framing.boundsMin = min;
+            framing.boundsMax = max;
+        }
+        vcam.follow = framing.transform;
     }
 
     private static void BuildUISoundManager(GameObject go)

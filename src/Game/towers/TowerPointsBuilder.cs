@@ -15,7 +15,7 @@ public static class TowerPointsBuilder
     /// <summary>Reach of a pad's trigger, so the player can use it from its edge.</summary>
     public static readonly Vector3 PadSize = new(2f, 1.2f, 2f);
 
-    public static DefenseTowerManager Build(List<MarkerData> points)
+    public static DefenseTowerManager Build(List<MarkerData> points, MarkerLookData look)
     {
         var root = new GameObject("Tower Construction Points");
         var managerGo = new GameObject("DefenseTowerManager", false);
@@ -33,7 +33,7 @@ public static class TowerPointsBuilder
             box.size = PadSize;
             box.center = new Vector3(0f, PadSize.Y * 0.5f, 0f);
             go.AddComponent<AudioSource>();
-            BuildPadLook(go, TowerTemplates.data ?? new TowersData());
+            BuildPadLook(go, look);
             var point = go.AddComponent<TowerConstrutionPoint>();
             point.defenseTowerPrefabList = new List<Template>(templates);
             point.constructSoundFX = sound;
@@ -44,23 +44,25 @@ public static class TowerPointsBuilder
         return manager;
     }
 
-    /// <summary>A square stone pad with four glowing studs, so an empty point reads as a place to build.</summary>
-    private static void BuildPadLook(GameObject go, TowersData look)
+    /// <summary>The level's pad slab with four glowing studs, so an empty point reads as a place to build.</summary>
+    private static void BuildPadLook(GameObject go, MarkerLookData look)
     {
         var slab = go.AddComponent<MeshRenderer>();
         slab.shape = MeshShape.Box;
-        slab.size = new Vector3(2f, 0.08f, 2f);
-        slab.offset = new Vector3(0f, 0.04f, 0f);
-        slab.color = look.padColor;
+        slab.size = look.size;
+        slab.offset = new Vector3(0f, look.size.Y * 0.5f, 0f);
+        slab.color = new Color(look.color.r * look.shade, look.color.g * look.shade, look.color.b * look.shade);
+        slab.emission = new Color(look.color.r * look.glow, look.color.g * look.glow, look.color.b * look.glow);
         slab.castShadow = false;
-        foreach (var (x, z) in new[] { (-0.8f, -0.8f), (0.8f, -0.8f), (-0.8f, 0.8f), (0.8f, 0.8f) })
+        float cx = look.size.X * 0.4f, cz = look.size.Z * 0.4f;
+        foreach (var (x, z) in new[] { (-cx, -cz), (cx, -cz), (-cx, cz), (cx, cz) })
         {
             var stud = go.AddComponent<MeshRenderer>();
             stud.shape = MeshShape.Box;
             stud.size = new Vector3(0.22f, 0.06f, 0.22f);
-            stud.offset = new Vector3(x, 0.1f, z);
-            stud.color = look.padStudColor;
-            stud.emission = new Color(look.padStudColor.r * 0.4f, look.padStudColor.g * 0.4f, look.padStudColor.b * 0.4f);
+            stud.offset = new Vector3(x, look.size.Y + 0.03f, z);
+            stud.color = look.color;
+            stud.emission = new Color(look.color.r * 0.4f, look.color.g * 0.4f, look.color.b * 0.4f);
             stud.castShadow = false;
         }
     }

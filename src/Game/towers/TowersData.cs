@@ -20,9 +20,6 @@ public sealed class TowersData : IValidated
     public float boltLifetime = 0.25f;
     public float burstLifetime = 0.5f;
     public string boltSound = "LightningZap";
-    /// <summary>The empty pad: its slab and the glow of its corner studs.</summary>
-    public Color padColor = new(0.28f, 0.34f, 0.3f);
-    public Color padStudColor = new(0.3f, 0.9f, 0.5f);
 
     public void Validate(Validator v)
     {

@@ -9,6 +9,7 @@ public sealed class GameUi
     public Canvas hudCanvas = null!;
     public Canvas menuCanvas = null!;
     public Canvas videoCanvas = null!;
+    public Canvas noticeCanvas = null!;
     public UIPlayer uiPlayer = null!;
     public UIWave uiWave = null!;
     public UIGameStart uiGameStart = null!;
@@ -19,7 +20,11 @@ public sealed class GameUi
     public UIBounceBackButton uiBounceBackButton = null!;
     public UITutorial uiTutorial = null!;
     public UIRewardedVideo uiRewardedVideo = null!;
+    public UINotice uiNotice = null!;
     public UIWeapon uiWeapon = null!;
+    public UIInteractPrompt uiInteractPrompt = null!;
+    public UISettings uiSettings = null!;
+    public UIHowToPlay uiHowToPlay = null!;
     public Text ammoText = null!;
     public GameObject ammoPanel = null!;
     public Transform tutorialPanel = null!;

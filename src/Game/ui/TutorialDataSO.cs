@@ -13,5 +13,6 @@ public sealed class TutorialDataSO : IValidated
     {
         if (!Enum.IsDefined(tutorialType)) v.Fail(nameof(tutorialType), "is " + (int)tutorialType + ", not a known tutorial");
         v.NotEmpty(nameof(tutorialName), tutorialName);
+        v.Image(nameof(tutorialImage), tutorialImage, optional: true);
     }
 }

@@ -12,5 +12,8 @@ public sealed class TutorialListData : IValidated
     public void Validate(Validator v)
     {
         for (int i = 0; i < tutorials.Count; i++) v.Validate(nameof(tutorials) + "[" + i + "]", tutorials[i]);
+        // The game opens each kind of tutorial by its kind: every kind needs its record.
+        foreach (var kind in Enum.GetValues<TutorialEnum>())
+            if (!tutorials.Exists(t => t != null && t.tutorialType == kind)) v.Fail(nameof(tutorials), "has no " + kind + " (the game shows it)");
     }
 }

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.UI;
+using Game.flow;
 
 namespace Game.ui;
 

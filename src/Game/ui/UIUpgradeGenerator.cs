@@ -9,6 +9,7 @@ using Game.combat.effects;
 using Game.content;
 using Game.flow;
 using Game.player;
+using Game.core;
 using Game.skills;
 using Game.towers;
 using Game.upgrades;

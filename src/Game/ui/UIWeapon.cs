@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine.Core;
 using Engine.UI;
 using Game.combat;
+using Game.flow;
 using Game.player;
 
 namespace Game.ui;

@@ -21,7 +21,8 @@ public sealed class AutoplayBotTests : IDisposable
         Assert.NotNull(AutoplayBot.Instance);
         bool started = host.RunUntil(() => ProcedureManager.Instance != null && ProcedureManager.Instance.CurrentStateName == "GameState", 1200);
         Assert.True(started, "the bot never pressed start");
-        Assert.True(host.RunUntil(() => RunStats.outcome != "running", 6000), "no win or game over");
+        // A whole wave lasts two minutes after its grace time.
+        Assert.True(host.RunUntil(() => RunStats.outcome != "running", 9000), "no win or game over");
         // Respawning by video after each defeat, it keeps fighting and lands kills.
         Assert.True(host.RunUntil(() => RunStats.kills > 0, 6000), "no enemy killed");
         Assert.True(RunStats.gameOvers >= 1 && RunStats.outcomeScore >= 0);

@@ -3,6 +3,7 @@ using System.Reflection;
 using Engine.Core;
 using Game.flow;
 using Game.player;
+using Game.scene;
 
 namespace Game.Tests.flow;
 
@@ -198,7 +199,7 @@ public sealed class ProcedureTests : IDisposable
     {
         var go = new GameObject(moveable ? "Moveable" : "Point", false);
         go.transform.position = at;
-        var dp = LevelFlowBuilder.BuildDefensePoint(go, 100, moveable, 4f);
+        var dp = RunBuilder.BuildDefensePoint(go, 100, moveable, 4f);
         go.SetActive(true);
         return dp;
     }

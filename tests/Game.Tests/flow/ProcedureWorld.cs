@@ -5,6 +5,7 @@ using Game.flow;
 using Game.player;
 using Game.save;
 using Game.Tests.save;
+using Game.scene;
 
 namespace Game.Tests.flow;
 
@@ -27,7 +28,7 @@ public sealed class ProcedureWorld : IDisposable
     public ProcedureWorld(EnemyWaveDataSO? wave = null)
     {
         LocalRewardedVideoService.Shared.settings = new LocalRewardedVideoSettings { initSeconds = 0f, loadSeconds = 0f, cacheSeconds = 0f, videoSeconds = 1f };
-        GameManagerLinks.Install();
+        SceneLinks.Install();
         playerTemplate = Templates.Register("ProcedureTestPlayer", go => go.AddComponent<PlayerManager>());
         spawnPoint = new GameObject("Spawn").transform;
         spawnPoint.position = new System.Numerics.Vector3(1, 0, 2);

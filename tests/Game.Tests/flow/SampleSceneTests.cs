@@ -3,20 +3,17 @@ using Engine.Hosting;
 using Game.content;
 using Game.enemy;
 using Game.flow;
+using Game.scene;
 
 namespace Game.Tests.flow;
 
-public sealed class SampleSceneTests : IDisposable
+public sealed class SampleSceneTests : GameTestFixture
 {
     public SampleSceneTests()
     {
-        Runtime.rethrowExceptions = true;
-        Runtime.Reset();
         ContentCatalogue.Clear();
         GameBootstrap.Install();
     }
-
-    public void Dispose() => Runtime.Reset();
 
     [Fact]
     public void TheShippedEnemyKindsAndWavesLoad()
@@ -33,7 +30,7 @@ public sealed class SampleSceneTests : IDisposable
     public void TheLevelBuildsRoomsDoorsPointsAndPlaces()
     {
         using var cap = new LogCapture();
-        SceneManager.LoadSceneImmediate(LevelBuilder.SceneName);
+        SceneManager.LoadSceneImmediate(GameSceneBuilder.SceneName);
         new HeadlessHost().RunFrames(2);
         Assert.Equal(0, cap.Count(LogLevel.Error));
 
@@ -77,7 +74,7 @@ public sealed class SampleSceneTests : IDisposable
     public void AWaveInTheLevelSendsEnemiesAgainstTheActivePoint()
     {
         Rand.InitState(11);
-        SceneManager.LoadSceneImmediate(LevelBuilder.SceneName);
+        SceneManager.LoadSceneImmediate(GameSceneBuilder.SceneName);
         var host = new HeadlessHost();
         host.RunFrames(2);
         var beacon = GameObject.FindObjectsOfType<DefensePoint>().First(p => p.name == "Courtyard Beacon");

@@ -40,7 +40,7 @@ public sealed class ActiveDeviceTests : IDisposable
 
         w.input.Tap(GamepadButton.South);
         w.host.Step();
-        Engine.Core.SceneManager.LoadScene(Game.flow.LevelBuilder.SceneName);
+        Engine.Core.SceneManager.LoadScene(Game.scene.GameSceneBuilder.SceneName);
         w.host.RunFrames(3);
         Assert.Equal(ControlType.GamePad, InputManager.Instance!.GetControlType());
     }

@@ -6,6 +6,7 @@ using Game.ads;
 using Game.flow;
 using Game.save;
 using Game.Tests.save;
+using Game.scene;
 using Game.ui;
 
 namespace Game.Tests.ui;
@@ -22,6 +23,8 @@ public sealed class SceneWorld : IDisposable
 
     public SceneWorld(Action<string>? prepareDataDir = null, LocalRewardedVideoSettings? video = null)
     {
+        // A returning player, who has seen the how-to-play card (a test of the card prepares its own folder).
+        File.WriteAllText(Path.Combine(save.dataDir, Game.save.VolumeSettings.FileName), "{\"howToPlaySeen\": true}");
         prepareDataDir?.Invoke(save.dataDir);
         LocalRewardedVideoService.Shared.settings = video ?? new LocalRewardedVideoSettings
         { initSeconds = 0f, loadSeconds = 0f, cacheSeconds = 0f, videoSeconds = 1f };
@@ -29,10 +32,10 @@ public sealed class SceneWorld : IDisposable
         GameBootstrap.LoadSettings();
         GameBootstrap.Install();
         RunStats.Reset();
-        SceneManager.LoadSceneImmediate(LevelBuilder.SceneName);
+        SceneManager.LoadSceneImmediate(GameSceneBuilder.SceneName);
     }
 
-    public GameUi ui => RunFlowBuilder.currentUi!;
+    public GameUi ui => GameSceneBuilder.currentUi!;
     public GameManager gm => GameFlow.Manager!;
     public string State => ProcedureManager.Instance!.CurrentStateName;
     public SaveData saveData => SaveManager.Instance!.GetActiveSaveData()!;
@@ -48,6 +51,17 @@ public sealed class SceneWorld : IDisposable
         UiInput.pointerPosition = b.rect.center;
         UiInput.pointerUp = true;
         host.Step();
+    }
+
+    /// <summary>A button behind a question ("Give up this run?"): asks first, then answers yes.</summary>
+    public void ClickConfirmed(Button yes)
+    {
+        UIConfirm? confirm = null;
+        for (var t = yes.transform; t != null && confirm == null; t = t.parent) confirm = t.gameObject.GetComponent<UIConfirm>();
+        Assert.NotNull(confirm);
+        Click(confirm!.askButton!);
+        Assert.True(confirm.isAsking);
+        Click(yes);
     }
 
     /// <summary>Up to the start screen with the player spawned.</summary>

@@ -8,18 +8,17 @@ using Game.content;
 using Game.core;
 using Game.player;
 
-namespace Game.flow;
+namespace Game.scene;
 
-/// <summary>Builds the scene from the level file: managers, camera, scenery.</summary>
-public static class LevelBuilder
+/// <summary>
+/// Builds the level's world from its file: the scene-wide managers (pool, effects, events,
+/// input), the camera, the music, the scenery and the walkable grid over it.
+/// </summary>
+public static class WorldBuilder
 {
-    public const string SceneName = "SampleScene";
-    public const string LevelFile = "levels/SampleScene.json";
-
-    public static void Build()
+    public static void Build(LevelData level)
     {
-        var level = ContentCatalogue.Get<LevelData>(LevelFile);
-
+        Layers.ApplyCollisionRules();
         var pool = new GameObject("ObjectPoolManager");
         pool.AddComponent<ObjectPoolManager>();
 
@@ -30,6 +29,9 @@ public static class LevelBuilder
 
         var input = new GameObject("InputManager").AddComponent<InputManager>();
         input.ApplySettings(InputManagerSettings.Load());
+        // The player's rebindings from the settings file, before anything reads a control.
+        var bindings = Game.save.VolumeSettings.Current.bindings;
+        if (bindings.Length > 0 && input.playerControl != null) input.playerControl.asset.LoadBindingOverridesFromJson(bindings);
         input.gameObject.AddComponent<ActiveDeviceTracker>();
 
         BuildCamera(level.camera);
@@ -38,22 +40,43 @@ public static class LevelBuilder
         var scenery = new GameObject("Level");
         foreach (var p in level.props) BuildProp(p, scenery.transform);
 
-        // Walkable grid over everything the level places (half a side of slack for turned props).
-        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        if (PlayfieldBounds(level, out var min, out var max)) NavGrid.Bake(min, max, level.navigationCellSize, LayerMask.GetMask("Obstacle"));
+    }
+
+    /// <summary>
+    /// The walkable grid covers the playfield: the room floors and the footprints of the props
+    /// that stand in the way, turned as placed, with half a metre of slack. Decoration without
+    /// a collider, such as the wide ground plane around the level, adds nothing to walk on.
+    /// </summary>
+    public static bool PlayfieldBounds(LevelData level, out Vector3 min, out Vector3 max)
+    {
+        const float slack = 0.5f;
+        min = new Vector3(float.MaxValue); max = new Vector3(float.MinValue);
+        bool any = false;
+        foreach (var room in level.rooms)
+        {
+            var half = new Vector3(room.size.X * 0.5f, 0f, room.size.Z * 0.5f);
+            min = Vector3.Min(min, room.center - half);
+            max = Vector3.Max(max, room.center + half + new Vector3(0f, room.size.Y, 0f));
+            any = true;
+        }
         foreach (var p in level.props)
         {
-            float r = MathF.Max(p.size.X, p.size.Z);
-            min = Vector3.Min(min, p.position - new Vector3(r, p.size.Y, r));
-            max = Vector3.Max(max, p.position + new Vector3(r, p.size.Y, r));
+            if (!p.collider) continue;
+            float hx, hz;
+            if (p.shape == MeshShape.Box)
+            {
+                float a = p.rotationY * Mathx.Deg2Rad, c = MathF.Abs(MathF.Cos(a)), s = MathF.Abs(MathF.Sin(a));
+                hx = c * p.size.X * 0.5f + s * p.size.Z * 0.5f;
+                hz = s * p.size.X * 0.5f + c * p.size.Z * 0.5f;
+            }
+            else hx = hz = MathF.Max(p.size.X, MathF.Max(p.size.Y, p.size.Z)) * 0.5f;
+            var e = new Vector3(hx + slack, p.size.Y, hz + slack);
+            min = Vector3.Min(min, p.position - e);
+            max = Vector3.Max(max, p.position + e);
+            any = true;
         }
-        if (level.props.Count > 0) NavGrid.Bake(min, max, 0.5f, LayerMask.GetMask("Obstacle"));
-
-        LevelFlowBuilder.Build(level, LevelFile);
-        foreach (var p in level.placements)
-            Templates.Get(p.template).Instantiate(p.position, Quat.Euler(0f, p.rotationY, 0f));
-
-        // The run's flow, persistence, ads and interface; after the game manager exists.
-        RunFlowBuilder.Build();
+        return any;
     }
 
     private static void BuildElementalDamage()

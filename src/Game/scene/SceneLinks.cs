@@ -1,14 +1,17 @@
 using Game.ads;
+using Game.enemy;
+using Game.flow;
 using Game.save;
 using Game.ui;
 
-namespace Game.flow;
+namespace Game.scene;
 
 /// <summary>Connects the modules that reach the game manager through links of their own.</summary>
-public static class GameManagerLinks
+public static class SceneLinks
 {
     public static void Install()
     {
+        EnemyTemplates.addHealthBar = (go, height) => WorldWidgets.AddEnemyHealthBar(go, height);
         TutorialManager.pauseGame = Pause;
         RewardedAdManager.pauseGame = Pause;
         RewardedAdManager.continueGame = Continue;

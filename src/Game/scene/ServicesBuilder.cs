@@ -2,29 +2,22 @@ using Engine.Core;
 using Game.ads;
 using Game.audio;
 using Game.content;
+using Game.flow;
 using Game.player;
 using Game.save;
 using Game.ui;
 
-namespace Game.flow;
+namespace Game.scene;
 
 /// <summary>
-/// Adds the run's flow to the scene: the save, leaderboard, tutorial and rewarded-video
-/// managers, the interface, and the procedure that drives the run. Runs after the game manager
-/// exists, since the leaderboard listens to its wins.
+/// Adds the run's services to the scene: the save, rewarded-video, leaderboard and tutorial
+/// managers and the interface sounds. Runs after the game manager exists, since the
+/// leaderboard listens to its wins.
 /// </summary>
-public static class RunFlowBuilder
+public static class ServicesBuilder
 {
-    /// <summary>The interface of the scene built last (the bot and tests read it).</summary>
-    public static GameUi? currentUi { get; private set; }
-
-    public static void Build()
+    public static (RewardedAdManager ads, TutorialManager tutorials) Build()
     {
-        // Tests build the scene without the boot step; the links must hold either way.
-        GameManagerLinks.Install();
-        var gm = GameFlow.Manager;
-        if (gm != null) RunStats.Track(gm);
-
         new GameObject("SaveManager").AddComponent<SaveManager>();
         var adManager = new GameObject("RewardedAdManager").AddComponent<RewardedAdManager>();
         new GameObject("LeaderBoardManager").AddComponent<LeaderBoardManager>();
@@ -39,14 +32,17 @@ public static class RunFlowBuilder
             var sounds = Templates.Find(PlayerTemplates.UISounds);
             if (sounds != null) sounds.Instantiate();
         }
+        return (adManager, tutorialManager);
+    }
 
-        currentUi = GameUiBuilder.Build(adManager, tutorialManager);
-
-        // Created with the scene, before any manager's first frame, so no announcement is missed.
+    /// <summary>The procedure that drives the run, created with the scene before any manager's first frame, so no announcement is missed.</summary>
+    public static ProcedureManager BuildProcedure()
+    {
         var procedureGo = new GameObject("ProcedureManager", false);
         var procedure = procedureGo.AddComponent<ProcedureManager>();
         procedure.adInitTimeoutSeconds = LoadSettings().adInitTimeoutSeconds;
         procedureGo.SetActive(true);
+        return procedure;
     }
 
     private static List<TutorialDataSO> LoadTutorials()

@@ -1,7 +1,6 @@
 using Engine.Core;
-using Game.flow;
 
-namespace Game.ui;
+namespace Game.flow;
 
 /// <summary>Pause, resume and the scene reload the menus share.</summary>
 public static class GameFlow
@@ -25,13 +24,13 @@ public static class GameFlow
     }
 
     /// <summary>
-    /// Reloads the game scene: the load is requested now and applied at the end of the frame,
+    /// Reloads the scene in play (the game scene, whenever a menu asks): the load is requested now and applied at the end of the frame,
     /// and the routine waits frame by frame until it has happened.
     /// </summary>
     public static System.Collections.IEnumerator ReloadScene()
     {
         int before = SceneManager.loadCount;
-        SceneManager.LoadScene(LevelBuilder.SceneName);
+        SceneManager.LoadScene(SceneManager.activeSceneName);
         while (SceneManager.loadCount == before) yield return null;
     }
 }

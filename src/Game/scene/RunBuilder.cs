@@ -7,15 +7,16 @@ using Engine.Rendering;
 using Game.audio;
 using Game.content;
 using Game.core;
+using Game.flow;
 using Game.player;
 
-namespace Game.flow;
+namespace Game.scene;
 
 /// <summary>
 /// Builds the playable part of the level from its file: game manager, wave director, rooms with
 /// their triggers and spawn points, doors, defense points and the reserved places.
 /// </summary>
-public static class LevelFlowBuilder
+public static class RunBuilder
 {
     public const string MoveableDefensePointTemplate = "MoveableDefensePoint";
     public const string DefensePointTag = "DefensePoint";
@@ -23,7 +24,7 @@ public static class LevelFlowBuilder
     public static void Build(LevelData level, string levelFile)
     {
         var wave = LoadWave(level, levelFile);
-        RegisterMoveableDefensePoint(level.moveableDefensePoint);
+        RegisterMoveableDefensePoint(level.moveableDefensePoint, level.defensePointBody);
 
         // Inactive while wired, so creation hooks see every field.
         var gmGo = new GameObject("GameManager", false);
@@ -58,13 +59,13 @@ public static class LevelFlowBuilder
             var go = new GameObject(p.name, false);
             go.transform.SetParent(pointsRoot.transform, false);
             go.transform.position = p.position;
-            var point = BuildDefensePoint(go, p.health, moveable: false, speed: 0f);
+            var point = BuildDefensePoint(go, p.health, moveable: false, speed: 0f, level.defensePointBody);
             if (offers != null) point.elementalDamageUpgradeDataList = offers.DefensePointUpgrades(p.name);
             go.SetActive(true);
         }
 
         if (offers != null) Game.upgrades.UpgradeStationsBuilder.Build(level.upgradeStations, offers);
-        Game.towers.TowerPointsBuilder.Build(level.towerConstructionPoints);
+        Game.towers.TowerPointsBuilder.Build(level.towerConstructionPoints, level.towerConstructionPointMarker);
 
         if (DebugWaveStarter.RequestedByEnvironment()) new GameObject("DebugWaveStarter").AddComponent<DebugWaveStarter>();
     }
@@ -78,7 +79,7 @@ public static class LevelFlowBuilder
         try
         {
             var wave = ContentCatalogue.Get<EnemyWaveDataSO>(level.wave);
-            level.ValidateWave(new Validator(levelFile), wave);
+            wave.ValidateSpawnPoints(level, new Validator(levelFile));
             return wave;
         }
         catch (ContentException e)
@@ -88,22 +89,23 @@ public static class LevelFlowBuilder
         }
     }
 
-    private static void RegisterMoveableDefensePoint(MoveableDefensePointData data)
-        => Templates.Register(MoveableDefensePointTemplate, go => BuildDefensePoint(go, data.health, moveable: true, speed: data.speed));
+    private static void RegisterMoveableDefensePoint(MoveableDefensePointData data, DefensePointBodyData body)
+        => Templates.Register(MoveableDefensePointTemplate, go => BuildDefensePoint(go, data.health, moveable: true, speed: data.speed, body));
 
     /// <summary>A crystal on a pedestal; the moveable one rides a cart and walks on the navigation grid.</summary>
-    public static DefensePoint BuildDefensePoint(GameObject go, int health, bool moveable, float speed)
+    public static DefensePoint BuildDefensePoint(GameObject go, int health, bool moveable, float speed, DefensePointBodyData? body = null)
     {
+        body ??= new DefensePointBodyData();
         go.tag = DefensePointTag;
         go.layer = Layers.Default;
         var box = go.AddComponent<BoxCollider>();
-        box.size = new Vector3(1.6f, 2f, 1.6f);
-        box.center = new Vector3(0f, 1f, 0f);
+        box.size = body.colliderSize;
+        box.center = body.colliderCenter;
         if (moveable)
         {
             var agent = go.AddComponent<NavMeshAgent>();
             agent.speed = speed;
-            agent.radius = 0.8f;
+            agent.radius = body.agentRadius;
             agent.stoppingDistance = 0f;
             var cart = go.AddComponent<MeshRenderer>();
             cart.shape = MeshShape.Box;
@@ -137,6 +139,7 @@ public static class LevelFlowBuilder
         dp.health = health;
         dp.moveable = moveable;
         go.AddComponent<DefensePointView>().crystal = crystal;
+        Game.ui.WorldWidgets.AddBeaconLabel(go, moveable ? 2.9f : 3.0f, moveable ? "CARGO BEACON" : "BEACON");
         return dp;
     }
 
@@ -186,8 +189,9 @@ public static class LevelFlowBuilder
             var mark = spGo.AddComponent<MeshRenderer>();
             mark.shape = MeshShape.Cylinder;
             mark.size = new Vector3(1.6f, 0.02f, 1.6f);
-            mark.color = new Color(0.35f, 0.12f, 0.4f);
-            mark.emission = new Color(0.25f, 0.05f, 0.3f);
+            // Dim: the floor mark of a spawn point must not outshine the fighters.
+            mark.color = new Color(0.24f, 0.1f, 0.28f);
+            mark.emission = new Color(0.06f, 0.015f, 0.08f);
             spGo.SetActive(true);
             spawnTransforms[i] = spGo.transform;
             if (sd.inWave) waveSpawnPoints.Add(sp);
@@ -226,19 +230,8 @@ public static class LevelFlowBuilder
         slab.offset = new Vector3(0f, d.size.Y * 0.5f, 0f);
         slab.size = d.size;
         slab.color = d.color;
-        // Coin studs across the panel: one per 50 coins of the price, so dearer doors look it.
-        int studs = Math.Clamp(d.cost / 50, 1, 8);
-        for (int i = 0; i < studs; i++)
-        {
-            var stud = panel.AddComponent<MeshRenderer>();
-            stud.shape = MeshShape.Cylinder;
-            float x = (i - (studs - 1) * 0.5f) * 0.32f;
-            stud.offset = new Vector3(x, d.size.Y * 0.62f, -d.size.Z * 0.5f - 0.03f);
-            stud.size = new Vector3(0.22f, 0.03f, 0.22f);
-            stud.localRotation = Quat.Euler(90f, 0f, 0f);
-            stud.color = new Color(1f, 0.8f, 0.2f);
-            stud.emission = new Color(0.5f, 0.35f, 0.05f);
-        }
+        // The price in numbers over the door; it goes with the panel when the door opens.
+        if (d.cost > 0) Game.ui.WorldWidgets.AddDoorPrice(panel.transform, d.size.Y + 0.6f, d.cost);
         panel.SetActive(true);
 
         var door = go.AddComponent<DoorManager>();

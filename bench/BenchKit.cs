@@ -1,0 +1,284 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Navigation;
+using Engine.Physics;
+using Game;
+using Game.combat;
+using Game.core;
+using Game.enemy;
+using Game.flow;
+using Game.player;
+
+namespace Bench;
+
+/// <summary>
+/// What the benches share: thread CPU time, warm-up by time, frame statistics, a crowd of
+/// tough enemies, a storm of bullets, a player that cannot die, and the two scenes (the real
+/// level and an open arena).
+/// </summary>
+public static class BenchKit
+{
+    public static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec t);
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec { public long sec; public long nsec; }
+
+    private const int ClockThreadCpuTime = 3;
+    private static bool? threadClock;
+
+    /// <summary>
+    /// CPU time of the calling thread in milliseconds (what the frame itself cost, not what
+    /// other processes on a loaded machine took from it). Falls back to wall time off Linux.
+    /// </summary>
+    public static double ThreadCpuMs()
+    {
+        if (threadClock != false)
+        {
+            try
+            {
+                if (ClockGetTime(ClockThreadCpuTime, out var t) == 0) { threadClock = true; return t.sec * 1000.0 + t.nsec / 1e6; }
+            }
+            catch (DllNotFoundException) { }
+            catch (EntryPointNotFoundException) { }
+            threadClock = false;
+        }
+        return Stopwatch.GetTimestamp() * 1000.0 / Stopwatch.Frequency;
+    }
+
+    public static string ClockName => threadClock == true ? "thread CPU time" : "wall time";
+
+    /// <summary>Steps frames until <paramref name="seconds"/> of wall time and at least <paramref name="minFrames"/> frames have passed.</summary>
+    public static int WarmUp(double seconds, int minFrames = 120)
+    {
+        var sw = Stopwatch.StartNew();
+        int n = 0;
+        while (n < minFrames || sw.Elapsed.TotalSeconds < seconds) { Runtime.Step(1f / 60f); n++; }
+        return n;
+    }
+
+    /// <summary>Per-frame costs and bytes of one measured block.</summary>
+    public sealed class Block
+    {
+        public readonly double[] ms;
+        public long bytes;
+        public Block(int frames) { ms = new double[frames]; }
+        public double Mean => ms.Average();
+        public double Median => Percentile(0.5);
+        public double Percentile(double p)
+        {
+            var s = (double[])ms.Clone();
+            Array.Sort(s);
+            return s[Math.Clamp((int)Math.Ceiling(p * s.Length) - 1, 0, s.Length - 1)];
+        }
+        public double BytesPerFrame => bytes / (double)ms.Length;
+    }
+
+    /// <summary>Steps and times <paramref name="frames"/> frames one by one.</summary>
+    public static Block Measure(int frames)
+    {
+        var b = new Block(frames);
+        bool trace = Environment.GetEnvironmentVariable("BENCH_TRACE") == "1";
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            long s0 = NavPathfinder.searches, f0 = NavPathfinder.fieldsBuilt, e0 = NavPathfinder.totalExpanded, r0 = Engine.Physics.PhysicsWorld.refreshCount;
+            int g0 = GC.CollectionCount(0);
+            double t0 = ThreadCpuMs();
+            Runtime.Step(1f / 60f);
+            b.ms[i] = ThreadCpuMs() - t0;
+            if (trace && b.ms[i] > 20)
+                Console.WriteLine("    slow frame " + F(b.ms[i]) + " ms: searches " + (NavPathfinder.searches - s0) + ", fields " + (NavPathfinder.fieldsBuilt - f0)
+                                  + ", cells " + (NavPathfinder.totalExpanded - e0) + ", re-read colliders " + (Engine.Physics.PhysicsWorld.refreshCount - r0) + ", gen0 GCs " + (GC.CollectionCount(0) - g0));
+        }
+        b.bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
+        return b;
+    }
+
+    /// <summary>Three blocks; the one with the median mean is reported (the others show the spread).</summary>
+    public static Block MedianOf3(int frames, out double low, out double high)
+    {
+        var blocks = new[] { Measure(frames), Measure(frames), Measure(frames) };
+        Array.Sort(blocks, (x, y) => x.Mean.CompareTo(y.Mean));
+        low = blocks[0].Mean; high = blocks[2].Mean;
+        return blocks[1];
+    }
+
+    public static string F(double v, string format = "0.00") => v.ToString(format, Inv);
+
+    public static int Arg(string[] args, string flag, int fallback)
+    {
+        int i = Array.IndexOf(args, flag);
+        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out int v) ? v : fallback;
+    }
+
+    /// <summary>Tough, harmless copies of the shipped enemy kinds, so nobody dies during a measurement.</summary>
+    public static List<Template> ToughKinds()
+    {
+        var kinds = EnemyTemplates.Kinds.Values.Where(k => !k.name.StartsWith("Bench", StringComparison.Ordinal))
+            .OrderBy(k => k.name, StringComparer.Ordinal).ToArray();
+        var templates = new List<Template>();
+        foreach (var k in kinds)
+        {
+            var c = k.Clone();
+            c.name = "Bench" + k.name;
+            c.data.maxHealth = 1_000_000;
+            // Blows land (and knock back) but take no health: the player stays in the fight.
+            c.data.attackDamage = 0;
+            if (c.bullet != null) c.bullet.damage = 0;
+            templates.Add(EnemyTemplates.Register(c));
+        }
+        return templates;
+    }
+
+    /// <summary>Spawns <paramref name="count"/> enemies at walkable points drawn from <paramref name="place"/>.</summary>
+    public static List<EnemyManager> SpawnCrowd(List<Template> kinds, int count, Func<int, Vector3> place)
+    {
+        var list = new List<EnemyManager>(count);
+        for (int i = 0; i < count; i++)
+        {
+            var p = place(i);
+            if (NavGrid.isBaked && NavGrid.SamplePosition(p, out var hit, 4f)) p = hit;
+            var go = ObjectPoolManager.SpawnObject(kinds[i % kinds.Count], p, Quaternion.Identity, PoolType.None);
+            var m = go.GetComponent<EnemyManager>();
+            if (m != null) list.Add(m);
+        }
+        return list;
+    }
+
+    /// <summary>
+    /// Keeps the player standing whatever hits it, so the crowd stays busy, and closes a
+    /// tutorial that pauses the game (a fresh save shows them), as a player would.
+    /// </summary>
+    public sealed class PlayerKeeper : Component
+    {
+        protected internal override void Update()
+        {
+            var gm = GameManager.Instance;
+            var p = gm != null ? gm.GetPlayer() : null;
+            if (p != null) p.currentHealth = p.GetPlayerData().GetMaxHealth();
+            var tm = Game.ui.TutorialManager.Instance;
+            if (tm != null && tm.IsTutorialOpen && gm != null) { tm.CloseTutorial(); gm.ContinueGame(); }
+        }
+    }
+
+    /// <summary>
+    /// Keeps about <see cref="count"/> of the player's bullets in flight, fired from random
+    /// points of the area in random flat directions, so they hit walls and the crowd (and knock
+    /// enemies back) as a long fight would.
+    /// </summary>
+    public sealed class BulletStorm : Component
+    {
+        public int count = 2000;
+        public int perFrame = 200;
+        public Vector3 min, max;
+        public Template? template;
+        public BulletDataSO? data;
+        private readonly Random rng = new(11);
+
+        protected internal override void Update()
+        {
+            if (template == null || data == null) return;
+            int need = Math.Min(perFrame, count - Bullet.ActiveCount);
+            for (int i = 0; i < need; i++)
+            {
+                var p = new Vector3(Lerp(min.X, max.X), 1f, Lerp(min.Z, max.Z));
+                float a = (float)(rng.NextDouble() * Math.PI * 2);
+                var rot = Quat.LookRotation(new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)), Vector3.UnitY);
+                var go = ObjectPoolManager.SpawnObject(template, p, rot, PoolType.GameObject);
+                go.GetComponent<Bullet>()?.Setup(data, null);
+            }
+        }
+
+        private float Lerp(float a, float b) => a + (float)rng.NextDouble() * (b - a);
+    }
+
+    /// <summary>The player's bullet and its record, from the shipped weapon.</summary>
+    public static (Template? template, BulletDataSO? data) PlayerBullet()
+    {
+        var weapon = GameObject.FindObjectsOfType<Weapon>().FirstOrDefault();
+        if (weapon == null) return (null, null);
+        var data = weapon.GetBulletData().Clone();
+        // Long flights: a storm bullet dies on a hit, not of old age.
+        return (data.GetProjectilePrefab(), data);
+    }
+
+    /// <summary>The real level with a running wave and a player; the wave's own spawning is held at zero so the crowd is exact.</summary>
+    public static string StartRealLevel(string dataDir, int seed)
+    {
+        Environment.SetEnvironmentVariable(DebugWaveStarter.EnvironmentVariable, "1");
+        GameBootstrap.Start(new LaunchOptions { headless = true, seed = seed, dataDir = dataDir });
+        for (int i = 0; i < 120 && !(LevelManager.Instance != null && LevelManager.Instance.IsWaveRunning()); i++) Runtime.Step(1f / 60f);
+        var lm = LevelManager.Instance;
+        if (lm == null || !lm.IsWaveRunning()) return "the wave did not start";
+        lm.enemyWaveData.maximumEnemiesInSceneNum = 0;
+        new GameObject("PlayerKeeper").AddComponent<PlayerKeeper>();
+        return "";
+    }
+
+    /// <summary>An open 100 x 100 m arena with pillars, a circling player and a switched-on defense point.</summary>
+    public static void StartArena()
+    {
+        Runtime.Reset();
+        Rand.InitState(7);
+        GameBootstrap.Install();
+        new GameObject("ObjectPoolManager").AddComponent<ObjectPoolManager>();
+        var gm = new GameObject("GameManager").AddComponent<GameManager>();
+        for (int x = -3; x <= 3; x++)
+            for (int z = -3; z <= 3; z++)
+            {
+                if ((x + z) % 2 != 0) continue;
+                var pillar = new GameObject("Pillar") { layer = Layers.Obstacle };
+                pillar.transform.position = new Vector3(x * 9f, 1.5f, z * 9f);
+                pillar.AddComponent<BoxCollider>().size = new Vector3(1.5f, 3f, 1.5f);
+            }
+        NavGrid.Bake(new Vector3(-50f, -1f, -50f), new Vector3(50f, 4f, 50f), 0.5f, 1 << Layers.Obstacle);
+
+        var playerGo = new GameObject("Player", false) { tag = "Player", layer = Layers.Player };
+        playerGo.AddComponent<CapsuleCollider>();
+        var player = playerGo.AddComponent<ArenaPlayer>();
+        player.currentHealth = 1000;
+        playerGo.AddComponent<Circler>();
+        playerGo.SetActive(true);
+        gm.playerInstance = player;
+
+        var dpGo = new GameObject("Defense Point", false);
+        dpGo.transform.position = new Vector3(0f, 0f, -25f);
+        Game.scene.RunBuilder.BuildDefensePoint(dpGo, int.MaxValue / 2, moveable: false, speed: 0f).isActive = true;
+        dpGo.SetActive(true);
+    }
+
+    /// <summary>Takes the blows without dying.</summary>
+    public sealed class ArenaPlayer : PlayerManager
+    {
+        public override void TakeDamage(GameObject damageDealer, int damageAmount) { }
+        public override void KnockBack(Vector3 direction, float power, float duration) { }
+    }
+
+    /// <summary>Walks the player round the middle.</summary>
+    public sealed class Circler : Component
+    {
+        public float radius = 12f, speed = 0.4f;
+        private float a;
+        protected internal override void Update()
+        {
+            a += speed * Time.deltaTime;
+            transform.position = new Vector3(MathF.Cos(a) * radius, 0f, MathF.Sin(a) * radius);
+        }
+    }
+
+    /// <summary>A temporary data folder, removed afterwards.</summary>
+    public static string TempData(string name) => Path.Combine(Path.GetTempPath(), "lastbastion-bench-" + name + "-" + Environment.ProcessId);
+
+    public static void Cleanup(string dir)
+    {
+        Runtime.Reset();
+        try { if (Directory.Exists(dir)) Directory.Delete(dir, true); } catch (IOException) { }
+    }
+}

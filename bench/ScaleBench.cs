@@ -1,0 +1,107 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Navigation;
+using Engine.Physics;
+using Game.combat;
+using Game.flow;
+
+namespace Bench;
+
+/// <summary>
+/// How the frame cost grows with the crowd: 75, 150, 300, 600 and 1,200 enemies in the real
+/// level and in the open arena, each without and with 2,000 bullets in flight. Every row is a
+/// fresh world, warmed up by time, then three measured blocks (thread CPU time; the block
+/// with the median mean is shown, with its median and p99 frame and its bytes per frame).
+/// Last line: "scale growth: N.Nx", the real level's cost at 1,200 enemies over 300.
+/// Flags: --frames N (per block, default 240), --warmup S (seconds, default 2), --counts a,b,c,
+/// --scenes level,arena, --bullets on|off|both.
+/// </summary>
+public static class ScaleBench
+{
+    public static int Run(string[] args)
+    {
+        int frames = BenchKit.Arg(args, "--frames", 240);
+        int warm = BenchKit.Arg(args, "--warmup", 2);
+        int[] counts = { 75, 150, 300, 600, 1200 };
+        int ci = Array.IndexOf(args, "--counts");
+        if (ci >= 0 && ci + 1 < args.Length) counts = args[ci + 1].Split(',').Select(int.Parse).ToArray();
+
+        string[] scenes = { "level", "arena" };
+        int si = Array.IndexOf(args, "--scenes");
+        if (si >= 0 && si + 1 < args.Length) scenes = args[si + 1].Split(',');
+        bool[] storms = { false, true };
+        int bi = Array.IndexOf(args, "--bullets");
+        if (bi >= 0 && bi + 1 < args.Length) storms = args[bi + 1] == "on" ? new[] { true } : args[bi + 1] == "off" ? new[] { false } : storms;
+        var real = new Dictionary<int, double>();
+        bool allocFree = true;
+        Console.WriteLine("scale: " + frames + " frames x 3 blocks per row after " + warm + " s of warm-up");
+        foreach (string scene in scenes)
+            foreach (bool bullets in storms)
+                foreach (int n in counts)
+                {
+                    var (line, mean, bytes) = Row(scene, n, bullets, frames, warm);
+                    Console.WriteLine(line);
+                    if (scene == "level" && !bullets) real[n] = mean;
+                    if (bytes > 0.5) allocFree = false;
+                }
+        Console.WriteLine("  timed with " + BenchKit.ClockName + "; " + (allocFree ? "no row allocated in steady state" : "SOME ROWS ALLOCATE per frame"));
+        if (real.TryGetValue(300, out double a) && real.TryGetValue(1200, out double b) && a > 0)
+            Console.WriteLine("scale growth: " + BenchKit.F(b / a, "0.0") + "x");
+        else Console.WriteLine("scale growth: n/a (needs 300 and 1200 in --counts)");
+        return 0;
+    }
+
+    private static (string line, double mean, double bytes) Row(string scene, int n, bool bullets, int frames, int warm)
+    {
+        string data = BenchKit.TempData("scale");
+        try
+        {
+            Vector3 min, max;
+            if (scene == "level")
+            {
+                string err = BenchKit.StartRealLevel(data, 3);
+                if (err.Length > 0) return ("  " + scene + " " + n + ": " + err, 0, 0);
+                var level = Game.content.ContentCatalogue.Get<Game.content.LevelData>(Game.content.LevelData.File);
+                min = new Vector3(float.MaxValue); max = new Vector3(float.MinValue);
+                foreach (var room in level.rooms)
+                {
+                    var half = new Vector3(room.size.X * 0.5f - 1.5f, 0f, room.size.Z * 0.5f - 1.5f);
+                    min = Vector3.Min(min, room.center - half); max = Vector3.Max(max, room.center + half);
+                }
+            }
+            else
+            {
+                BenchKit.StartArena();
+                min = new Vector3(-45f, 0f, -45f); max = new Vector3(45f, 0f, 45f);
+            }
+            var kinds = BenchKit.ToughKinds();
+            var rng = new Random(5);
+            var lo = min; var hi = max;
+            var crowd = BenchKit.SpawnCrowd(kinds, n, _ => new Vector3(lo.X + (float)rng.NextDouble() * (hi.X - lo.X), 0f, lo.Z + (float)rng.NextDouble() * (hi.Z - lo.Z)));
+            if (bullets)
+            {
+                var (template, bd) = BenchKit.PlayerBullet();
+                if (template == null || bd == null)
+                {
+                    // The arena has no player weapon: the shipped bullet record stands in.
+                    bd = Game.content.ContentCatalogue.Get<BulletDataSO>("combat/PlayerBullet.json").Clone();
+                    template = bd.GetProjectilePrefab();
+                }
+                // A stray shot into the player takes a point that the keeper gives back next frame.
+                bd.damage = 1;
+                var storm = new GameObject("BulletStorm").AddComponent<BenchKit.BulletStorm>();
+                storm.template = template; storm.data = bd; storm.min = min; storm.max = max;
+            }
+            BenchKit.WarmUp(warm);
+            var block = BenchKit.MedianOf3(frames, out double low, out double high);
+            int alive = crowd.Count(e => e && e.isActiveAndEnabled && !e.IsDead());
+            string line = "  " + scene.PadRight(5) + " " + n.ToString().PadLeft(5) + " enemies" + (bullets ? " + " + Bullet.ActiveCount.ToString().PadLeft(4) + " bullets" : "              ")
+                          + ": " + BenchKit.F(block.Mean) + " ms/frame (runs " + BenchKit.F(low) + ".." + BenchKit.F(high) + "), median " + BenchKit.F(block.Median)
+                          + ", p99 " + BenchKit.F(block.Percentile(0.99)) + " (" + BenchKit.F(block.Percentile(0.99) / Math.Max(1e-9, block.Median), "0.0") + "x median), "
+                          + BenchKit.F(block.BytesPerFrame, "0") + " B/frame, " + alive + " alive" + (Time.timeScale == 1f ? "" : ", TIME SCALE " + Time.timeScale);
+            return (line, block.Mean, block.BytesPerFrame);
+        }
+        finally { BenchKit.Cleanup(data); }
+    }
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+using Game.core;
+
+namespace Game.enemy;
+
+/// <summary>
+/// Shows that a shot landed: the whole body glows for a moment after each hit; where the enemy
+/// dies a burst of bits flies out.
+/// </summary>
+public sealed class EnemyHitFlash : Component
+{
+    public EnemyManager? enemy;
+    public Color flashColor = Color.White;
+    public float flashSeconds = 0.08f;
+    public Template? deathBurst;
+
+    private MeshRenderer[] renderers = Array.Empty<MeshRenderer>();
+    private Color[] rest = Array.Empty<Color>();
+    private float timer;
+    private bool flashing, wasDead;
+    private EventHandler<int>? onDamaged;
+
+    protected override void Awake()
+    {
+        var model = transform.Find("Model");
+        renderers = model != null ? model.gameObject.GetComponentsInChildren<MeshRenderer>(true) : Array.Empty<MeshRenderer>();
+        rest = new Color[renderers.Length];
+        for (int i = 0; i < renderers.Length; i++) rest[i] = renderers[i].emission;
+    }
+
+    /// <summary>Each enable, also when a pooled enemy comes back: unlit, alive, listening.</summary>
+    protected override void OnEnable()
+    {
+        Restore();
+        timer = 0f;
+        wasDead = false;
+        onDamaged ??= Enemy_OnDamaged;
+        if (enemy != null) enemy.OnDamaged += onDamaged;
+    }
+
+    protected override void OnDisable()
+    {
+        if (enemy != null) enemy.OnDamaged -= onDamaged;
+    }
+
+    private void Enemy_OnDamaged(object? sender, int amount)
+    {
+        if (amount <= 0) return;
+        timer = flashSeconds;
+        if (!flashing)
+        {
+            flashing = true;
+            for (int i = 0; i < renderers.Length; i++) renderers[i].emission = flashColor;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (flashing)
+        {
+            timer -= Time.deltaTime;
+            if (timer <= 0f) Restore();
+        }
+        if (!wasDead && enemy != null && enemy.IsDead())
+        {
+            wasDead = true;
+            if (deathBurst != null) ObjectPoolManager.SpawnObject(deathBurst, transform.position + new Vector3(0f, 1f, 0f), Quaternion.Identity, PoolType.None);
+        }
+    }
+
+    private void Restore()
+    {
+        flashing = false;
+        for (int i = 0; i < renderers.Length; i++) renderers[i].emission = rest[i];
+    }
+}

@@ -1,0 +1,152 @@
+using Engine.Core;
+using Game.content;
+
+namespace Game.Tests.content;
+
+/// <summary>A broken copy of a shipped file gives exactly its lines (one per problem), then the summary, and the game does not start.</summary>
+public sealed class ContentCheckTests : IDisposable
+{
+    private const string Surrogate = "\\ud800";
+
+    public ContentCheckTests()
+    {
+        Runtime.Reset();
+        ContentCatalogue.Clear();
+    }
+
+    public void Dispose()
+    {
+        Runtime.Reset();
+        ContentCatalogue.Clear();
+    }
+
+    private static string[] Check(ContentFolderCopy copy, out bool ok)
+    {
+        var output = new StringWriter();
+        ok = GameBootstrap.CheckContent(output);
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        if (!ok)
+            Assert.Equal(lines.Length - 1 + (lines.Length == 2 ? " problem" : " problems") + " in the content folder " + copy.root + "; the game does not start", lines[^1]);
+        return ok ? lines : lines[..^1];
+    }
+
+    [Theory]
+    // unknown field
+    [InlineData("levels/SampleScene.json", "\"waveDelay\"", "\"waveDelai\"", "levels/SampleScene.json: waveDelai: unknown field (did you mean \"waveDelay\"?)")]
+    [InlineData("combat/PlayerWeapon.json", "\"fireRate\"", "\"rate\"", "combat/PlayerWeapon.json: rate: unknown field")]
+    // bad range
+    [InlineData("combat/PlayerWeapon.json", "\"fireRate\": 3", "\"fireRate\": -1", "combat/PlayerWeapon.json: fireRate: is -1, must be within 0 .. 100")]
+    [InlineData("player/Player.json", "\"autoAimRadius\": 10", "\"autoAimRadius\": 999", "player/Player.json: autoAimRadius: is 999, must be within 0 .. 200")]
+    [InlineData("combat/PlayerBullet.json", "\"damage\": 15", "\"damage\": -15", "combat/PlayerBullet.json: damage: is -15, must be within 0 .. 1000000")]
+    // missing reference
+    [InlineData("player/Player.json", "\"Footstep\"", "\"Footstepp\"", "player/Player.json: stepSound: names no sound \"Footstepp\" (no sounds/Footstepp.json)")]
+    [InlineData("levels/SampleScene.json", "\"DummyTarget\"", "\"DummyTargett\"", "levels/SampleScene.json: placements[2].template: names no known template \"DummyTargett\"")]
+    [InlineData("player/Player.json", "\"combat/PlayerWeapon.json\"", "\"combat/Nope.json\"", "player/Player.json: weaponFile: names no file \"combat/Nope.json\"")]
+    [InlineData("player/Player.json", "\"combat/PlayerWeapon.json\"", "\"combat/PlayerBullet.json\"", "player/Player.json: weaponFile: names combat/PlayerBullet.json, which holds a BulletDataSO, not a WeaponDataSO")]
+    [InlineData("tutorials/Tutorials.json", "\"tutorials/BounceBackTutorial.png\"", "\"tutorials/Nope.png\"", "tutorials/Tutorials.json: tutorials[0].tutorialImage: names no image \"tutorials/Nope.png\" (no ui/tutorials/Nope.png)")]
+    [InlineData("levels/SampleScene.json", "\"waves/SurvivalWave.json\"", "\"combat/PlayerWeapon.json\"", "levels/SampleScene.json: wave: names no wave file \"combat/PlayerWeapon.json\"")]
+    [InlineData("tutorials/Tutorials.json", "\"BounceBackTutorial\"", "0, \"x\": 1", "tutorials/Tutorials.json: tutorials[0].x: unknown field")]
+    // wrong type
+    [InlineData("player/Player.json", "\"maxHealth\": 12", "\"maxHealth\": \"twelve\"", "player/Player.json: data.maxHealth: must be a whole number")]
+    [InlineData("combat/PlayerWeapon.json", "\"fireRate\": 3", "\"fireRate\": 3.5e40", "combat/PlayerWeapon.json: fireRate: is 3.5e40, too large for a number here")]
+    [InlineData("enemy/Grunt.json", "\"attackType\": \"Melee\"", "\"attackType\": \"Bite\"", "enemy/Grunt.json: attackType: is \"Bite\", not one of Melee, Shoot")]
+    [InlineData("ads/AdSettings.json", "\"rewardCount\": 9", "\"rewardCount\": true", "ads/AdSettings.json: rewardCount: must be a whole number")]
+    // empty file
+    [InlineData("flow/Procedure.json", null, "", "flow/Procedure.json: (file): is empty")]
+    [InlineData("waves/SurvivalWave.json", null, "null", "waves/SurvivalWave.json: (root): is empty")]
+    [InlineData("combat/DummyTarget.json", null, "{ \"maxHealth\": ", "combat/DummyTarget.json: (json): not valid JSON (line 1): Expected depth to be zero at the end of the JSON payload. There is an open JSON object or array that should be closed. LineNumber: 0 | BytePositionInLine: 15.")]
+    // a lone surrogate escape, in each reader
+    [InlineData("animation/Enemy.animator.json", "\"Enemy\"", "\"" + Surrogate + "\"", "animation/Enemy.animator.json: name: is not valid text (a lone surrogate escape such as \\ud800)")]
+    [InlineData("sounds/Coin.json", "\"coins picked up", "\"" + Surrogate + " coins picked up", "sounds/Coin.json: description: is not valid text (a lone surrogate escape such as \\ud800)")]
+    [InlineData("input/PlayerControl.inputactions.json", "\"PlayerMovement\"", "\"" + Surrogate + "\"", "input/PlayerControl.inputactions.json: maps[0].name: is not valid text (a lone surrogate escape such as \\ud800)")]
+    [InlineData("enemy/Brute.json", "\"Brute\"", "\"" + Surrogate + "\"", "enemy/Brute.json: name: is not valid text (a lone surrogate escape such as \\ud800)")]
+    // null where a list is expected
+    [InlineData("enemy/Runner.json", "\"parts\": [", "\"parts\": null, \"unused\": [", "enemy/Runner.json: parts: is null; must be a list [ ... ]\nenemy/Runner.json: unused: unknown field")]
+    [InlineData("waves/AnnihilateWave.json", "\"waveUpdateBreakPointList\": []", "\"waveUpdateBreakPointList\": null", "waves/AnnihilateWave.json: waveUpdateBreakPointList: is null; must be a list [ ... ]")]
+    // positions and sizes beyond the level
+    [InlineData("levels/SampleScene.json", "\"position\": [40, -0.02, 20]", "\"position\": [1e30, -0.02, 20]", "levels/SampleScene.json: props[0].position: is [1E+30, -0.02, 20], outside the level's bounds [-90, -10, -80] .. [170, 40, 120]")]
+    [InlineData("levels/SampleScene.json", "\"size\": [260, 1, 200]", "\"size\": [1e6, 1, 200]", "levels/SampleScene.json: props[0].size: is [1000000, 1, 200], larger than the level ([260, 50, 200])")]
+    // paths that leave the content folder
+    [InlineData("player/Player.json", "\"animation/Player.animator.json\"", "\"../../../etc/hostname\"", "player/Player.json: animatorController: leaves the content folder")]
+    [InlineData("tutorials/Tutorials.json", "\"tutorials/BounceBackTutorial.png\"", "\"../../../etc/hostname\"", "tutorials/Tutorials.json: tutorials[0].tutorialImage: leaves the content folder")]
+    [InlineData("player/Player.json", "\"combat/PlayerWeapon.json\"", "\"/etc/hostname\"", "player/Player.json: weaponFile: is an absolute path; leaves the content folder")]
+    // the action description: bindings name controls that exist
+    [InlineData("input/PlayerControl.inputactions.json", "\"<Keyboard>/w\"", "\"<Keyboard>/nokey\"", "input/PlayerControl.inputactions.json: maps[0].bindings[6].path: bindings[6] (<Keyboard>/nokey) names no control \"nokey\" on <Keyboard>; that part is ignored")]
+    public void A_broken_copy_of_a_shipped_file_gives_its_lines(string file, string? find, string replace, string expected)
+    {
+        using var copy = new ContentFolderCopy();
+        if (find == null) File.WriteAllText(copy.PathOf(file), replace);
+        else copy.Replace(file, find, replace);
+
+        var lines = Check(copy, out bool ok);
+
+        Assert.False(ok);
+        Assert.Equal(expected.Split('\n'), lines);
+    }
+
+    [Fact]
+    public void Every_problem_of_every_file_is_listed_at_once()
+    {
+        using var copy = new ContentFolderCopy();
+        copy.Replace("player/Player.json", "\"maxHealth\": 12", "\"maxHealth\": \"twelve\"");
+        copy.Replace("player/Player.json", "\"Footstep\"", "\"Footstepp\"");
+        copy.Replace("levels/SampleScene.json", "\"waveDelay\"", "\"waveDelai\"");
+
+        var lines = Check(copy, out bool ok);
+
+        Assert.False(ok);
+        Assert.Equal(new[]
+        {
+            "levels/SampleScene.json: waveDelai: unknown field (did you mean \"waveDelay\"?)",
+            "player/Player.json: data.maxHealth: must be a whole number",
+            "player/Player.json: stepSound: names no sound \"Footstepp\" (no sounds/Footstepp.json)",
+        }, lines);
+    }
+
+    [Fact]
+    public void The_action_description_keeps_accepting_members_it_does_not_use()
+    {
+        using var copy = new ContentFolderCopy();
+        copy.Replace("input/PlayerControl.inputactions.json", "\"name\": \"PlayerControl\"", "\"name\": \"PlayerControl\", \"editorLayout\": {\"zoom\": 2}");
+
+        var lines = Check(copy, out bool ok);
+
+        Assert.Empty(lines);
+        Assert.True(ok);
+    }
+
+    [Fact]
+    public void A_link_out_of_the_content_folder_and_a_stray_file_are_refused()
+    {
+        using var copy = new ContentFolderCopy();
+        string outside = Path.Combine(Path.GetTempPath(), "outside-" + Guid.NewGuid().ToString("N") + ".png");
+        File.Copy(copy.PathOf("ui/icons/coin.png"), outside);
+        try
+        {
+            File.CreateSymbolicLink(copy.PathOf("ui/icons/linked.png"), outside);
+            File.WriteAllText(copy.PathOf("notes.txt"), "to do");
+
+            var lines = Check(copy, out bool ok);
+
+            Assert.False(ok);
+            Assert.Equal(new[]
+            {
+                "notes.txt: (file): no record kind reads this file",
+                "ui/icons/linked.png: (path): leaves the content folder",
+            }, lines);
+        }
+        finally { File.Delete(outside); }
+    }
+
+    [Fact]
+    public void A_registered_file_that_is_missing_is_reported()
+    {
+        using var copy = new ContentFolderCopy();
+        File.Delete(copy.PathOf("flow/Procedure.json"));
+
+        var lines = Check(copy, out bool ok);
+
+        Assert.False(ok);
+        Assert.Equal(new[] { "flow/Procedure.json: (file): not found at " + copy.PathOf("flow/Procedure.json") }, lines);
+    }
+}

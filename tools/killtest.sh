@@ -1,0 +1,96 @@
+#!/usr/bin/env bash
+# Kill test: starts the game headless with the bot playing, SIGKILLs it at a random moment
+# around one of its saves, N times in the same data folder, and checks after each kill that
+# the save still parses, that no score it held before is gone (other than the lowest ones a
+# full table gives up for new wins), and that nothing was kept aside as unreadable.
+#
+#   tools/killtest.sh [N]          N kills, default 20
+#   KILLTEST_GAME=path/to/Desktop  use a built game instead of building Release
+#   KILLTEST_SEED=S                seed of the random moments, default the time
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+runs=${1:-20}
+seed=${KILLTEST_SEED:-$(date +%s)}
+RANDOM=$seed
+game=${KILLTEST_GAME:-}
+if [[ -z "$game" ]]; then
+  dotnet build src/Desktop -c Release -v quiet -nologo >/dev/null
+  game=src/Desktop/bin/Release/net10.0/Desktop
+fi
+
+data=$(mktemp -d)
+log=$(mktemp)
+trap 'rm -rf "$data" "$log"' EXIT
+save="$data/Save_0.sav"
+before=$(mktemp)
+echo '[]' > "$before"
+echo "kill test: $runs kills, seed $seed, data in $data"
+
+# Prints the save's non-empty scores as a JSON array, or fails with the reason.
+check_save() {
+  python3 - "$save" "$before" <<'PY'
+import json, sys
+path, before_path = sys.argv[1], sys.argv[2]
+with open(path, "rb") as f:
+    data = json.loads(f.read().decode("utf-8"))
+assert isinstance(data, dict), "the save is not an object"
+keys = data.get("keyNum", 0)
+assert isinstance(keys, int) and not isinstance(keys, bool) and keys >= 0, "keyNum %r" % (keys,)
+assert isinstance(data.get("IsBounceBackTutorialShowed", False), bool), "tutorial flag"
+table = data.get("gameScoreArray") or []
+assert isinstance(table, list) and len(table) <= 10, "score table of %d" % len(table)
+scores = []
+for e in table:
+    assert isinstance(e, dict) and isinstance(e.get("score"), int) and isinstance(e.get("date"), str), "entry %r" % (e,)
+    if e["score"] != 0: scores.append(e["score"])
+old = json.load(open(before_path))
+removed = list(old)
+for s in scores:
+    if s in removed: removed.remove(s)
+if removed:
+    # Only a full table gives entries up, and then only its lowest ones.
+    kept = list(old)
+    for s in removed: kept.remove(s)
+    assert len(scores) == 10, "scores lost from a table that is not full: %r" % (removed,)
+    assert not kept or max(removed) <= min(kept), "a better score was lost: %r, kept %r" % (removed, kept)
+print(json.dumps(scores))
+PY
+}
+
+saves_in_log() { grep -c 'CREATING SAVE FIEL' "$log" || true; }
+
+for ((i = 1; i <= runs; i++)); do
+  # Kill within a few milliseconds of the k-th save of this run (or at a random moment if the
+  # run saves less often than that).
+  k=$((RANDOM % 3 + 1))
+  delay_ms=$((RANDOM % 25))
+  deadline=$((SECONDS + 20))
+  "$game" --headless --autoplay --seed "$((seed + i))" --frames 2000000 --data-dir "$data" > "$log" 2>&1 &
+  pid=$!
+  while kill -0 "$pid" 2>/dev/null && (($(saves_in_log) < k)) && ((SECONDS < deadline)); do sleep 0.005; done
+  sleep "0.0$(printf '%02d' "$delay_ms")"
+  kill -KILL "$pid" 2>/dev/null || { echo "run $i ended before it was killed:"; tail -n 20 "$log"; exit 1; }
+  wait "$pid" 2>/dev/null || true
+
+  if [[ ! -f "$save" ]]; then
+    if (( i == 1 )) && (( $(saves_in_log) == 0 )); then echo "run $i: killed before the first save"; continue; fi
+    echo "run $i: the save file is gone after the kill"; ls -la "$data"; exit 1
+  fi
+  if ls "$data"/*.corrupt* >/dev/null 2>&1; then
+    echo "run $i: a save was kept aside as unreadable:"; ls -la "$data"; exit 1
+  fi
+  if ! scores=$(check_save 2>&1); then
+    echo "run $i: the save does not hold up after a kill $delay_ms ms after save $k: $scores"
+    cat "$save"; exit 1
+  fi
+  echo "$scores" > "$before"
+  echo "run $i: killed $delay_ms ms after save $k; save whole, scores $scores"
+done
+
+# The next start removes what a kill between write and rename left behind, and reads the save.
+"$game" --headless --frames 30 --data-dir "$data" > "$log" 2>&1
+if ls "$data"/*.tmp >/dev/null 2>&1; then echo "a leftover temporary file survived a start"; ls -la "$data"; exit 1; fi
+if grep -q -E '^\[error\]' "$log"; then grep -E '^\[error\]' "$log"; echo "the save did not load after the kills"; exit 1; fi
+rm -f "$before"
+echo "kill test: ok ($runs kills)"
