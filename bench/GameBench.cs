@@ -56,6 +56,7 @@ public static class GameBench
         string data = Path.Combine(Path.GetTempPath(), "lastbastion-bench-" + Environment.ProcessId);
         try
         {
+            Game.skills.DebugSkills.Configure(Environment.GetEnvironmentVariable(Game.skills.DebugSkills.EnvVar));
             GameBootstrap.Start(new LaunchOptions { headless = true, seed = seed, dataDir = data });
             if (Array.IndexOf(args, "--no-kills") < 0) new GameObject("Culler").AddComponent<Culler>();
             var host = new HeadlessHost(1f / 60f);

@@ -39,6 +39,9 @@ public static class Program
             }
             // Content is checked before a window opens or a scene loads, headless or not.
             if (!GameBootstrap.CheckContent(Console.Error)) return 2;
+            // Debug aids come from the environment here, in the host, and nowhere else.
+            Game.skills.DebugSkills.Configure(Environment.GetEnvironmentVariable(Game.skills.DebugSkills.EnvVar));
+            Game.skills.DebugSkills.ConfigureShowcase(Environment.GetEnvironmentVariable(Game.skills.DebugSkillShowcase.EnvVar));
             if (options.headless) return RunHeadless(options);
             if (!DisplayProbe.Available(out string reason))
             {

@@ -48,6 +48,8 @@ public static class GameBootstrap
         LoadSettings();
         Install();
         RunStats.Reset();
+        Game.skills.SkillStats.Reset();
+        Game.combat.effects.ElementalStats.Reset();
         TowerUpgradeStats.Reset();
         GameManager.debugStartingCoins = ReadStartingCoins();
         if (options.autoplay)
@@ -137,6 +139,22 @@ public static class GameBootstrap
         summary.extra["coinsEarned"] = new SortedDictionary<string, int>(RunStats.coinsEarned);
         summary.extra["coinsSpent"] = new SortedDictionary<string, int>(RunStats.coinsSpent);
         summary.extra["exceptions"] = Faults.count;
+        summary.extra["effectsApplied"] = new SortedDictionary<string, int>
+        {
+            ["fire"] = Game.combat.effects.ElementalStats.fire,
+            ["frost"] = Game.combat.effects.ElementalStats.frozen,
+            ["curse"] = Game.combat.effects.ElementalStats.curse,
+            ["lightning"] = Game.combat.effects.ElementalStats.lightning,
+        };
+        summary.extra["strikes"] = Game.skills.SkillStats.strikes;
+        summary.extra["stormStrikes"] = Game.skills.SkillStats.stormStrikes;
+        summary.extra["shieldBlocks"] = Game.skills.SkillStats.shieldBlocks;
+        summary.extra["fireBalls"] = Game.skills.SkillStats.fireBalls;
+        summary.extra["heartsUsed"] = Game.skills.SkillStats.heartsUsed;
+        summary.extra["specialSkillsRun"] = Game.skills.SkillStats.SpecialRunsByName();
+        summary.extra["bounceBacks"] = Game.skills.SkillStats.bounceBacks;
+        summary.extra["backFireShots"] = Game.skills.SkillStats.backFireShots;
+        summary.extra["spiralShots"] = Game.skills.SkillStats.spiralShots;
         summary.extra["upgradesBought"] = new SortedDictionary<string, int>(TowerUpgradeStats.upgradesBought);
         summary.extra["towersBuilt"] = new SortedDictionary<string, int>(TowerUpgradeStats.towersBuilt);
         summary.extra["towerLevelUps"] = new SortedDictionary<string, int>(TowerUpgradeStats.towerLevelUps);

@@ -30,6 +30,9 @@ public sealed class BotCombat
 
     private double nextInteractAt;
     private bool interactHeld;
+    private bool specialHeld;
+    private double nextSpecialAt, nextBounceAt;
+    private static readonly Collider[] bulletBuffer = new Collider[16];
     private bool reloading;
 
     private readonly BotUpgrades upgrades;
@@ -59,7 +62,8 @@ public sealed class BotCombat
         mouse[MouseButton.Left].SetPressed(false);
         keyboard.SetKey(Key.E, false);
         keyboard.SetKey(Key.LeftShift, false);
-        interactHeld = false;
+        keyboard.SetKey(Key.Q, false);
+        interactHeld = specialHeld = false;
     }
 
     /// <summary>One frame of play: sets the devices for the next frame.</summary>
@@ -105,6 +109,8 @@ public sealed class BotCombat
 
         // Interact taps: one frame down, one up.
         if (interactHeld) { keyboard.SetKey(Key.E, false); interactHeld = false; }
+        UseSpecialSkill(target != null && targetDistance <= settings.specialSkillRange, now);
+        BounceBack(here, now);
 
         Vector3 desired;
         if (close)
@@ -143,6 +149,33 @@ public sealed class BotCombat
         }
         steering.Steer(here, desired, now);
         if (settings.debugLog && Time.frameCount % 60 == 0) LogState(player, target, targetDistance);
+    }
+
+    // Like a player, it reads the HUD's prompt and taps the special-skill key: one frame down, one up.
+    private void UseSpecialSkill(bool enemyNear, double now)
+    {
+        if (specialHeld) { keyboard.SetKey(Key.Q, false); specialHeld = false; return; }
+        var ui = GameSceneBuilder.currentUi;
+        var ready = ui != null && ui.uiSpecialSkillReady != null ? ui.uiSpecialSkillReady.panel : null;
+        if (!enemyNear || ready == null || !ready.activeInHierarchy || now < nextSpecialAt) return;
+        keyboard.SetKey(Key.Q, true);
+        specialHeld = true;
+        nextSpecialAt = now + 1.0;
+    }
+
+    // An enemy shot about to land is sent back with the on-screen bounce-back button. (Its key,
+    // F, is read as a fresh press only when it goes down before the frame's input is read, and
+    // the bot sets its keys after that.)
+    private void BounceBack(Vector3 here, double now)
+    {
+        if (now < nextBounceAt) return;
+        int n = Physics.OverlapSphereNonAlloc(here + new Vector3(0f, settings.gunHeight, 0f), settings.bounceBackDistance, bulletBuffer, 1 << Game.core.Layers.EnemyBullet);
+        Array.Clear(bulletBuffer, 0, n);
+        if (n == 0) return;
+        var button = GameSceneBuilder.currentUi?.uiBounceBackButton.bounceBackButton;
+        if (button == null || !button.isActiveAndEnabled || !button.interactable) return;
+        button.Click();
+        nextBounceAt = now + settings.bounceBackPause;
     }
 
     private void LogState(PlayerManager player, EnemyManager? target, float targetDistance)

@@ -11,6 +11,8 @@ public sealed class GameUi
     public Canvas videoCanvas = null!;
     public Canvas noticeCanvas = null!;
     public UIPlayer uiPlayer = null!;
+    public UIPlayerSpecialSkill uiPlayerSpecialSkill = null!;
+    public UISpecialSkillReady? uiSpecialSkillReady;
     public UIWave uiWave = null!;
     public UIGameStart uiGameStart = null!;
     public UILeaderBoard uiLeaderBoard = null!;

@@ -44,6 +44,8 @@ public static class GameUiBuilder
         ui.ammoText = ui.uiWeapon.ammoText!;
         ui.ammoPanel = ui.ammoText.transform.parent!.gameObject;
         ui.uiBounceBackButton = BounceBackBuilder.Build(hud, host);
+        ui.uiPlayerSpecialSkill = SkillHudBuilder.Build(hud, host, ui.uiPlayer);
+        ui.uiSpecialSkillReady = host.GetComponent<UISpecialSkillReady>();
         ui.uiInteractPrompt = InteractPromptBuilder.Build(hud, host);
         ui.uiUpgradeGenerator = UpgradeShopBuilder.Build(hud, host);
 
