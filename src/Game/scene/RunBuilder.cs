@@ -24,7 +24,7 @@ public static class RunBuilder
     public static void Build(LevelData level, string levelFile)
     {
         var wave = LoadWave(level, levelFile);
-        RegisterMoveableDefensePoint(level.moveableDefensePoint, level.defensePointBody);
+        RegisterMoveableDefensePoint(level);
 
         // Inactive while wired, so creation hooks see every field.
         var gmGo = new GameObject("GameManager", false);
@@ -59,7 +59,7 @@ public static class RunBuilder
             var go = new GameObject(p.name, false);
             go.transform.SetParent(pointsRoot.transform, false);
             go.transform.position = p.position;
-            var point = BuildDefensePoint(go, p.health, moveable: false, speed: 0f, level.defensePointBody);
+            var point = BuildDefensePoint(go, p.health, moveable: false, speed: 0f, level.defensePointBody, level.defensePointLook);
             if (offers != null) point.elementalDamageUpgradeDataList = offers.DefensePointUpgrades(p.name);
             go.SetActive(true);
         }
@@ -89,13 +89,16 @@ public static class RunBuilder
         }
     }
 
-    private static void RegisterMoveableDefensePoint(MoveableDefensePointData data, DefensePointBodyData body)
-        => Templates.Register(MoveableDefensePointTemplate, go => BuildDefensePoint(go, data.health, moveable: true, speed: data.speed, body));
+    private static void RegisterMoveableDefensePoint(LevelData level)
+        => Templates.Register(MoveableDefensePointTemplate, go => BuildDefensePoint(go, level.moveableDefensePoint.health, moveable: true,
+            speed: level.moveableDefensePoint.speed, level.defensePointBody, level.defensePointLook));
 
     /// <summary>A crystal on a pedestal; the moveable one rides a cart and walks on the navigation grid.</summary>
-    public static DefensePoint BuildDefensePoint(GameObject go, int health, bool moveable, float speed, DefensePointBodyData? body = null)
+    public static DefensePoint BuildDefensePoint(GameObject go, int health, bool moveable, float speed,
+        DefensePointBodyData? body = null, DefensePointLookData? look = null)
     {
         body ??= new DefensePointBodyData();
+        look ??= new DefensePointLookData();
         go.tag = DefensePointTag;
         go.layer = Layers.Default;
         var box = go.AddComponent<BoxCollider>();
@@ -107,34 +110,9 @@ public static class RunBuilder
             agent.speed = speed;
             agent.radius = body.agentRadius;
             agent.stoppingDistance = 0f;
-            var cart = go.AddComponent<MeshRenderer>();
-            cart.shape = MeshShape.Box;
-            cart.offset = new Vector3(0f, 0.45f, 0f);
-            cart.size = new Vector3(1.8f, 0.5f, 2.4f);
-            cart.color = new Color(0.42f, 0.32f, 0.22f);
-            foreach (var (x, z) in new[] { (-0.95f, -0.8f), (0.95f, -0.8f), (-0.95f, 0.8f), (0.95f, 0.8f) })
-            {
-                var wheel = go.AddComponent<MeshRenderer>();
-                wheel.shape = MeshShape.Cylinder;
-                wheel.offset = new Vector3(x, 0.3f, z);
-                wheel.size = new Vector3(0.6f, 0.12f, 0.6f);
-                wheel.localRotation = Quat.Euler(0f, 0f, 90f);
-                wheel.color = new Color(0.15f, 0.15f, 0.17f);
-            }
         }
-        else
-        {
-            var pedestal = go.AddComponent<MeshRenderer>();
-            pedestal.shape = MeshShape.Cylinder;
-            pedestal.offset = new Vector3(0f, 0.35f, 0f);
-            pedestal.size = new Vector3(1.8f, 0.35f, 1.8f);
-            pedestal.color = new Color(0.55f, 0.58f, 0.64f);
-        }
-        var crystal = go.AddComponent<MeshRenderer>();
-        crystal.shape = MeshShape.Sphere;
-        crystal.offset = new Vector3(0f, moveable ? 1.35f : 1.5f, 0f);
-        crystal.size = new Vector3(1.1f, 1.4f, 1.1f);
-        crystal.color = moveable ? new Color(1f, 0.8f, 0.3f) : new Color(0.4f, 0.85f, 1f);
+        foreach (var part in moveable ? look.cart : look.pedestal) part.AddTo(go);
+        var crystal = (moveable ? look.cartCrystal : look.crystal).AddTo(go);
         var dp = go.AddComponent<DefensePoint>();
         dp.health = health;
         dp.moveable = moveable;

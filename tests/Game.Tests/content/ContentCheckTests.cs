@@ -63,6 +63,7 @@ public sealed class ContentCheckTests : IDisposable
     // null where a list is expected
     [InlineData("enemy/Runner.json", "\"parts\": [", "\"parts\": null, \"unused\": [", "enemy/Runner.json: parts: is null; must be a list [ ... ]\nenemy/Runner.json: unused: unknown field")]
     [InlineData("waves/AnnihilateWave.json", "\"waveUpdateBreakPointList\": []", "\"waveUpdateBreakPointList\": null", "waves/AnnihilateWave.json: waveUpdateBreakPointList: is null; must be a list [ ... ]")]
+    [InlineData("waves/SurvivalWave.json", "\"enemySpawnWeightList\": [", "\"enemySpawnWeightList\": [null, ", "waves/SurvivalWave.json: waveUpdateBreakPointList[0].enemyWaveSettingData.enemySpawnWeightList[0]: is null; must be a number")]
     // positions and sizes beyond the level
     [InlineData("levels/SampleScene.json", "\"position\": [40, -0.02, 20]", "\"position\": [1e30, -0.02, 20]", "levels/SampleScene.json: props[0].position: is [1E+30, -0.02, 20], outside the level's bounds [-90, -10, -80] .. [170, 40, 120]")]
     [InlineData("levels/SampleScene.json", "\"size\": [260, 1, 200]", "\"size\": [1e6, 1, 200]", "levels/SampleScene.json: props[0].size: is [1000000, 1, 200], larger than the level ([260, 50, 200])")]
