@@ -56,6 +56,8 @@ public static class GameBootstrap
         if (debug.playerDemo.Length > 0) Game.player.PlayerDemoScript.Install(debug.playerDemo);
         Game.skills.DebugSkills.Configure(debug.skills.Length > 0 ? debug.skills : null);
         Game.skills.DebugSkills.ConfigureShowcase(debug.skillsShowcase ? "1" : null);
+        TowerUpgradeStats.Reset();
+        GameManager.debugStartingCoins = debug.coins;
         if (options.autoplay)
             Game.bot.AutoplayBot.Install(content.ContentCatalogue.Get<Game.bot.BotSettings>(Game.bot.BotSettings.File) with
             {
@@ -105,6 +107,7 @@ public static class GameBootstrap
         GameSceneBuilder.Register();
         Game.enemy.EnemyTemplates.Register();
         Game.skills.SkillTemplates.Install();
+        Game.towers.TowerTemplates.Install();
         SceneLinks.Install();
     }
 
@@ -147,5 +150,10 @@ public static class GameBootstrap
         summary.extra["bounceBacks"] = Game.skills.SkillStats.bounceBacks;
         summary.extra["backFireShots"] = Game.skills.SkillStats.backFireShots;
         summary.extra["spiralShots"] = Game.skills.SkillStats.spiralShots;
+        summary.extra["upgradesBought"] = new SortedDictionary<string, int>(TowerUpgradeStats.upgradesBought);
+        summary.extra["towersBuilt"] = new SortedDictionary<string, int>(TowerUpgradeStats.towersBuilt);
+        summary.extra["towerLevelUps"] = new SortedDictionary<string, int>(TowerUpgradeStats.towerLevelUps);
+        summary.extra["topTowerLevel"] = TowerUpgradeStats.topTowerLevel;
+        summary.extra["towerKills"] = TowerUpgradeStats.towerKills;
     }
 }

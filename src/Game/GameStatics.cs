@@ -52,6 +52,7 @@ public sealed class GameStatics : IEngineSubsystem
         TutorialManager.ResetStatics();
         RewardedAdManager.ResetStatics();
         Game.scene.GameSceneBuilder.debug = DebugOptions.None;
+        GameManager.debugStartingCoins = null;
         EnemyTemplates.addHealthBar = null;
         PlayerTemplates.addSkillSet = null;
     }

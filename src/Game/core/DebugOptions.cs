@@ -17,6 +17,8 @@ public sealed record DebugOptions
     public const string UiDemoVariable = Prefix + "UI_DEMO";
     public const string SkillsVariable = Prefix + "SKILLS";
     public const string SkillsShowcaseVariable = Prefix + "SKILLS_SHOWCASE";
+    public const string CoinsVariable = Prefix + "COINS";
+    public const int MostStartingCoins = 1_000_000;
 
     /// <summary>Load the player and start a wave at once, without the menus.</summary>
     public bool startWave { get; init; }
@@ -32,6 +34,8 @@ public sealed record DebugOptions
     public string skills { get; init; } = "";
     /// <summary>A row of enemies in front of the player, one under each element.</summary>
     public bool skillsShowcase { get; init; }
+    /// <summary>Coins every run starts with (for trying the shop and towers), or null for the normal start.</summary>
+    public int? coins { get; init; }
 
     public static readonly DebugOptions None = new();
 
@@ -56,7 +60,17 @@ public sealed record DebugOptions
             uiDemo = Flag(variable, UiDemoVariable),
             skills = (variable(SkillsVariable) ?? "").Trim(),
             skillsShowcase = Flag(variable, SkillsShowcaseVariable),
+            coins = Coins(variable(CoinsVariable)),
         };
+    }
+
+    private static int? Coins(string? text)
+    {
+        if (string.IsNullOrEmpty(text)) return null;
+        if (int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int coins) && coins <= MostStartingCoins)
+            return coins;
+        Log.Warning(CoinsVariable + " must be a whole number from 0 to 1000000, got \"" + text + "\" (ignored)");
+        return null;
     }
 
     private static string Text(Func<string, string?> variable, string name) => (variable(name) ?? "").Trim().ToLowerInvariant();
