@@ -50,6 +50,8 @@ public static class GameBootstrap
         RunStats.Reset();
         Game.skills.SkillStats.Reset();
         Game.combat.effects.ElementalStats.Reset();
+        TowerUpgradeStats.Reset();
+        GameManager.debugStartingCoins = ReadStartingCoins();
         if (options.autoplay)
             Game.bot.AutoplayBot.Install(content.ContentCatalogue.Get<Game.bot.BotSettings>(Game.bot.BotSettings.File) with
             {
@@ -57,6 +59,17 @@ public static class GameBootstrap
                 debugLog = Environment.GetEnvironmentVariable("LASTBASTION_BOT_DEBUG") == "1",
             }, options.seed ?? 0);
         SceneManager.LoadSceneImmediate(GameSceneBuilder.SceneName);
+    }
+
+    /// <summary>LB_COINS: a whole number of coins every run starts with; anything else is warned about and ignored.</summary>
+    private static int? ReadStartingCoins()
+    {
+        var text = Environment.GetEnvironmentVariable("LB_COINS");
+        if (string.IsNullOrEmpty(text)) return null;
+        if (int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int coins) && coins <= 1_000_000)
+            return coins;
+        Log.Warning("LB_COINS must be a whole number from 0 to 1000000, got \"" + text + "\" (ignored)");
+        return null;
     }
 
     /// <summary>The folder of the save and the settings: --data-dir, or the per-user data folder.</summary>
@@ -99,6 +112,7 @@ public static class GameBootstrap
         GameSceneBuilder.Register();
         Game.enemy.EnemyTemplates.Register();
         Game.skills.SkillTemplates.Install();
+        Game.towers.TowerTemplates.Install();
         SceneLinks.Install();
     }
 
@@ -141,5 +155,10 @@ public static class GameBootstrap
         summary.extra["bounceBacks"] = Game.skills.SkillStats.bounceBacks;
         summary.extra["backFireShots"] = Game.skills.SkillStats.backFireShots;
         summary.extra["spiralShots"] = Game.skills.SkillStats.spiralShots;
+        summary.extra["upgradesBought"] = new SortedDictionary<string, int>(TowerUpgradeStats.upgradesBought);
+        summary.extra["towersBuilt"] = new SortedDictionary<string, int>(TowerUpgradeStats.towersBuilt);
+        summary.extra["towerLevelUps"] = new SortedDictionary<string, int>(TowerUpgradeStats.towerLevelUps);
+        summary.extra["topTowerLevel"] = TowerUpgradeStats.topTowerLevel;
+        summary.extra["towerKills"] = TowerUpgradeStats.towerKills;
     }
 }

@@ -52,22 +52,27 @@ public static class RunBuilder
         var doorsRoot = new GameObject("Doors");
         foreach (var d in level.doors) BuildDoor(d, doorsRoot.transform);
 
+        var offers = LoadOffers();
         var pointsRoot = new GameObject("Defense Points");
         foreach (var p in level.defensePoints)
         {
             var go = new GameObject(p.name, false);
             go.transform.SetParent(pointsRoot.transform, false);
             go.transform.position = p.position;
-            BuildDefensePoint(go, p.health, moveable: false, speed: 0f, level.defensePointBody, level.defensePointLook);
+            var point = BuildDefensePoint(go, p.health, moveable: false, speed: 0f, level.defensePointBody, level.defensePointLook);
+            if (offers != null) point.elementalDamageUpgradeDataList = offers.DefensePointUpgrades(p.name);
             go.SetActive(true);
         }
 
-        var markers = new GameObject("Markers");
-        foreach (var m in level.upgradeStations) BuildMarker(m, markers.transform, level.upgradeStationMarker);
-        foreach (var m in level.towerConstructionPoints) BuildMarker(m, markers.transform, level.towerConstructionPointMarker);
+        if (offers != null) Game.upgrades.UpgradeStationsBuilder.Build(level.upgradeStations, offers);
+        Game.towers.TowerPointsBuilder.Build(level.towerConstructionPoints, level.towerConstructionPointMarker);
 
         if (DebugWaveStarter.RequestedByEnvironment()) new GameObject("DebugWaveStarter").AddComponent<DebugWaveStarter>();
     }
+
+    /// <summary>The upgrade records and where they are offered; without them the level has no stations.</summary>
+    private static Game.upgrades.UpgradeOffersData? LoadOffers()
+        => ContentCatalogue.Find<Game.upgrades.UpgradeOffersData>(Game.upgrades.UpgradeOffersData.File);
 
     private static EnemyWaveDataSO LoadWave(LevelData level, string levelFile)
     {
@@ -211,21 +216,5 @@ public static class RunBuilder
         door.cost = d.cost;
         go.AddComponent<DoorMotion>().panel = panel.transform;
         go.SetActive(true);
-    }
-
-    private static void BuildMarker(MarkerData m, Transform parent, MarkerLookData look)
-    {
-        Color color = look.color;
-        Vector3 size = look.size;
-        var go = new GameObject(m.name);
-        go.transform.SetParent(parent, false);
-        go.transform.position = m.position;
-        go.transform.rotation = Quat.Euler(0f, m.rotationY, 0f);
-        var r = go.AddComponent<MeshRenderer>();
-        r.shape = MeshShape.Box;
-        r.size = size;
-        r.offset = new Vector3(0f, size.Y * 0.5f, 0f);
-        r.color = new Color(color.r * look.shade, color.g * look.shade, color.b * look.shade);
-        r.emission = new Color(color.r * look.glow, color.g * look.glow, color.b * look.glow);
     }
 }
