@@ -2,6 +2,7 @@ using Engine.Core;
 using Engine.Hosting;
 using Game.combat;
 using Game.combat.effects;
+using Game.core;
 using Game.enemy;
 using Game.flow;
 using Game.skills;
@@ -77,8 +78,7 @@ public sealed class SkillsSteadyAllocationTests : IDisposable
     {
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "Save_0.sav"), "{\"keyNum\":0,\"IsBounceBackTutorialShowed\":true,\"gameScoreArray\":[]}");
-        DebugSkills.Configure("all");
-        GameBootstrap.Start(new LaunchOptions { headless = true, seed = 5, dataDir = data });
+        GameBootstrap.Start(new LaunchOptions { headless = true, seed = 5, dataDir = data }, new DebugOptions { skills = "all" });
         new GameObject("DebugWaveStarter").AddComponent<DebugWaveStarter>();
         var exerciser = new GameObject("Exerciser").AddComponent<Exerciser>();
         var host = new HeadlessHost(1f / 60f);
