@@ -20,7 +20,7 @@ namespace Bench;
 /// Last line: "game: N.NN ms/frame, B B/frame, N alive".
 /// Flags: --no-kills, --crowd N (default 300), --frames N (per block, default 600),
 /// --warmup S (seconds, default 5), --seed N.
-/// BENCH_ALLOCS=1 samples allocations by type; BENCH_TRACE=1 lists slow frames.
+/// LB_BENCH_ALLOCS=1 samples allocations by type; LB_BENCH_TRACE=1 lists slow frames.
 /// </summary>
 public static class GameBench
 {
