@@ -157,4 +157,30 @@ public sealed class CoreTests : IDisposable
         Assert.Equal(120, s.frames);
         Assert.Equal(2.0, s.seconds, 3);
     }
+
+    private sealed class CountingService : IEngineSubsystem
+    {
+        public int frames, resets;
+        public void FrameStart() => frames++;
+        public void Reset() => resets++;
+    }
+
+    [Fact]
+    public void A_service_takes_part_in_the_frame_until_it_is_unregistered()
+    {
+        var service = new CountingService();
+        Runtime.RegisterSubsystem(service);
+        try
+        {
+            Runtime.Step(1f / 60f);
+            Runtime.Reset();
+            Assert.Equal((1, 1), (service.frames, service.resets));
+            Assert.True(Runtime.UnregisterSubsystem(service));
+            Runtime.Step(1f / 60f);
+            Runtime.Reset();
+            Assert.Equal((1, 1), (service.frames, service.resets));
+            Assert.False(Runtime.UnregisterSubsystem(service));
+        }
+        finally { Runtime.UnregisterSubsystem(service); }
+    }
 }

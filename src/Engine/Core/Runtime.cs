@@ -38,6 +38,9 @@ public static class Runtime
         subsystems.Insert(i, s);
     }
 
+    /// <summary>Takes a subsystem out of the frame (a host or test that swaps a service); false when it was not in.</summary>
+    public static bool UnregisterSubsystem(IEngineSubsystem s) => subsystems.Remove(s);
+
     public static IReadOnlyList<IEngineSubsystem> Subsystems => subsystems;
 
     public static int RootCount => roots.Count;

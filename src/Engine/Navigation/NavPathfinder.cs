@@ -152,8 +152,10 @@ internal static class NavPathfinder
 
     // Routes towards one goal cell that many agents share (a crowd chasing the player) come
     // from one search outwards from the goal: each agent then only walks down the field.
-    private const int FieldCount = 4;
-    private static readonly Field[] fields = { new(), new(), new(), new() };
+    private const int FieldCount = 8;
+    /// <summary>A field also serves goals this many cells from its own, in sight of it (a crowd stops short of its target on every side).</summary>
+    private const int FieldReach = 4;
+    private static readonly Field[] fields = { new(), new(), new(), new(), new(), new(), new(), new() };
     private static int lastSearchGoal = -1, lastSearchVersion = -1;
     private static long fieldClock;
 
@@ -187,18 +189,33 @@ internal static class NavPathfinder
         f.used = ++fieldClock;
         int len = 0;
         for (int c = start; c != -1 && len <= f.next.Length; c = f.next[c]) len++;
-        if (cellPath.Length < len) cellPath = new int[Math.Max(len, cellPath.Length * 2)];
+        // A neighbouring goal: the field's route, then the last step across.
+        bool extra = f.goal != goal;
+        if (cellPath.Length < len + 1) cellPath = new int[Math.Max(len + 1, cellPath.Length * 2)];
         int k = 0;
         for (int c = start; c != -1 && k < len; c = f.next[c]) cellPath[k++] = c;
+        if (extra) cellPath[k++] = goal;
         reached = true;
-        return len;
+        return k;
     }
 
     private static Field? FieldFor(int goal)
     {
         for (int i = 0; i < FieldCount; i++)
             if (fields[i].goal == goal && fields[i].version == NavGrid.version) return fields[i];
-        return null;
+        int w = NavGrid.width, gx = goal % w, gz = goal / w;
+        Field? best = null;
+        int bestD = int.MaxValue;
+        for (int i = 0; i < FieldCount; i++)
+        {
+            var f = fields[i];
+            if (f.goal < 0 || f.version != NavGrid.version || f.mark[goal] != f.stamp) continue;
+            int d = Math.Max(Math.Abs(f.goal % w - gx), Math.Abs(f.goal / w - gz));
+            if (d > FieldReach || d >= bestD) continue;
+            if (!NavGrid.LineWalkable(NavGrid.CellCenter(f.goal, 0f), NavGrid.CellCenter(goal, 0f))) continue;
+            best = f; bestD = d;
+        }
+        return best;
     }
 
     /// <summary>Cheapest steps towards the goal from every cell of its region (Dijkstra outwards from the goal).</summary>

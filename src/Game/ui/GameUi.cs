@@ -11,6 +11,8 @@ public sealed class GameUi
     public Canvas videoCanvas = null!;
     public Canvas noticeCanvas = null!;
     public UIPlayer uiPlayer = null!;
+    public UIPlayerSpecialSkill uiPlayerSpecialSkill = null!;
+    public UISpecialSkillReady? uiSpecialSkillReady;
     public UIWave uiWave = null!;
     public UIGameStart uiGameStart = null!;
     public UILeaderBoard uiLeaderBoard = null!;
@@ -28,4 +30,8 @@ public sealed class GameUi
     public Text ammoText = null!;
     public GameObject ammoPanel = null!;
     public Transform tutorialPanel = null!;
+    public UIUpgradeGenerator uiUpgradeGenerator = null!;
+    public UIUpgrade uiUpgrade = null!;
+    public UIDefenseTower uiDefenseTower = null!;
+    public UIReward uiReward = null!;
 }

@@ -5,20 +5,16 @@ using Game.audio;
 
 namespace Game.Tests.audio;
 
-public sealed class AudioPlayerTests : IDisposable
+public sealed class AudioPlayerTests : GameTestFixture
 {
     private readonly HeadlessHost host;
 
     public AudioPlayerTests()
     {
-        Runtime.Reset();
-        Runtime.rethrowExceptions = true;
         SoundClips.Reset();
         Rand.InitState(99);
         host = new HeadlessHost(1f / 60f);
     }
-
-    public void Dispose() => Runtime.Reset();
 
     internal static AudioClip Clip(string name, float seconds) => AudioTestClips.Make(name, seconds);
 

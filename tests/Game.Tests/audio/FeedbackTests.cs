@@ -5,7 +5,7 @@ using Game.audio;
 
 namespace Game.Tests.audio;
 
-public sealed class FeedbackTests : IDisposable
+public sealed class FeedbackTests : GameTestFixture
 {
     private readonly HeadlessHost host;
     private readonly VirtualCamera vcam;
@@ -14,8 +14,6 @@ public sealed class FeedbackTests : IDisposable
 
     public FeedbackTests()
     {
-        Runtime.Reset();
-        Runtime.rethrowExceptions = true;
         host = new HeadlessHost(1f / 60f);
         vcam = new GameObject("Rig").AddComponent<VirtualCamera>();
         var go = new GameObject("Feedback");
@@ -24,8 +22,6 @@ public sealed class FeedbackTests : IDisposable
         player.feedbackToPlay.Add(shake);
         host.Step(); // first frame: the shake finds the camera's noise channel
     }
-
-    public void Dispose() => Runtime.Reset();
 
     [Fact]
     public void AShotSetsFullAmplitudeAndFadesToZeroWithinTheDuration()

@@ -7,20 +7,16 @@ using Game.core;
 
 namespace Game.Tests.audio;
 
-public sealed class SoundSpawnTests : IDisposable
+public sealed class SoundSpawnTests : GameTestFixture
 {
     private readonly HeadlessHost host;
 
     public SoundSpawnTests()
     {
-        Runtime.Reset();
-        Runtime.rethrowExceptions = true;
         Rand.InitState(5);
         new GameObject("ObjectPoolManager").AddComponent<ObjectPoolManager>();
         host = new HeadlessHost(1f / 60f);
     }
-
-    public void Dispose() => Runtime.Reset();
 
     private static Template SoundObject(string name, AudioClip clip, float pitch) => new(name, go =>
     {

@@ -46,6 +46,11 @@ public sealed class ContentCheckTests : IDisposable
     [InlineData("tutorials/Tutorials.json", "\"tutorials/BounceBackTutorial.png\"", "\"tutorials/Nope.png\"", "tutorials/Tutorials.json: tutorials[0].tutorialImage: names no image \"tutorials/Nope.png\" (no ui/tutorials/Nope.png)")]
     [InlineData("levels/SampleScene.json", "\"waves/SurvivalWave.json\"", "\"combat/PlayerWeapon.json\"", "levels/SampleScene.json: wave: names no wave file \"combat/PlayerWeapon.json\"")]
     [InlineData("tutorials/Tutorials.json", "\"BounceBackTutorial\"", "0, \"x\": 1", "tutorials/Tutorials.json: tutorials[0].x: unknown field")]
+    // the animators hold what the code sets and waits for
+    [InlineData("animation/Player.animator.json", "\"name\": \"ShootBullet\"", "\"name\": \"Shot\"", "animation/Player.animator.json: clips: no clip has the event \"ShootBullet\" (the player waits for it)")]
+    [InlineData("animation/Player.animator.json", "*\"Vertical\"", "\"Upward\"", "animation/Player.animator.json: parameters: has no Float parameter \"Vertical\" (the player sets it)")]
+    [InlineData("animation/Enemy.animator.json", "*\"Shooter\"", "\"IsShooter\"", "animation/Enemy.animator.json: parameters: has no Bool parameter \"Shooter\" (an enemy sets it)")]
+    [InlineData("animation/Enemy.animator.json", "{ \"name\": \"Shooter\", \"type\": \"Bool\", \"default\": false },", "", "animation/Enemy.animator.json: transitions[2].conditions[1].parameter: unknown parameter 'Shooter'")]
     // wrong type
     [InlineData("player/Player.json", "\"maxHealth\": 12", "\"maxHealth\": \"twelve\"", "player/Player.json: data.maxHealth: must be a whole number")]
     [InlineData("combat/PlayerWeapon.json", "\"fireRate\": 3", "\"fireRate\": 3.5e40", "combat/PlayerWeapon.json: fireRate: is 3.5e40, too large for a number here")]
@@ -63,6 +68,7 @@ public sealed class ContentCheckTests : IDisposable
     // null where a list is expected
     [InlineData("enemy/Runner.json", "\"parts\": [", "\"parts\": null, \"unused\": [", "enemy/Runner.json: parts: is null; must be a list [ ... ]\nenemy/Runner.json: unused: unknown field")]
     [InlineData("waves/AnnihilateWave.json", "\"waveUpdateBreakPointList\": []", "\"waveUpdateBreakPointList\": null", "waves/AnnihilateWave.json: waveUpdateBreakPointList: is null; must be a list [ ... ]")]
+    [InlineData("waves/SurvivalWave.json", "\"enemySpawnWeightList\": [", "\"enemySpawnWeightList\": [null, ", "waves/SurvivalWave.json: waveUpdateBreakPointList[0].enemyWaveSettingData.enemySpawnWeightList[0]: is null; must be a number")]
     // positions and sizes beyond the level
     [InlineData("levels/SampleScene.json", "\"position\": [40, -0.02, 20]", "\"position\": [1e30, -0.02, 20]", "levels/SampleScene.json: props[0].position: is [1E+30, -0.02, 20], outside the level's bounds [-90, -10, -80] .. [170, 40, 120]")]
     [InlineData("levels/SampleScene.json", "\"size\": [260, 1, 200]", "\"size\": [1e6, 1, 200]", "levels/SampleScene.json: props[0].size: is [1000000, 1, 200], larger than the level ([260, 50, 200])")]
@@ -72,10 +78,12 @@ public sealed class ContentCheckTests : IDisposable
     [InlineData("player/Player.json", "\"combat/PlayerWeapon.json\"", "\"/etc/hostname\"", "player/Player.json: weaponFile: is an absolute path; leaves the content folder")]
     // the action description: bindings name controls that exist
     [InlineData("input/PlayerControl.inputactions.json", "\"<Keyboard>/w\"", "\"<Keyboard>/nokey\"", "input/PlayerControl.inputactions.json: maps[0].bindings[6].path: bindings[6] (<Keyboard>/nokey) names no control \"nokey\" on <Keyboard>; that part is ignored")]
+    // find: null writes the whole file; "*text" replaces every "text"; otherwise the first one.
     public void A_broken_copy_of_a_shipped_file_gives_its_lines(string file, string? find, string replace, string expected)
     {
         using var copy = new ContentFolderCopy();
         if (find == null) File.WriteAllText(copy.PathOf(file), replace);
+        else if (find.StartsWith('*')) copy.ReplaceAll(file, find[1..], replace);
         else copy.Replace(file, find, replace);
 
         var lines = Check(copy, out bool ok);

@@ -32,6 +32,13 @@ public sealed class ContentFolderCopy : IDisposable
         File.WriteAllText(PathOf(file), text[..at] + replace + text[(at + find.Length)..]);
     }
 
+    public void ReplaceAll(string file, string find, string replace)
+    {
+        string text = File.ReadAllText(PathOf(file));
+        Assert.Contains(find, text);
+        File.WriteAllText(PathOf(file), text.Replace(find, replace, StringComparison.Ordinal));
+    }
+
     public void Dispose()
     {
         Application.contentPath = shipped;

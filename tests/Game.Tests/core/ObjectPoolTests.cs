@@ -5,20 +5,16 @@ using Game.core;
 
 namespace Game.Tests.core;
 
-public sealed class ObjectPoolTests : IDisposable
+public sealed class ObjectPoolTests : GameTestFixture
 {
     private readonly Template bullet = new("Bullet", go => go.AddComponent<Marker>());
     private readonly HeadlessHost host;
 
     public ObjectPoolTests()
     {
-        Runtime.Reset();
-        Runtime.rethrowExceptions = true;
         new GameObject("ObjectPoolManager").AddComponent<ObjectPoolManager>();
         host = new HeadlessHost();
     }
-
-    public void Dispose() => Runtime.Reset();
 
     private sealed class Marker : Component
     {

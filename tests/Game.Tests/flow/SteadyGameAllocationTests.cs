@@ -6,7 +6,7 @@ using Game.flow;
 namespace Game.Tests.flow;
 
 /// <summary>The real level with a wave running, enemies dying and coming back from the pool.</summary>
-public sealed class SteadyGameAllocationTests : IDisposable
+public sealed class SteadyGameAllocationTests : GameTestFixture
 {
     /// <summary>Fells the oldest standing enemy every half second, so the pools cycle.</summary>
     private sealed class Culler : Component
@@ -40,13 +40,11 @@ public sealed class SteadyGameAllocationTests : IDisposable
 
     public SteadyGameAllocationTests()
     {
-        Runtime.rethrowExceptions = true;
-        Runtime.Reset();
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        Runtime.Reset();
+        base.Dispose();
         if (Directory.Exists(data)) Directory.Delete(data, true);
     }
 

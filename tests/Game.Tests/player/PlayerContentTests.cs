@@ -7,16 +7,13 @@ using Game.player;
 
 namespace Game.Tests.player;
 
-public sealed class PlayerContentTests : IDisposable
+public sealed class PlayerContentTests : GameTestFixture
 {
     public PlayerContentTests()
     {
-        Runtime.Reset();
         ContentCatalogue.Clear();
         PlayerTemplates.Install();
     }
-
-    public void Dispose() => Runtime.Reset();
 
     [Fact]
     public void ShippedRecordsLoadAndNameOnlyKnownSounds()
