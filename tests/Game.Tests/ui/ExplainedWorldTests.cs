@@ -19,9 +19,11 @@ public sealed class ExplainedWorldTests
         var door = UnityLikeFind<DoorManager>(d => d.GetCost() == 50);
         var player = w.gm.GetPlayer()!;
         var prompt = w.ui.uiInteractPrompt;
+        player.transform.position = door.transform.position + new Vector3(-8f, 0f, -2f);
+        w.host.Step();
         Assert.False(prompt.panel!.activeSelf);
 
-        player.transform.position = door.transform.position + new Vector3(-2f, 0f, 0f);
+        player.transform.position = door.transform.position + new Vector3(-1.6f, 0f, -2.2f);
         w.host.Step();
         Assert.True(prompt.panel.activeSelf);
         Assert.Equal("E  Open: 50", prompt.label!.text);
@@ -37,13 +39,13 @@ public sealed class ExplainedWorldTests
         w.input.ConnectGamepad();
         w.input.Press(GamepadButton.South); w.host.Step(); w.input.Release(GamepadButton.South); w.host.Step();
         w.input.LeftStick(new Vector2(0.9f, 0f)); w.host.Step(); w.input.LeftStick(Vector2.Zero);
-        player.transform.position = door.transform.position + new Vector3(-2f, 0f, 0f);
+        player.transform.position = door.transform.position + new Vector3(-1.6f, 0f, -2.2f);
         w.host.Step();
         Assert.Equal(ControlType.GamePad, ActiveDeviceTracker.current);
         Assert.Equal("X  Open: 50", prompt.label.text);
 
         // Out of reach: gone.
-        player.transform.position = door.transform.position + new Vector3(-6f, 0f, 0f);
+        player.transform.position = door.transform.position + new Vector3(-8f, 0f, -2f);
         w.host.Step();
         Assert.False(prompt.panel.activeSelf);
     }
@@ -103,7 +105,7 @@ public sealed class ExplainedWorldTests
         Assert.Equal(UIGameOver.RespawnWithVideo, w.ui.uiGameOver.respawnButtonText!.text);
 
         // Giving up asks; "no" keeps the run.
-        var confirm = w.ui.uiGameOver.gameOverContainer.gameObject.GetComponentInChildren<UIConfirm>(true)!;
+        var confirm = w.ui.uiGameOver.gameOverContainer!.gameObject.GetComponentInChildren<UIConfirm>(true)!;
         Assert.False(w.ui.uiGameOver.exitButton!.gameObject.activeInHierarchy);
         w.Click(confirm.askButton!);
         Assert.True(confirm.isAsking);

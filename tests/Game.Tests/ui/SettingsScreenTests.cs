@@ -76,7 +76,10 @@ public sealed class SettingsScreenTests
         Assert.Contains("Interact", controls.statusText!.text);
         Assert.Contains("Dash", controls.statusText.text);
 
+        // The key went to the binding only: nothing in the world answered it.
+        Assert.False(w.ui.uiUpgrade.panel!.activeSelf);
         w.Click(controls.resetButton!);
+        Assert.Equal("Every control is back to its default.", controls.statusText.text);
         Assert.Equal("Shift", Row(w, "Dash").keyboardText.text);
         Assert.Equal(UiTheme.Text, Row(w, "Interact").keyboardText.color);
         Assert.Equal("", VolumeSettings.Load(Application.persistentDataPath).bindings);
