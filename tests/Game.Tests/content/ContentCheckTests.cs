@@ -4,23 +4,27 @@ using Game.content;
 namespace Game.Tests.content;
 
 /// <summary>A broken copy of a shipped file gives exactly its lines (one per problem), then the summary, and the game does not start.</summary>
-public sealed class ContentCheckTests : IDisposable
+public sealed class ContentCheckTests : IClassFixture<ContentFolderCopy>, IDisposable
 {
     private const string Surrogate = "\\ud800";
+    private readonly ContentFolderCopy copy;
 
-    public ContentCheckTests()
+    public ContentCheckTests(ContentFolderCopy copy)
     {
+        this.copy = copy;
+        copy.Use();
         Runtime.Reset();
         ContentCatalogue.Clear();
     }
 
     public void Dispose()
     {
+        copy.Restore();
         Runtime.Reset();
         ContentCatalogue.Clear();
     }
 
-    private static string[] Check(ContentFolderCopy copy, out bool ok)
+    private string[] Check(out bool ok)
     {
         var output = new StringWriter();
         ok = GameBootstrap.CheckContent(output);
@@ -81,12 +85,11 @@ public sealed class ContentCheckTests : IDisposable
     // find: null writes the whole file; "*text" replaces every "text"; otherwise the first one.
     public void A_broken_copy_of_a_shipped_file_gives_its_lines(string file, string? find, string replace, string expected)
     {
-        using var copy = new ContentFolderCopy();
-        if (find == null) File.WriteAllText(copy.PathOf(file), replace);
+        if (find == null) copy.Write(file, replace);
         else if (find.StartsWith('*')) copy.ReplaceAll(file, find[1..], replace);
         else copy.Replace(file, find, replace);
 
-        var lines = Check(copy, out bool ok);
+        var lines = Check(out bool ok);
 
         Assert.False(ok);
         Assert.Equal(expected.Split('\n'), lines);
@@ -95,12 +98,11 @@ public sealed class ContentCheckTests : IDisposable
     [Fact]
     public void Every_problem_of_every_file_is_listed_at_once()
     {
-        using var copy = new ContentFolderCopy();
         copy.Replace("player/Player.json", "\"maxHealth\": 12", "\"maxHealth\": \"twelve\"");
         copy.Replace("player/Player.json", "\"Footstep\"", "\"Footstepp\"");
         copy.Replace("levels/SampleScene.json", "\"waveDelay\"", "\"waveDelai\"");
 
-        var lines = Check(copy, out bool ok);
+        var lines = Check(out bool ok);
 
         Assert.False(ok);
         Assert.Equal(new[]
@@ -114,10 +116,9 @@ public sealed class ContentCheckTests : IDisposable
     [Fact]
     public void The_action_description_keeps_accepting_members_it_does_not_use()
     {
-        using var copy = new ContentFolderCopy();
         copy.Replace("input/PlayerControl.inputactions.json", "\"name\": \"PlayerControl\"", "\"name\": \"PlayerControl\", \"editorLayout\": {\"zoom\": 2}");
 
-        var lines = Check(copy, out bool ok);
+        var lines = Check(out bool ok);
 
         Assert.Empty(lines);
         Assert.True(ok);
@@ -126,15 +127,14 @@ public sealed class ContentCheckTests : IDisposable
     [Fact]
     public void A_link_out_of_the_content_folder_and_a_stray_file_are_refused()
     {
-        using var copy = new ContentFolderCopy();
         string outside = Path.Combine(Path.GetTempPath(), "outside-" + Guid.NewGuid().ToString("N") + ".png");
         File.Copy(copy.PathOf("ui/icons/coin.png"), outside);
         try
         {
-            File.CreateSymbolicLink(copy.PathOf("ui/icons/linked.png"), outside);
-            File.WriteAllText(copy.PathOf("notes.txt"), "to do");
+            copy.Link("ui/icons/linked.png", outside);
+            copy.Write("notes.txt", "to do");
 
-            var lines = Check(copy, out bool ok);
+            var lines = Check(out bool ok);
 
             Assert.False(ok);
             Assert.Equal(new[]
@@ -149,10 +149,9 @@ public sealed class ContentCheckTests : IDisposable
     [Fact]
     public void A_registered_file_that_is_missing_is_reported()
     {
-        using var copy = new ContentFolderCopy();
-        File.Delete(copy.PathOf("flow/Procedure.json"));
+        copy.Delete("flow/Procedure.json");
 
-        var lines = Check(copy, out bool ok);
+        var lines = Check(out bool ok);
 
         Assert.False(ok);
         Assert.Equal(new[] { "flow/Procedure.json: (file): not found at " + copy.PathOf("flow/Procedure.json") }, lines);

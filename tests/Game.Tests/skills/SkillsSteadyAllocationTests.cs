@@ -74,7 +74,7 @@ public sealed class SkillsSteadyAllocationTests : IDisposable
     }
 
     [Fact]
-    public void EverySkillAndElementAtWorkAllocatesNothingOnceThePoolsHaveFilled()
+    public void Every_skill_and_element_at_work_allocates_nothing_once_the_pools_have_filled()
     {
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "Save_0.sav"), "{\"keyNum\":0,\"IsBounceBackTutorialShowed\":true,\"gameScoreArray\":[]}");
