@@ -84,7 +84,7 @@ public static class BenchKit
     public static Block Measure(int frames)
     {
         var b = new Block(frames);
-        bool trace = Environment.GetEnvironmentVariable("BENCH_TRACE") == "1";
+        bool trace = Program.debug.trace;
         long a0 = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
@@ -212,8 +212,7 @@ public static class BenchKit
     /// <summary>The real level with a running wave and a player; the wave's own spawning is held at zero so the crowd is exact.</summary>
     public static string StartRealLevel(string dataDir, int seed)
     {
-        Environment.SetEnvironmentVariable(DebugWaveStarter.EnvironmentVariable, "1");
-        GameBootstrap.Start(new LaunchOptions { headless = true, seed = seed, dataDir = dataDir });
+        GameBootstrap.Start(new LaunchOptions { headless = true, seed = seed, dataDir = dataDir }, new DebugOptions { startWave = true });
         for (int i = 0; i < 120 && !(LevelManager.Instance != null && LevelManager.Instance.IsWaveRunning()); i++) Runtime.Step(1f / 60f);
         var lm = LevelManager.Instance;
         if (lm == null || !lm.IsWaveRunning()) return "the wave did not start";

@@ -1,6 +1,7 @@
 using Engine.Audio;
 using Engine.Core;
 using Engine.Hosting;
+using Game.core;
 using Game.flow;
 using Game.scene;
 
@@ -34,9 +35,10 @@ public static class GameBootstrap
         return null;
     }
 
-    /// <summary>Resets the engine, registers templates and scenes, applies options, loads "SampleScene".</summary>
-    public static void Start(LaunchOptions options)
+    /// <summary>Resets the engine, registers templates and scenes, applies the flags and debug switches, loads "SampleScene".</summary>
+    public static void Start(LaunchOptions options, DebugOptions? debug = null)
     {
+        debug ??= DebugOptions.None;
         Runtime.Reset();
         Application.productName = ProductName;
         if (options.dataDir != null && Application.persistentDataPath != options.dataDir) Application.persistentDataPath = options.dataDir;
@@ -50,11 +52,17 @@ public static class GameBootstrap
         RunStats.Reset();
         Game.skills.SkillStats.Reset();
         Game.combat.effects.ElementalStats.Reset();
+        GameSceneBuilder.debug = debug;
+        if (debug.playerDemo.Length > 0) Game.player.PlayerDemoScript.Install(debug.playerDemo);
+        Game.skills.DebugSkills.Configure(debug.skills.Length > 0 ? debug.skills : null);
+        Game.skills.DebugSkills.ConfigureShowcase(debug.skillsShowcase ? "1" : null);
+        TowerUpgradeStats.Reset();
+        GameManager.debugStartingCoins = debug.coins;
         if (options.autoplay)
             Game.bot.AutoplayBot.Install(content.ContentCatalogue.Get<Game.bot.BotSettings>(Game.bot.BotSettings.File) with
             {
-                stopAt = Environment.GetEnvironmentVariable("LASTBASTION_BOT_STOP_AT") ?? "",
-                debugLog = Environment.GetEnvironmentVariable("LASTBASTION_BOT_DEBUG") == "1",
+                stopAt = debug.botStopAt,
+                debugLog = debug.botDebug,
             }, options.seed ?? 0);
         SceneManager.LoadSceneImmediate(GameSceneBuilder.SceneName);
     }
@@ -99,6 +107,7 @@ public static class GameBootstrap
         GameSceneBuilder.Register();
         Game.enemy.EnemyTemplates.Register();
         Game.skills.SkillTemplates.Install();
+        Game.towers.TowerTemplates.Install();
         SceneLinks.Install();
     }
 
@@ -141,5 +150,10 @@ public static class GameBootstrap
         summary.extra["bounceBacks"] = Game.skills.SkillStats.bounceBacks;
         summary.extra["backFireShots"] = Game.skills.SkillStats.backFireShots;
         summary.extra["spiralShots"] = Game.skills.SkillStats.spiralShots;
+        summary.extra["upgradesBought"] = new SortedDictionary<string, int>(TowerUpgradeStats.upgradesBought);
+        summary.extra["towersBuilt"] = new SortedDictionary<string, int>(TowerUpgradeStats.towersBuilt);
+        summary.extra["towerLevelUps"] = new SortedDictionary<string, int>(TowerUpgradeStats.towerLevelUps);
+        summary.extra["topTowerLevel"] = TowerUpgradeStats.topTowerLevel;
+        summary.extra["towerKills"] = TowerUpgradeStats.towerKills;
     }
 }

@@ -52,7 +52,7 @@ public sealed class AutoplayBot : Component
         Gamepad.current = null;
         var steering = new BotSteering(settings, keyboard, new Random(seed));
         menus = new BotMenus(settings, mouse);
-        combat = new BotCombat(settings, keyboard, mouse, steering);
+        combat = new BotCombat(settings, keyboard, mouse, steering, menus.upgrades);
     }
 
     protected override void OnEnable() => EnemyManager.OnEnemySpawned += EnemyManager_OnEnemySpawned;
@@ -81,7 +81,7 @@ public sealed class AutoplayBot : Component
         if (menus.clicking) { menus.FinishClick(ui); return; }
         if (ui == null || !ui.menuCanvas) { combat.ReleaseAll(); return; }
         if (menus.StopHere(ui)) { combat.ReleaseAll(); return; }
-        var button = menus.ChooseButton(ui);
+        var button = menus.ChooseButton(ui) ?? menus.upgrades.PlayChoice(ui, combat.calm);
         if (button != null)
         {
             combat.ReleaseAll();

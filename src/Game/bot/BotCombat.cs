@@ -35,8 +35,14 @@ public sealed class BotCombat
     private static readonly Collider[] bulletBuffer = new Collider[16];
     private bool reloading;
 
-    public BotCombat(BotSettings settings, Keyboard keyboard, Mouse mouse, BotSteering steering)
+    private readonly BotUpgrades upgrades;
+
+    /// <summary>No enemy near on the last frame of play: time enough to click a shop card.</summary>
+    public bool calm { get; private set; }
+
+    public BotCombat(BotSettings settings, Keyboard keyboard, Mouse mouse, BotSteering steering, BotUpgrades upgrades)
     {
+        this.upgrades = upgrades;
         this.settings = settings;
         this.keyboard = keyboard;
         this.mouse = mouse;
@@ -65,11 +71,12 @@ public sealed class BotCombat
     {
         var gm = GameFlow.Manager;
         var player = gm != null ? gm.GetPlayer() : null;
-        if (gm == null || player == null || player.IsDead() || Time.timeScale == 0f) { ReleaseAll(); return; }
+        if (gm == null || player == null || player.IsDead() || Time.timeScale == 0f) { ReleaseAll(); calm = false; return; }
         var here = player.transform.position;
         double now = Time.timeAsDouble;
 
         var target = NearestEnemy(here, out float targetDistance);
+        calm = target == null || targetDistance > settings.spendSafeDistance;
 
         // Aim at the nearest enemy, and fire while it is in range.
         var cam = Camera.main;
@@ -110,6 +117,18 @@ public sealed class BotCombat
         {
             desired = steering.FleeGoal(here, Threats());
             keyboard.SetKey(Key.LeftShift, targetDistance < settings.dashDistance && !keyboard[Key.LeftShift].isPressed);
+        }
+        else if (target != null && targetDistance <= settings.fireRange && targetDistance > settings.spendSafeDistance && !Waiting() && upgrades.Goal(here, out var spendAt))
+        {
+            // Coins to spend and no enemy close: walk to the pad or station, still shooting.
+            keyboard.SetKey(Key.LeftShift, false);
+            desired = spendAt;
+            if (Vector3.Distance(spendAt, Flat(here)) < settings.interactDistance && now >= nextInteractAt)
+            {
+                keyboard.SetKey(Key.E, true);
+                interactHeld = true;
+                nextInteractAt = now + settings.interactPause;
+            }
         }
         else if (target != null && targetDistance <= settings.fireRange)
         {
@@ -212,6 +231,12 @@ public sealed class BotCombat
         return threats;
     }
 
+    private static bool Waiting()
+    {
+        var procedure = ProcedureManager.Instance;
+        return procedure != null && procedure.CurrentStateName == nameof(WaitState);
+    }
+
     /// <summary>Where to go when no enemy is close: a defense point to switch on, a door to buy, or the spawn point.</summary>
     private Vector3 ObjectiveGoal(Vector3 here, GameManager gm, out bool interactHere)
     {
@@ -230,6 +255,7 @@ public sealed class BotCombat
                 if (d < best) { best = d; goalPoint = dp.transform.position; }
             }
         }
+        else if (upgrades.Goal(here, out var spendAt)) goalPoint = spendAt;
         else
         {
             // Buy the cheapest closed door the coins pay for.

@@ -68,8 +68,13 @@ public sealed class GameManager : Component
     protected override void Start()
     {
         if (Instance != this) return;
+        // A debug aid for trying the shop and the towers: every run starts with these coins.
+        if (debugStartingCoins is int coins) SetCoinAmount(coins);
         OnInstanceInstantiated?.Invoke(this, EventArgs.Empty);
     }
+
+    /// <summary>Coins every run starts with (LB_COINS, read by the host); null in normal play.</summary>
+    public static int? debugStartingCoins;
 
     public void StartGame() => OnGameStart?.Invoke(this, EventArgs.Empty);
 

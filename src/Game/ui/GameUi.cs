@@ -30,4 +30,8 @@ public sealed class GameUi
     public Text ammoText = null!;
     public GameObject ammoPanel = null!;
     public Transform tutorialPanel = null!;
+    public UIUpgradeGenerator uiUpgradeGenerator = null!;
+    public UIUpgrade uiUpgrade = null!;
+    public UIDefenseTower uiDefenseTower = null!;
+    public UIReward uiReward = null!;
 }

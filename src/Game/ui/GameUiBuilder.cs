@@ -47,6 +47,7 @@ public static class GameUiBuilder
         ui.uiPlayerSpecialSkill = SkillHudBuilder.Build(hud, host, ui.uiPlayer);
         ui.uiSpecialSkillReady = host.GetComponent<UISpecialSkillReady>();
         ui.uiInteractPrompt = InteractPromptBuilder.Build(hud, host);
+        ui.uiUpgradeGenerator = UpgradeShopBuilder.Build(hud, host);
 
         ui.uiGameStart = StartScreenBuilder.Build(menu, out var leaderBoardButton, out _, out _);
         ui.uiLeaderBoard = LeaderBoardBuilder.Build(menu, leaderBoardButton, tutorialButton);
@@ -62,6 +63,10 @@ public static class GameUiBuilder
             tutorialManager.uiTutorialTransform = ui.tutorialPanel;
             tutorialManager.tutorialButton = tutorialButton.gameObject;
         }
+        ui.uiUpgrade = UpgradePanelBuilder.Build(menu);
+        ui.uiDefenseTower = TowerListBuilder.Build(menu);
+        ui.uiReward = RewardPanelBuilder.Build(hudRoot, menu, pauseButton, tutorialButton);
+        host.AddComponent<UIDefenseTowerLabels>();
         ui.uiRewardedVideo = RewardedVideoBuilder.Build(ui.videoCanvas);
         ui.uiNotice = NoticeBuilder.Build(ui.noticeCanvas);
 

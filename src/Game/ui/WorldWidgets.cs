@@ -92,4 +92,29 @@ public static class WorldWidgets
         go.SetActive(true);
         return widget;
     }
+
+    /// <summary>"Lv. N" over a tower, <paramref name="height"/> metres above its pad.</summary>
+    public static UIWorldDefenseTower AddDefenseTowerLevelLabel(Game.towers.DefenseTower tower, float height)
+    {
+        var go = new GameObject("Level Label", false);
+        go.transform.SetParent(tower.transform, false);
+        go.transform.localPosition = new Vector3(0f, height, 0f);
+        var canvas = go.AddComponent<Canvas>();
+        canvas.renderMode = RenderMode.WorldSpace;
+        canvas.worldUnitSize = 0.01f;
+        go.AddComponent<RectTransform>().sizeDelta = new Vector2(90f, 30f);
+        go.AddComponent<UILookAtCamera>().invert = true;
+        var back = UiFactory.CreateImage(go.transform, "Back", UiTheme.Panel);
+        back.rectTransform.Stretch();
+        back.raycastTarget = false;
+        var text = UiFactory.CreateText(go.transform, "Level", "", 22, TextAnchor.MiddleCenter, UiTheme.Gold);
+        text.rectTransform.Stretch();
+        text.bold = true;
+        text.raycastTarget = false;
+        var widget = go.AddComponent<UIWorldDefenseTower>();
+        widget.levelText = text;
+        widget.defenseTower = tower;
+        go.SetActive(true);
+        return widget;
+    }
 }

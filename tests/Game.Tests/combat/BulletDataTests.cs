@@ -21,7 +21,7 @@ public sealed class BulletDataTests
     }
 
     [Fact]
-    public void IncreaseDamageBySaturatesInsteadOfWrapping()
+    public void Increase_damage_by_saturates_instead_of_wrapping()
     {
         var d = new BulletDataSO { damage = int.MaxValue / 2 };
         d.IncreaseDamageBy(10f);
@@ -29,7 +29,7 @@ public sealed class BulletDataTests
     }
 
     [Fact]
-    public void CloneOwnsItsLayerListAndLeavesTheTemplateAlone()
+    public void Clone_owns_its_layer_list_and_leaves_the_template_alone()
     {
         var template = new BulletDataSO { damage = 10, targetLayers = { "Enemy" } };
         var clone = template.Clone();
@@ -45,7 +45,7 @@ public sealed class BulletDataTests
     }
 
     [Fact]
-    public void SpeedAndKnockBackScaleWithoutRounding()
+    public void Speed_and_knock_back_scale_without_rounding()
     {
         var d = new BulletDataSO { flyingSpeed = 30f, knockBackPower = 6f };
         d.IncreaseFlyingSpeedBy(0.1f);

@@ -46,7 +46,7 @@ public sealed class HandlerListTests
     }
 
     [Fact]
-    public void ARaiseCallsTheHandlersPresentWhenItBeganEvenWhenTheyChangeMeanwhile()
+    public void A_raise_calls_the_handlers_present_when_it_began_even_when_they_change_meanwhile()
     {
         var list = new HandlerList<EventHandler>();
         var calls = new List<string>();

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Physics;
 using Engine.Rendering;
+using Game.content;
 using Game.core;
 using Game.enemy;
 using Game.flow;

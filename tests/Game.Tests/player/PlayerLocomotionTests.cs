@@ -43,7 +43,7 @@ public sealed class PlayerLocomotionTests : IDisposable
     }
 
     [Fact]
-    public void TurnsTowardsTheMoveWithoutAimAndKeepsFacingWhenStill()
+    public void Turns_towards_the_move_without_aim_and_keeps_facing_when_still()
     {
         scene.Stick(1f, 0f);
         scene.Frames(60);
@@ -54,7 +54,7 @@ public sealed class PlayerLocomotionTests : IDisposable
     }
 
     [Fact]
-    public void AutoAimTurnWithoutATargetChangesNothing()
+    public void Auto_aim_turn_without_a_target_changes_nothing()
     {
         var before = scene.Player.transform.rotation;
         scene.Locomotion.HandleRotationAutoAim(null, true, true);
@@ -62,7 +62,7 @@ public sealed class PlayerLocomotionTests : IDisposable
     }
 
     [Fact]
-    public void AutoAimWithOffsetSettlesAFewDegreesLeftOfTheTarget()
+    public void Auto_aim_with_offset_settles_a_few_degrees_left_of_the_target()
     {
         var target = new Engine.Core.GameObject("Target").transform;
         target.position = new Vector3(0f, 0f, 10f);
