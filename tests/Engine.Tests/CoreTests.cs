@@ -117,7 +117,7 @@ public sealed class CoreTests : IDisposable
     [InlineData(new[] { "--frames", "99999999999" }, "--frames")]
     [InlineData(new[] { "--seed", "2147483648" }, "--seed")]
     [InlineData(new[] { "--data-dir", "a\0b" }, "NUL")]
-    public void LaunchOptionsRejectBadValues(string[] args, string? errorPart)
+    public void Launch_options_reject_bad_values(string[] args, string? errorPart)
     {
         var o = LaunchOptions.Parse(args, out var error);
         if (errorPart == null)

@@ -143,7 +143,7 @@ public sealed class LifecycleTests : IDisposable
     [InlineData(1 / 60f, 60, 50)]   // one second at 60 fps -> 50 steps of 0.02
     [InlineData(0.05f, 20, 50)]
     [InlineData(0.01f, 100, 50)]
-    public void PhysicsStepsFollowAccumulatedGameTime(float dt, int frames, int expectedSteps)
+    public void Physics_steps_follow_accumulated_game_time(float dt, int frames, int expectedSteps)
     {
         var counter = new GameObject("n").AddComponent<FixedCounter>();
         var host = new HeadlessHost(dt);

@@ -13,7 +13,7 @@ public sealed class BulletDataTests
     [InlineData(6, 0.25f, 8)]     // 7.5 -> 8
     [InlineData(10, 0.2f, 12)]
     [InlineData(10, -1f, 0)]
-    public void IncreaseDamageByRoundsHalvesToEven(int damage, float percentage, int expected)
+    public void Increase_damage_by_rounds_halves_to_even(int damage, float percentage, int expected)
     {
         var d = new BulletDataSO { damage = damage };
         d.IncreaseDamageBy(percentage);

@@ -12,7 +12,7 @@ public sealed class HandlerListTests
     [InlineData("+ab +c +ab -ab", "abc")]  // a combined handler leaves as the last whole run
     [InlineData("+a +b -ab", "")]
     [InlineData("+a -ba", "a")]
-    public void JoinsAndLeavesCallLikeAPlainEvent(string ops, string expected)
+    public void Joins_and_leaves_call_like_a_plain_event(string ops, string expected)
     {
         var calls = new List<char>();
         EventHandler Of(string names)

@@ -81,7 +81,7 @@ public sealed class ObjectPoolTests : GameTestFixture
     [InlineData("Stranger(Clone)")]
     [InlineData("Bullet")]      // never spawned through the pool under this key
     [InlineData("abc")]         // shorter than the suffix
-    public void ReturningAnUnpooledObjectWarnsAndLeavesItActive(string name)
+    public void Returning_an_unpooled_object_warns_and_leaves_it_active(string name)
     {
         ObjectPoolManager.SpawnObject(bullet, Vector3.Zero, Quaternion.Identity);
         var stranger = new GameObject(name);

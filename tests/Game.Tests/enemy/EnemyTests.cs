@@ -76,7 +76,7 @@ public sealed class EnemyTests : IDisposable
     [InlineData("DefensePoint", 2.5f, true)]    // the tag picks the other reach
     [InlineData("DefensePoint", 2.6f, false)]
     [InlineData("Untagged", 2f, false)]         // anything else uses the player reach
-    public void ReachDependsOnTheTargetsTag(string tag, float distance, bool inRange)
+    public void Reach_depends_on_the_targets_tag(string tag, float distance, bool inRange)
     {
         var e = Enemy(Vector3.Zero);
         var t = new GameObject("Target") { tag = tag };

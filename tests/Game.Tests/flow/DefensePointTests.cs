@@ -35,7 +35,7 @@ public sealed class DefensePointTests : IDisposable
     [InlineData(100, new[] { 100 }, 0, 1)]          // exactly the remaining health
     [InlineData(100, new[] { 99 }, 1, 0)]
     [InlineData(50, new[] { -30, 70 }, 10, 0)]      // a negative hit heals without a cap
-    public void DamageStopsAtZeroAndAnnouncesEveryHitThere(int health, int[] hits, int expectedHealth, int destroyedCount)
+    public void Damage_stops_at_zero_and_announces_every_hit_there(int health, int[] hits, int expectedHealth, int destroyedCount)
     {
         var dp = w.Point(Vector3.Zero, health);
         foreach (var h in hits) dp.TakeDamage(null!, h);

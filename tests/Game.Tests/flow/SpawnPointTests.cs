@@ -18,7 +18,7 @@ public sealed class SpawnPointTests : IDisposable
     [InlineData(new[] { 1f, 1f }, 0.999f, 0)]
     [InlineData(new[] { 1f, 1f }, 1f, 1)]         // the running sum is included in the next row
     [InlineData(new[] { 0.5f, 0f, 0.5f }, 0.5f, 2)] // a zero row is skipped
-    public void TheWeightedWalkPicksTheRowHoldingTheDraw(float[] weights, float draw, int expected)
+    public void The_weighted_walk_picks_the_row_holding_the_draw(float[] weights, float draw, int expected)
         => Assert.Equal(expected, EnemySpawnPoint.PickWeightedIndex(weights, weights.Length, draw));
 
     [Fact]

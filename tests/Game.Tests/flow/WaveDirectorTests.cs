@@ -58,7 +58,7 @@ public sealed class WaveDirectorTests : IDisposable
     [Theory]
     [InlineData(0f, false, 1)]    // one step makes the remaining time negative; it finishes on the next frame
     [InlineData(-1f, true, 0)]    // already below zero: finishes inside the start call
-    public void ShortSurvivalWavesFinish(float duration, bool finishedInsideStart, int stepsBeforeFinish)
+    public void Short_survival_waves_finish(float duration, bool finishedInsideStart, int stepsBeforeFinish)
     {
         var lm = Director(new EnemyWaveDataSO { battleType = BattleTypeEnum.Survival, waveDuration = duration, spawnDelay = 1f });
         w.host.Step(); // the wave starts inside a frame, as from the game state
@@ -83,7 +83,7 @@ public sealed class WaveDirectorTests : IDisposable
     [InlineData(25, new[] { 1 }, new[] { 20, 10 })]
     [InlineData(30, new[] { 1 }, new[] { 20, 10 })]
     [InlineData(31, new[] { 2, 1 }, new[] { 20, 10 })]  // 31 -> 29 in one frame skips 30
-    public void AnnihilateSpeedsUpAtEveryTenLeftExceptTheStart(int total, int[] killsPerFrame, int[] expectedMarks)
+    public void Annihilate_speeds_up_at_every_ten_left_except_the_start(int total, int[] killsPerFrame, int[] expectedMarks)
     {
         var t = FlowWorld.Register(FlowWorld.Kind());
         var wave = new EnemyWaveDataSO { battleType = BattleTypeEnum.Annihilate, waveTotalEnemyNum = total, maximumEnemiesInSceneNum = 5, spawnDelay = 2f };

@@ -26,7 +26,7 @@ public sealed class PlayerDamageTests : IDisposable
     [InlineData(3, 0, 1, 2, "damaged 1")]
     [InlineData(3, 2, 100, 3, "damaged 0")]
     [InlineData(2, 0, 2, 0, "damaged 2|die")]
-    public void HitsLowerHealthUnlessAHeartAbsorbsThem(int health, int hearts, int amount, int expectedHealth, string expectedEvents)
+    public void Hits_lower_health_unless_a_heart_absorbs_them(int health, int hearts, int amount, int expectedHealth, string expectedEvents)
     {
         scene.Player.currentHealth = health;
         scene.Player.GetPlayerData().fightBackHeartNum = hearts;
