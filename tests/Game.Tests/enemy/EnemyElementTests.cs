@@ -86,7 +86,7 @@ public sealed class EnemyElementTests : IDisposable
     }
 
     [Fact]
-    public void AFrozenEnemyHoldsItsPoseAndFallsAtOnceWhenKilled()
+    public void A_frozen_enemy_holds_its_pose_and_falls_at_once_when_killed()
     {
         w.Player(new Vector3(0f, 0f, 8f));
         Hit(new BulletDataSO { frozenEffect = true });
