@@ -21,6 +21,8 @@ namespace Bench;
 /// Flags: --no-kills, --crowd N (default 300), --frames N (per block, default 600),
 /// --warmup S (seconds, default 5), --seed N.
 /// LB_BENCH_ALLOCS=1 samples allocations by type; LB_BENCH_TRACE=1 lists slow frames.
+/// LB_SKILLS (as in the game) switches skills and elements on, and a stand-in fires at enemies and lets special skills go;
+/// --shoot adds the same stand-in without skills, the fair base to compare LB_SKILLS with.
 /// </summary>
 public static class GameBench
 {
@@ -107,6 +109,7 @@ public static class GameBench
             filler.kinds = BenchKit.ToughKinds(health: 0);
             ScaleBench.RoomBox(level, out filler.min, out filler.max);
             if (Array.IndexOf(args, "--no-kills") < 0) new GameObject("Culler").AddComponent<Culler>();
+            if (Game.skills.DebugSkills.selection != null || Array.IndexOf(args, "--shoot") >= 0) new GameObject("SkillUser").AddComponent<SkillUser>();
             BenchKit.WarmUp(warmup);
 
             AllocationProfiler.SteadyFromHere();
