@@ -14,6 +14,8 @@ namespace Bench;
 /// "game: N.NN ms/frame, B B/frame" for the frames after the warm-up.
 /// Enemies are felled one by one, so the pools cycle. Flags: --no-kills, --frames N (measured, default 3600), --warmup N (default 1800, past the first appearance of every kind), --seed N.
 /// LB_BENCH_ALLOCS=1 samples allocations by type; LB_BENCH_TRACE=1 lists the frames that allocated.
+/// LB_SKILLS (as in the game) switches skills and elements on, and a stand-in fires at enemies and lets special skills go;
+/// --shoot adds the same stand-in without skills, the fair base to compare LB_SKILLS with.
 /// </summary>
 public static class GameBench
 {
@@ -58,6 +60,7 @@ public static class GameBench
         {
             GameBootstrap.Start(new LaunchOptions { headless = true, seed = seed, dataDir = data }, Program.gameDebug with { startWave = true });
             if (Array.IndexOf(args, "--no-kills") < 0) new GameObject("Culler").AddComponent<Culler>();
+            if (Game.skills.DebugSkills.selection != null || Array.IndexOf(args, "--shoot") >= 0) new GameObject("SkillUser").AddComponent<SkillUser>();
             var host = new HeadlessHost(1f / 60f);
             host.RunFrames(warmup);
 

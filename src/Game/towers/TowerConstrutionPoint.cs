@@ -11,7 +11,7 @@ namespace Game.towers;
 /// A pad where a tower can stand. Used while empty, it asks for the build list and holds the
 /// player's interaction until a kind is chosen; used while built, it levels up its kind.
 /// </summary>
-public sealed class TowerConstrutionPoint : Component, IInteractable
+public sealed class TowerConstrutionPoint : Component, IInteractable, IInteractionPrompt
 {
     /// <summary>An empty point was used; sender = the point. The build list opens on it.</summary>
     public static event EventHandler? OnInteractAnyTowerConstructionPoint;
@@ -32,6 +32,16 @@ public sealed class TowerConstrutionPoint : Component, IInteractable
 
     public List<Template> GetDefenseTowerList() => defenseTowerPrefabList;
     public bool IsConstructed() => isConstructed;
+
+    public const string BuildPrompt = "Build a tower", LevelUpPrompt = "Level up the towers";
+
+    /// <summary>What a press does here: build on an empty point, level up over a tower below the top level.</summary>
+    public string? GetInteractionPrompt()
+    {
+        if (!isConstructed || constructedTower == null) return BuildPrompt;
+        var manager = DefenseTowerManager.Instance;
+        return manager != null && manager.IsDefenseTowerOfTypeMaxLeveled(constructedTower.GetDefenseTowerType()) ? null : LevelUpPrompt;
+    }
     public DefenseTower? GetConstructedTower() => constructedTower;
 
     public void Interact(Action onInteractionComplete, GameObject sender)
