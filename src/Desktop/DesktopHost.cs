@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Hosting;
 using Desktop.Rendering;
+using Game.core;
 using Game;
 using Game.save;
 using Raylib_cs;
@@ -17,7 +18,13 @@ public sealed class DesktopHost
     private readonly LaunchOptions options;
     private bool showFps;
 
-    public DesktopHost(LaunchOptions options) { this.options = options; }
+    private readonly DebugOptions debug;
+
+    public DesktopHost(LaunchOptions options, DebugOptions debug)
+    {
+        this.options = options;
+        this.debug = debug;
+    }
 
     public int Run()
     {
@@ -36,7 +43,7 @@ public sealed class DesktopHost
         var audio = DesktopAudio.Start();
 
         var renderer = new SceneRenderer();
-        if (!Program.TryStart(options, out string? startError))
+        if (!Program.TryStart(options, debug, out string? startError))
         {
             Console.Error.WriteLine("error: " + startError);
             ShowFailure(startError!);
@@ -45,7 +52,7 @@ public sealed class DesktopHost
             Raylib.CloseWindow();
             return 2;
         }
-        if (Environment.GetEnvironmentVariable("UI_DEMO") == "1") UiDemoScene.Load();
+        if (debug.uiDemo) UiDemoScene.Load();
 
         int frame = 0, frameRate = 0;
         while (!Raylib.WindowShouldClose() && !Application.quitRequested)

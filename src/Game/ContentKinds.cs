@@ -49,6 +49,8 @@ public static class ContentKinds
         ContentCatalogue.Register<Game.bot.BotSettings>(Game.bot.BotSettings.File);
 
         ContentCatalogue.RegisterCheck(EnemyWaveDataSO.CheckLevels);
+        ContentCatalogue.RegisterCheck(PlayerAnimatorManager.CheckContent);
+        ContentCatalogue.RegisterCheck(EnemyAnimatorManager.CheckContent);
 
         // Formats of the engine: each reader names the file and field of what it refuses.
         ContentCatalogue.RegisterReader(PlayerControl.ContentFile, PlayerControl.ReadContent);

@@ -1,6 +1,7 @@
 using Engine.Audio;
 using Engine.Core;
 using Engine.Hosting;
+using Game.core;
 using Game.flow;
 using Game.scene;
 
@@ -34,9 +35,10 @@ public static class GameBootstrap
         return null;
     }
 
-    /// <summary>Resets the engine, registers templates and scenes, applies options, loads "SampleScene".</summary>
-    public static void Start(LaunchOptions options)
+    /// <summary>Resets the engine, registers templates and scenes, applies the flags and debug switches, loads "SampleScene".</summary>
+    public static void Start(LaunchOptions options, DebugOptions? debug = null)
     {
+        debug ??= DebugOptions.None;
         Runtime.Reset();
         Application.productName = ProductName;
         if (options.dataDir != null && Application.persistentDataPath != options.dataDir) Application.persistentDataPath = options.dataDir;
@@ -50,26 +52,19 @@ public static class GameBootstrap
         RunStats.Reset();
         Game.skills.SkillStats.Reset();
         Game.combat.effects.ElementalStats.Reset();
+        GameSceneBuilder.debug = debug;
+        if (debug.playerDemo.Length > 0) Game.player.PlayerDemoScript.Install(debug.playerDemo);
+        Game.skills.DebugSkills.Configure(debug.skills.Length > 0 ? debug.skills : null);
+        Game.skills.DebugSkills.ConfigureShowcase(debug.skillsShowcase ? "1" : null);
         TowerUpgradeStats.Reset();
-        GameManager.debugStartingCoins = ReadStartingCoins();
+        GameManager.debugStartingCoins = debug.coins;
         if (options.autoplay)
             Game.bot.AutoplayBot.Install(content.ContentCatalogue.Get<Game.bot.BotSettings>(Game.bot.BotSettings.File) with
             {
-                stopAt = Environment.GetEnvironmentVariable("LASTBASTION_BOT_STOP_AT") ?? "",
-                debugLog = Environment.GetEnvironmentVariable("LASTBASTION_BOT_DEBUG") == "1",
+                stopAt = debug.botStopAt,
+                debugLog = debug.botDebug,
             }, options.seed ?? 0);
         SceneManager.LoadSceneImmediate(GameSceneBuilder.SceneName);
-    }
-
-    /// <summary>LB_COINS: a whole number of coins every run starts with; anything else is warned about and ignored.</summary>
-    private static int? ReadStartingCoins()
-    {
-        var text = Environment.GetEnvironmentVariable("LB_COINS");
-        if (string.IsNullOrEmpty(text)) return null;
-        if (int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int coins) && coins <= 1_000_000)
-            return coins;
-        Log.Warning("LB_COINS must be a whole number from 0 to 1000000, got \"" + text + "\" (ignored)");
-        return null;
     }
 
     /// <summary>The folder of the save and the settings: --data-dir, or the per-user data folder.</summary>

@@ -51,6 +51,8 @@ public sealed class GameStatics : IEngineSubsystem
         LeaderBoardManager.ResetStatics();
         TutorialManager.ResetStatics();
         RewardedAdManager.ResetStatics();
+        Game.scene.GameSceneBuilder.debug = DebugOptions.None;
+        GameManager.debugStartingCoins = null;
         EnemyTemplates.addHealthBar = null;
         PlayerTemplates.addSkillSet = null;
     }

@@ -67,7 +67,7 @@ public static class RunBuilder
         if (offers != null) Game.upgrades.UpgradeStationsBuilder.Build(level.upgradeStations, offers);
         Game.towers.TowerPointsBuilder.Build(level.towerConstructionPoints, level.towerConstructionPointMarker);
 
-        if (DebugWaveStarter.RequestedByEnvironment()) new GameObject("DebugWaveStarter").AddComponent<DebugWaveStarter>();
+        if (GameSceneBuilder.debug.startWave) new GameObject("DebugWaveStarter").AddComponent<DebugWaveStarter>();
     }
 
     /// <summary>The upgrade records and where they are offered; without them the level has no stations.</summary>

@@ -14,7 +14,7 @@ namespace Game.skills;
 /// </summary>
 public sealed class DebugSkillShowcase : Component
 {
-    public const string EnvVar = "LB_SKILLS_SHOWCASE";
+    public const string EnvVar = DebugOptions.SkillsShowcaseVariable;
     public const float Spacing = 2.6f;
     public const float Distance = 4.5f;
 

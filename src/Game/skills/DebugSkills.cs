@@ -14,7 +14,7 @@ namespace Game.skills;
 /// </summary>
 public static class DebugSkills
 {
-    public const string EnvVar = "LB_SKILLS";
+    public const string EnvVar = DebugOptions.SkillsVariable;
     /// <summary>Seconds after a special skill has finished before the debug aid buys it again.</summary>
     public const float RearmSeconds = 12f;
     /// <summary>Hearts given when the fight-back heart is asked for (the shop's most).</summary>

@@ -35,7 +35,7 @@ public sealed class TowerConstrutionPoint : Component, IInteractable, IInteracti
     /// <summary>What interact does here now: build, level up at its price, or nothing at the top level.</summary>
     public string? GetInteractionPrompt()
     {
-        if (!isConstructed || constructedTower == null) return "Build a tower";
+        if (!isConstructed || constructedTower == null) return BuildPrompt;
         var type = constructedTower.GetDefenseTowerType();
         var manager = DefenseTowerManager.Instance;
         if (manager != null && manager.IsDefenseTowerOfTypeMaxLeveled(type)) return null;
@@ -46,9 +46,13 @@ public sealed class TowerConstrutionPoint : Component, IInteractable, IInteracti
         return prompt;
     }
 
+    public const string BuildPrompt = "Build a tower";
+
     private string? prompt;
     private int promptPrice;
+
     public bool IsConstructed() => isConstructed;
+
     public DefenseTower? GetConstructedTower() => constructedTower;
 
     public void Interact(Action onInteractionComplete, GameObject sender)

@@ -35,7 +35,10 @@ public abstract class UpgradeManager : Component, IInteractable, IInteractionPro
 
     protected abstract void RaiseInteraction(GameObject interactor);
 
-    public string? GetInteractionPrompt() => "Upgrades";
+    public const string UpgradePrompt = "Upgrades";
+
+    /// <summary>A station always offers its panel.</summary>
+    public string? GetInteractionPrompt() => UpgradePrompt;
 
     /// <summary>The records this station offers, in list order.</summary>
     public abstract IReadOnlyList<UpgradeDataSO> GetUpgrades();

@@ -28,7 +28,7 @@ public sealed class AudioPlayerTests : GameTestFixture
     }
 
     [Fact]
-    public void FootstepsVaryWithinThePitchRangeAndTheBaseReturnsOnDisable()
+    public void Footsteps_vary_within_the_pitch_range_and_the_base_returns_on_disable()
     {
         var steps = WithSource<StepAudioPlayer>("Steps");
         steps.stepClip = Clip("step", 0.2f);
@@ -49,7 +49,27 @@ public sealed class AudioPlayerTests : GameTestFixture
     }
 
     [Fact]
-    public void VolumeIsAppliedWhenEnabled()
+    public void The_background_sound_plays_on_every_enable_and_a_disable_keeps_the_pitch_it_found()
+    {
+        var go = new GameObject("Music", false);
+        var source = go.AddComponent<AudioSource>();
+        source.pitch = 0.8f;
+        source.volume = 0.4f;
+        var music = go.AddComponent<BackgroundSoundPlayer>();
+        music.backgroundSoundFX = Clip("theme", 2f);
+        music.volume = 0.4f;
+        go.SetActive(true);
+        Assert.True(source.isPlaying);
+        Assert.Equal(0.4f, source.volume);   // the enable step leaves the volume alone
+        go.SetActive(false);
+        Assert.Equal(0.8f, source.pitch);
+        go.SetActive(true);
+        Assert.True(source.isPlaying);
+        Assert.Equal((0.8f, 0.4f), (source.pitch, source.volume));
+    }
+
+    [Fact]
+    public void Volume_is_applied_when_enabled()
     {
         var go = new GameObject("Door", false);
         var src = go.AddComponent<AudioSource>();
@@ -61,7 +81,7 @@ public sealed class AudioPlayerTests : GameTestFixture
     }
 
     [Fact]
-    public void AnEmptyInterfaceClipLeavesTheCurrentSoundPlaying()
+    public void An_empty_interface_clip_leaves_the_current_sound_playing()
     {
         var ui = WithSource<UISoundManager>("UI");
         var win = Clip("win", 2f);
@@ -73,7 +93,7 @@ public sealed class AudioPlayerTests : GameTestFixture
     }
 
     [Fact]
-    public void ASecondInterfaceSoundCutsTheFirst()
+    public void A_second_interface_sound_cuts_the_first()
     {
         var ui = WithSource<UISoundManager>("UI");
         ui.normalButtonSelectSND = Clip("select", 1f);
@@ -86,7 +106,7 @@ public sealed class AudioPlayerTests : GameTestFixture
     }
 
     [Fact]
-    public void OnlyTheFirstInterfaceManagerLivesAndADestroyedOneCountsAsNone()
+    public void Only_the_first_interface_manager_lives_and_a_destroyed_one_counts_as_none()
     {
         var first = WithSource<UISoundManager>("UI 1");
         var second = WithSource<UISoundManager>("UI 2");
@@ -102,7 +122,7 @@ public sealed class AudioPlayerTests : GameTestFixture
     }
 
     [Fact]
-    public void AnUnknownSoundNameWarnsOnceAndIsSilence()
+    public void An_unknown_sound_name_warns_once_and_is_silence()
     {
         using var cap = new LogCapture();
         Assert.Null(SoundClips.Get("no_such_sound_anywhere"));

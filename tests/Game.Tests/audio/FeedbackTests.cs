@@ -24,7 +24,7 @@ public sealed class FeedbackTests : GameTestFixture
     }
 
     [Fact]
-    public void AShotSetsFullAmplitudeAndFadesToZeroWithinTheDuration()
+    public void A_shot_sets_full_amplitude_and_fades_to_zero_within_the_duration()
     {
         player.PlayFeedback();
         Assert.Same(vcam.noise, shake.noise);
@@ -44,7 +44,7 @@ public sealed class FeedbackTests : GameTestFixture
     }
 
     [Fact]
-    public void ASecondShotRestartsTheFadeAtFullAmplitude()
+    public void A_second_shot_restarts_the_fade_at_full_amplitude()
     {
         player.PlayFeedback();
         host.RunFrames(3);
@@ -58,7 +58,7 @@ public sealed class FeedbackTests : GameTestFixture
     }
 
     [Fact]
-    public void TheFadeStandsStillWhilePaused()
+    public void The_fade_stands_still_while_paused()
     {
         player.PlayFeedback();
         host.Step();
@@ -72,7 +72,7 @@ public sealed class FeedbackTests : GameTestFixture
     }
 
     [Fact]
-    public void DestroyingTheFeedbackMidShakeLeavesTheCameraStill()
+    public void Destroying_the_feedback_mid_shake_leaves_the_camera_still()
     {
         player.PlayFeedback();
         host.Step();
@@ -82,7 +82,7 @@ public sealed class FeedbackTests : GameTestFixture
     }
 
     [Fact]
-    public void LockRotationKeepsTheWorldRotationUnderATurningParent()
+    public void Lock_rotation_keeps_the_world_rotation_under_a_turning_parent()
     {
         var parent = new GameObject("Turning");
         var child = new GameObject("Widget");

@@ -39,7 +39,7 @@ public sealed class ElementalEffectTests : IDisposable
     [Theory]
     [InlineData(BulletEffectTypeEnum.FireEffect)]
     [InlineData(BulletEffectTypeEnum.FrozenEffect)]
-    public void ATickingEffectHitsAtOnceThenEachSecondAndASecondOneNeitherRestartsNorExtendsIt(BulletEffectTypeEnum type)
+    public void A_ticking_effect_hits_at_once_then_each_second_and_a_second_one_neither_restarts_nor_extends_it(BulletEffectTypeEnum type)
     {
         float start = Time.time;
         BulletEffect Make() => type == BulletEffectTypeEnum.FireEffect ? new FireEffect(3f, 5, target) : new FrozenEffect(3f, 5, target);
@@ -67,7 +67,7 @@ public sealed class ElementalEffectTests : IDisposable
     }
 
     [Fact]
-    public void ACurseHitsOnceAFifthOfASecondBeforeItLifts()
+    public void A_curse_hits_once_a_fifth_of_a_second_before_it_lifts()
     {
         float start = Time.time;
         var curse = new CurseEffect(1.7f, 30, target);
@@ -83,7 +83,7 @@ public sealed class ElementalEffectTests : IDisposable
     }
 
     [Fact]
-    public void TwoLightningProcsWithinTheDelayBothStrikeEachAFifthOfASecondAfterItsBolt()
+    public void Two_lightning_procs_within_the_delay_both_strike_each_a_fifth_of_a_second_after_its_bolt()
     {
         float start = Time.time;
         var a = new LightningEffect(20, target);
@@ -102,7 +102,7 @@ public sealed class ElementalEffectTests : IDisposable
     private static int CountBolts() => GameObject.FindObjectsOfType<LightningBoltShape>().Length;
 
     [Fact]
-    public void LightningOnAnEnemyThatIsGoneEndsAtOnceWithoutDamageOrBolt()
+    public void Lightning_on_an_enemy_that_is_gone_ends_at_once_without_damage_or_bolt()
     {
         var gone = new GameObject("Gone").AddComponent<Target>();
         EngineObject.Destroy(gone.gameObject);
@@ -116,7 +116,7 @@ public sealed class ElementalEffectTests : IDisposable
     }
 
     [Fact]
-    public void DisablingTheEnemySwitchesEveryLookOffAndLeavesAnEmptyList()
+    public void Disabling_the_enemy_switches_every_look_off_and_leaves_an_empty_list()
     {
         effects.ApplyingEffect(new FireEffect(3f, 1, target));
         effects.ApplyingEffect(new CurseEffect(1.7f, 1, target));
@@ -138,7 +138,7 @@ public sealed class ElementalEffectTests : IDisposable
     [InlineData(3, 0.2f, 3)]
     [InlineData(10, -0.3f, 7)]
     [InlineData(int.MaxValue, 1f, int.MaxValue)]
-    public void RaisesMultiplyInSinglePrecisionAndTruncate(int value, float percentage, int expected)
+    public void Raises_multiply_in_single_precision_and_truncate(int value, float percentage, int expected)
     {
         var d = new ElementalDamageDataSO { lightningDamage = value, fireDamage = value, frozenDamage = value, curseDamage = value };
         d.IncreaseLightningDamageBy(percentage);
@@ -149,7 +149,7 @@ public sealed class ElementalEffectTests : IDisposable
     }
 
     [Fact]
-    public void TheManagerClonesItsRecordSoUpgradesNeverTouchTheAuthoredOne()
+    public void The_manager_clones_its_record_so_upgrades_never_touch_the_authored_one()
     {
         var go = new GameObject("Elements", false);
         var m = go.AddComponent<ElementalDamageManager>();

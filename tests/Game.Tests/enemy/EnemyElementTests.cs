@@ -36,7 +36,7 @@ public sealed class EnemyElementTests : IDisposable
     }
 
     [Fact]
-    public void AHitAppliesFireFrostCurseThenLightningWithTheDamageTheSceneHoldsNow()
+    public void A_hit_applies_fire_frost_curse_then_lightning_with_the_damage_the_scene_holds_now()
     {
         elements.GetElementalDamageData().IncreaseFireDamageBy(1f); // 10 from now on
         Hit(new BulletDataSO { fireEffect = true, frozenEffect = true, curseEffect = true, lightningEffect = true, lightningEffectPercentage = 1f });
@@ -54,7 +54,7 @@ public sealed class EnemyElementTests : IDisposable
     [Theory]
     [InlineData(0f, false)]
     [InlineData(1f, true)]
-    public void LightningTakesHoldOnItsChance(float chance, bool strikes)
+    public void Lightning_takes_hold_on_its_chance(float chance, bool strikes)
     {
         Hit(new BulletDataSO { lightningEffect = true, lightningEffectPercentage = chance });
         w.host.RunFrames(20);
@@ -62,7 +62,7 @@ public sealed class EnemyElementTests : IDisposable
     }
 
     [Fact]
-    public void AnElementKillGivesCoinsButNoScore()
+    public void An_element_kill_gives_coins_but_no_score()
     {
         enemy.currentHealth = 8;
         Hit(new BulletDataSO { curseEffect = true });
@@ -73,7 +73,7 @@ public sealed class EnemyElementTests : IDisposable
     }
 
     [Fact]
-    public void APooledEnemyComesBackWithoutTheEffectsOfItsLastLife()
+    public void A_pooled_enemy_comes_back_without_the_effects_of_its_last_life()
     {
         Hit(new BulletDataSO { fireEffect = true, curseEffect = true });
         var effects = enemy.bulletEffectManager!;
@@ -83,5 +83,19 @@ public sealed class EnemyElementTests : IDisposable
         Assert.Same(enemy, again);
         Assert.Empty(effects.bulletEffectList);
         Assert.False(effects.fireVFX.activeSelf || effects.curseVFX!.activeSelf);
+    }
+
+    [Fact]
+    public void A_frozen_enemy_holds_its_pose_and_falls_at_once_when_killed()
+    {
+        w.Player(new Vector3(0f, 0f, 8f));
+        Hit(new BulletDataSO { frozenEffect = true });
+        Assert.True(w.host.RunUntil(() => enemy.enemyStateMachine!.currentState is EnemyFrozenState, 10));
+        var animator = enemy.enemyAnimatorManager!.animator!;
+        Assert.Equal(0f, animator.speed);
+        enemy.TakeDamage(100000);
+        w.host.Step();
+        Assert.Equal(1f, animator.speed); // the death clip plays, so the body goes back to the pool
+        Assert.True(w.host.RunUntil(() => !enemy.gameObject.activeSelf, 300));
     }
 }

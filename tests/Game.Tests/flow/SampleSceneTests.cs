@@ -16,7 +16,7 @@ public sealed class SampleSceneTests : GameTestFixture
     }
 
     [Fact]
-    public void TheShippedEnemyKindsAndWavesLoad()
+    public void The_shipped_enemy_kinds_and_waves_load()
     {
         Assert.Equal(new[] { "Brute", "Grunt", "Runner", "Shooter" }, EnemyTemplates.Kinds.Keys.OrderBy(k => k).ToArray());
         var looks = EnemyTemplates.Kinds.Values.Select(k => k.parts[0].color).Distinct().Count();
@@ -27,7 +27,7 @@ public sealed class SampleSceneTests : GameTestFixture
     }
 
     [Fact]
-    public void TheLevelBuildsRoomsDoorsPointsAndPlaces()
+    public void The_level_builds_rooms_doors_points_and_places()
     {
         using var cap = new LogCapture();
         SceneManager.LoadSceneImmediate(GameSceneBuilder.SceneName);
@@ -71,7 +71,7 @@ public sealed class SampleSceneTests : GameTestFixture
     }
 
     [Fact]
-    public void AWaveInTheLevelSendsEnemiesAgainstTheActivePoint()
+    public void A_wave_in_the_level_sends_enemies_against_the_active_point()
     {
         Rand.InitState(11);
         SceneManager.LoadSceneImmediate(GameSceneBuilder.SceneName);

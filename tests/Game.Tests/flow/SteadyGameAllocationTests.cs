@@ -49,7 +49,7 @@ public sealed class SteadyGameAllocationTests : GameTestFixture
     }
 
     [Fact]
-    public void AWaveWithEnemiesDyingAndRespawningAllocatesNothingOnceThePoolsHaveFilled()
+    public void A_wave_with_enemies_dying_and_respawning_allocates_nothing_once_the_pools_have_filled()
     {
         // The tutorial seen already: its first showing would pause the wave mid-measure.
         Directory.CreateDirectory(data);

@@ -14,7 +14,7 @@ public sealed class DebugSkillsTests
     [InlineData("frost,frozen,FrozenAround,Special_FrozenAround", 1, 1, "")]
     [InlineData("lightningstorm,strikelightning,lightning", 2, 1, "")]
     [InlineData("shield,specialshield,bogus", 2, 0, "bogus")]
-    public void NamesAreSkillsWithOrWithoutTheirPrefixElementsOrAWholeGroup(string value, int skills, int elements, string unknown)
+    public void Names_are_skills_with_or_without_their_prefix_elements_or_a_whole_group(string value, int skills, int elements, string unknown)
     {
         var s = DebugSkills.Parse(value, out var bad);
         Assert.Equal(skills, s.skills.Count);
@@ -23,7 +23,7 @@ public sealed class DebugSkillsTests
     }
 
     [Fact]
-    public void ShieldAndSpecialShieldAreTwoSkills()
+    public void Shield_and_special_shield_are_two_skills()
     {
         var s = DebugSkills.Parse("shield,special_shield", out _);
         Assert.Equal(new[] { SkillType.Shield, SkillType.Special_Shield }, s.skills.OrderBy(t => t));

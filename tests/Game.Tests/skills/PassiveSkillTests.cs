@@ -16,7 +16,7 @@ public sealed class PassiveSkillTests : IDisposable
     public void Dispose() => w.Dispose();
 
     [Fact]
-    public void EveryOneOfTheElevenSkillsIsOnThePlayerAndFoundByItsClass()
+    public void Every_one_of_the_eleven_skills_is_on_the_player_and_found_by_its_class()
     {
         var types = w.skills.playerSkills.OfType<SkillBase>().Select(s => s.GetSkillType()).OrderBy(t => t);
         Assert.Equal(Enum.GetValues<SkillType>().OrderBy(t => t), types);
@@ -27,7 +27,7 @@ public sealed class PassiveSkillTests : IDisposable
     }
 
     [Fact]
-    public void StrikesFallOnTheFirstEnemyTheQueryReturnsAndTryAgainWithoutOne()
+    public void Strikes_fall_on_the_first_enemy_the_query_returns_and_try_again_without_one()
     {
         w.data.strikeOnTimeDelay = 1f;
         w.data.SetLightingStrikeSkill(true);
@@ -46,7 +46,7 @@ public sealed class PassiveSkillTests : IDisposable
     }
 
     [Fact]
-    public void TheFirstShieldRisesAtOnceWithItsSoundAndAbsorbsAHitLaterOnesGrowBackSilently()
+    public void The_first_shield_rises_at_once_with_its_sound_and_absorbs_a_hit_later_ones_grow_back_silently()
     {
         var shield = w.Skill<SkillShield>();
         w.data.generateShieldDelay = 1f;
@@ -77,7 +77,7 @@ public sealed class PassiveSkillTests : IDisposable
     }
 
     [Fact]
-    public void AFireBallGoesOnlyToALivingEnemyThatNoWallHides()
+    public void A_fire_ball_goes_only_to_a_living_enemy_that_no_wall_hides()
     {
         var skill = w.Skill<SkillFireBall>();
         PlayerTestScene.Box("Cover", new Vector3(0f, 1.5f, 3f), new Vector3(4f, 3f, 0.5f), Layers.Obstacle);
@@ -97,7 +97,7 @@ public sealed class PassiveSkillTests : IDisposable
     }
 
     [Fact]
-    public void WithoutATargetTheFireBallWaitsAndFiresOnTheFirstFrameOneQualifies()
+    public void Without_a_target_the_fire_ball_waits_and_fires_on_the_first_frame_one_qualifies()
     {
         w.data.shootFireBallDelay = 0.5f;
         w.data.SetFireBallSkill(true);
@@ -112,7 +112,7 @@ public sealed class PassiveSkillTests : IDisposable
     [Theory]
     [InlineData(0.1f, 1)]
     [InlineData(0.25f, 2)]
-    public void BounceBackWaitsOutItsCoolDown(float apart, int bounced)
+    public void Bounce_back_waits_out_its_cool_down(float apart, int bounced)
     {
         var input = Game.player.InputManager.Instance!;
         var first = w.EnemyBullet(new Vector3(1f, 1f, 0f));
@@ -128,7 +128,7 @@ public sealed class PassiveSkillTests : IDisposable
     }
 
     [Fact]
-    public void ThreeHeartsAbsorbAndAnswerThreeHitsAndTheFourthHurts()
+    public void Three_hearts_absorb_and_answer_three_hits_and_the_fourth_hurts()
     {
         var near = w.Enemy(new Vector3(3f, 0f, 0f));
         var far = w.Enemy(new Vector3(14f, 0f, 10f));
@@ -154,7 +154,7 @@ public sealed class PassiveSkillTests : IDisposable
     [Theory]
     [InlineData(false, 1)]
     [InlineData(true, 3)]
-    public void BackFireAddsOneBulletPerShotWhateverTheGunFires(bool multi, int perShot)
+    public void Back_fire_adds_one_bullet_per_shot_whatever_the_gun_fires(bool multi, int perShot)
     {
         var weapon = w.player.GetComponent<Game.player.PlayerWeaponManager>()!.GetCurrentWeapon()!;
         if (multi) weapon.GetWeaponData().IncreaseBulletCountPerShotBy(perShot - 1);
@@ -169,7 +169,7 @@ public sealed class PassiveSkillTests : IDisposable
     }
 
     [Fact]
-    public void AFightBackWithNoHeartDoesNothingAndAKilledEnemyGivesCoinsButNoScore()
+    public void A_fight_back_with_no_heart_does_nothing_and_a_killed_enemy_gives_coins_but_no_score()
     {
         var e = w.Enemy(new Vector3(2f, 0f, 0f));
         w.player.TakeDamage(w.player.gameObject, 1);

@@ -2,6 +2,7 @@ using Engine.Core;
 using Engine.Hosting;
 using Game.combat;
 using Game.combat.effects;
+using Game.core;
 using Game.enemy;
 using Game.flow;
 using Game.skills;
@@ -73,12 +74,11 @@ public sealed class SkillsSteadyAllocationTests : IDisposable
     }
 
     [Fact]
-    public void EverySkillAndElementAtWorkAllocatesNothingOnceThePoolsHaveFilled()
+    public void Every_skill_and_element_at_work_allocates_nothing_once_the_pools_have_filled()
     {
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "Save_0.sav"), "{\"keyNum\":0,\"IsBounceBackTutorialShowed\":true,\"gameScoreArray\":[]}");
-        DebugSkills.Configure("all");
-        GameBootstrap.Start(new LaunchOptions { headless = true, seed = 5, dataDir = data });
+        GameBootstrap.Start(new LaunchOptions { headless = true, seed = 5, dataDir = data }, new DebugOptions { skills = "all" });
         new GameObject("DebugWaveStarter").AddComponent<DebugWaveStarter>();
         var exerciser = new GameObject("Exerciser").AddComponent<Exerciser>();
         var host = new HeadlessHost(1f / 60f);

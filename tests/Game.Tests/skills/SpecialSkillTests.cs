@@ -24,7 +24,7 @@ public sealed class SpecialSkillTests : IDisposable
     }
 
     [Fact]
-    public void SuperShootRunsItsDurationAndBuyingItAgainHalfWayRunsAFullOneFromThere()
+    public void Super_shoot_runs_its_duration_and_buying_it_again_half_way_runs_a_full_one_from_there()
     {
         var skill = w.Skill<SkillSuperShoot>();
         var ev = new Events(skill);
@@ -58,7 +58,7 @@ public sealed class SpecialSkillTests : IDisposable
     [InlineData(typeof(SkillSuperShoot))]
     [InlineData(typeof(SkillSpecialShield))]
     [InlineData(typeof(SkillLightningStorm))]
-    public void ADurationOfZeroStartsAndEndsATimedSkillOnOneFrame(Type type)
+    public void A_duration_of_zero_starts_and_ends_a_timed_skill_on_one_frame(Type type)
     {
         var skill = (TimedSpecialSkill)w.Skills<SkillBase>().Single(s => s.GetType() == type);
         var ev = new Events(skill);
@@ -74,7 +74,7 @@ public sealed class SpecialSkillTests : IDisposable
     }
 
     [Fact]
-    public void TheStormStrikesALivingEnemyInRangeEveryQuarterSecondWhileItRuns()
+    public void The_storm_strikes_a_living_enemy_in_range_every_quarter_second_while_it_runs()
     {
         var near = new[] { w.Enemy(new Vector3(5f, 0f, 0f)), w.Enemy(new Vector3(-5f, 0f, 3f)), w.Enemy(new Vector3(0f, 0f, -6f)) };
         var dead = w.Enemy(new Vector3(3f, 0f, 3f));
@@ -95,7 +95,7 @@ public sealed class SpecialSkillTests : IDisposable
     }
 
     [Fact]
-    public void FrozenAroundFreezesEveryEnemyInRangeOncePerPurchaseAndKeepsAFreezeThatHolds()
+    public void Frozen_around_freezes_every_enemy_in_range_once_per_purchase_and_keeps_a_freeze_that_holds()
     {
         var frozenAlready = w.Enemy(new Vector3(3f, 0f, 0f));
         var held = FrozenEffect.Create(10f, 0, frozenAlready);
@@ -119,7 +119,7 @@ public sealed class SpecialSkillTests : IDisposable
     }
 
     [Fact]
-    public void TheSpecialShieldPushesOnlyThoseInsideItsRadiusAsItStartsThenIgnoresHitsAndPushes()
+    public void The_special_shield_pushes_only_those_inside_its_radius_as_it_starts_then_ignores_hits_and_pushes()
     {
         var inside = w.Enemy(new Vector3(4f, 0f, 0f));
         w.data.specialSkillAttackRadius = 6f;
@@ -139,7 +139,7 @@ public sealed class SpecialSkillTests : IDisposable
     }
 
     [Fact]
-    public void SpiralFireTurnsOnceFiresAsItTurnsAndLeavesTheSpawnPointAsItFoundIt()
+    public void Spiral_fire_turns_once_fires_as_it_turns_and_leaves_the_spawn_point_as_it_found_it()
     {
         var spiral = w.Skill<SkillSpiralFire>();
         var point = spiral.bulletSpawnPoint!;
@@ -161,7 +161,7 @@ public sealed class SpecialSkillTests : IDisposable
     }
 
     [Fact]
-    public void WaitingSpecialSkillsHoldUntilTheButtonAndEachPressLetsOneGo()
+    public void Waiting_special_skills_hold_until_the_button_and_each_press_lets_one_go()
     {
         w.Dispose();
         w = new SkillWorld(waitForInput: true);

@@ -18,7 +18,7 @@ public sealed class SkillHudTests : IDisposable
     }
 
     [Fact]
-    public void ABoughtHeartShowsWithinAFrameAndAnAbsorbedHitTakesItAway()
+    public void A_bought_heart_shows_within_a_frame_and_an_absorbed_hit_takes_it_away()
     {
         w.StartRun();
         var player = w.gm.GetPlayer()!;
@@ -36,7 +36,7 @@ public sealed class SkillHudTests : IDisposable
     }
 
     [Fact]
-    public void TwoRunningSkillsFillTwoSlotsAndAnEndedOneFreesItsSlotFull()
+    public void Two_running_skills_fill_two_slots_and_an_ended_one_frees_its_slot_full()
     {
         w.StartRun();
         var data = w.gm.GetPlayer()!.GetPlayerData();
