@@ -71,6 +71,13 @@ public sealed class ExplainedWorldTests
             w.Click(card.backButton!);
             Assert.False(card.isOpen);
             Assert.Equal(1f, Time.timeScale);
+            // Closed, the player's controls are live again.
+            var player = w.gm.GetPlayer()!;
+            var before = player.transform.position;
+            w.input.Press(Key.D);
+            w.host.RunFrames(30);
+            w.input.Release(Key.D);
+            Assert.True(player.transform.position.X > before.X + 0.5f, "the player does not move after the card");
 
             w.Click(w.ui.uiPause.pauseButton!);
             w.Click(w.ui.uiPause.howToPlayButton!);
@@ -101,7 +108,7 @@ public sealed class ExplainedWorldTests
         Assert.Equal("0:02", results.timeText!.text);
         Assert.Equal("30", results.coinsText!.text);
         Assert.Equal("40", results.scoreText!.text);
-        Assert.Equal("would be #1 (only wins count)", results.rankText!.text);
+        Assert.Equal("#1 if won", results.rankText!.text);
         Assert.Equal(UIGameOver.RespawnWithVideo, w.ui.uiGameOver.respawnButtonText!.text);
 
         // Giving up asks; "no" keeps the run.
@@ -136,7 +143,7 @@ public sealed class ExplainedWorldTests
         Assert.True(w.host.RunUntil(() => w.ui.uiGameWin.isShown, 30));
         var results = w.ui.menuCanvas.gameObject.GetComponentsInChildren<UIRunResults>(true).Single(r => r.forWin);
         Assert.Equal("70", results.scoreText!.text);
-        Assert.Equal("#1 on the leaderboard", results.rankText!.text);
+        Assert.Equal("#1 of the top ten", results.rankText!.text);
         Assert.True(LeaderBoardManager.newest is { score: 70 });
     }
 }
