@@ -104,7 +104,7 @@ public sealed class CoreTests : IDisposable
     [Theory]
     [InlineData(new[] { "--headless", "--frames", "120", "--seed", "-3", "--fixed-dt", "0.02" }, null)]
     [InlineData(new[] { "--frames", "0" }, "--frames")]
-    [InlineData(new[] { "--headless", "--warmup", "0" }, null)]
+    [InlineData(new[] { "--headless", "--frames", "120", "--seed", "-3", "--warmup", "0" }, null)]
     [InlineData(new[] { "--warmup", "-1" }, "--warmup")]
     [InlineData(new[] { "--warmup" }, "--warmup")]
     [InlineData(new[] { "--frames" }, "--frames")]
