@@ -37,6 +37,7 @@ public static class GameBootstrap
     public static void Start(LaunchOptions options)
     {
         Runtime.Reset();
+        SceneManager.collectOnLoad = true;
         Application.productName = ProductName;
         if (options.dataDir != null && Application.persistentDataPath != options.dataDir) Application.persistentDataPath = options.dataDir;
         Game.core.PlayerNotices.Reset();
@@ -112,5 +113,7 @@ public static class GameBootstrap
         summary.extra["coinsEarned"] = new SortedDictionary<string, int>(RunStats.coinsEarned);
         summary.extra["coinsSpent"] = new SortedDictionary<string, int>(RunStats.coinsSpent);
         summary.extra["exceptions"] = Faults.count;
+        summary.extra["sceneLoads"] = summary.sceneLoads;
+        summary.extra["allocatedBytesPerPlayFrame"] = summary.allocatedBytesPerPlayFrame;
     }
 }

@@ -66,7 +66,8 @@ public static class NavGrid
         width = w; height = h;
         NavGrid.agentRadius = agentRadius;
         NavGrid.min = mn; NavGrid.max = mx;
-        var cells = new byte[w * h];
+        // A grid of the same size as the last one (the same level loaded again) reuses its cells.
+        var cells = walkable.Length == w * h ? walkable : new byte[w * h];
         Array.Fill(cells, (byte)1);
 
         PhysicsWorld.Sync();
