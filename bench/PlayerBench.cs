@@ -22,6 +22,7 @@ public static class PlayerBench
         Runtime.Reset();
         Rand.InitState(7);
         PlayerTemplates.Install();
+        Game.skills.SkillTemplates.LinkPlayer();
         new GameObject("ObjectPoolManager").AddComponent<ObjectPoolManager>();
         var input = ScriptedInput.Install(withGamepad: true);
         new GameObject("InputManager").AddComponent<InputManager>().controlType = ControlType.GamePad;

@@ -30,6 +30,7 @@ public static class ContentKinds
         ContentCatalogue.Register<BulletTemplatesData>(BulletTemplatesData.File);
         ContentCatalogue.Register<DummyTargetData>(DummyTargetData.File);
         ContentCatalogue.Register<EnemyKindData>(EnemyTemplates.Folder + "/*.json");
+        ContentCatalogue.Register<EnemyEffectsData>(EnemyEffectsData.File);
         ContentCatalogue.Register<EnemyWaveDataSO>("waves/*.json");
         ContentCatalogue.Register<LevelData>("levels/*.json");
         ContentCatalogue.Register<ProcedureSettings>(ProcedureSettings.File);
@@ -41,6 +42,8 @@ public static class ContentKinds
         ContentCatalogue.Register<Game.combat.effects.ElementalLooksData>(Game.combat.effects.ElementalLooksData.File);
         ContentCatalogue.Register<Game.skills.SkillsData>(Game.skills.SkillsData.File);
         ContentCatalogue.Register<BulletDataSO>("skills/FireBallBullet.json");
+
+        ContentCatalogue.Register<Game.bot.BotSettings>(Game.bot.BotSettings.File);
 
         ContentCatalogue.RegisterCheck(EnemyWaveDataSO.CheckLevels);
 

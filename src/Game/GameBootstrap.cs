@@ -48,7 +48,7 @@ public static class GameBootstrap
         Install();
         RunStats.Reset();
         if (options.autoplay)
-            Game.bot.AutoplayBot.Install(new Game.bot.BotSettings
+            Game.bot.AutoplayBot.Install(content.ContentCatalogue.Get<Game.bot.BotSettings>(Game.bot.BotSettings.File) with
             {
                 stopAt = Environment.GetEnvironmentVariable("LASTBASTION_BOT_STOP_AT") ?? "",
                 debugLog = Environment.GetEnvironmentVariable("LASTBASTION_BOT_DEBUG") == "1",

@@ -91,7 +91,7 @@ public sealed class BotCombat
         }
         bool clearShot = target != null && ClearLine(here, target.transform.position);
         // The character turns to its target only within the weapon's aim radius; beyond it, a shot goes where it faces.
-        float range = weapon != null ? MathF.Min(settings.fireRange, weapon.autoAimRadius - 0.5f) : settings.fireRange;
+        float range = weapon != null ? MathF.Min(settings.fireRange, weapon.autoAimRadius - settings.aimMargin) : settings.fireRange;
         // Shots only land from a standing character: it turns to its aim while it stands, to its path while it runs.
         bool close = target != null && targetDistance < settings.keepAway;
         mouse[MouseButton.Left].SetPressed(!reloading && clearShot && !close && targetDistance <= range);

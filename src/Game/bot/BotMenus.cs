@@ -44,7 +44,7 @@ public sealed class BotMenus
         bool shown = (stopAt == "win" && ui.uiGameWin.isShown) || (stopAt == "gameover" && ui.uiGameOver.isShown);
         if (!shown) { stopScreenSince = -1; return false; }
         if (stopScreenSince < 0) stopScreenSince = Time.unscaledTimeAsDouble;
-        else if (Time.unscaledTimeAsDouble - stopScreenSince >= 1.0) Application.Quit();
+        else if (Time.unscaledTimeAsDouble - stopScreenSince >= settings.stopAfterSeconds) Application.Quit();
         return true;
     }
 

@@ -1,8 +1,12 @@
+using Game.content;
+
 namespace Game.bot;
 
-/// <summary>How the autoplay bot plays: distances in metres, times in seconds.</summary>
-public sealed record BotSettings
+/// <summary>How the autoplay bot plays (content/bot/Bot.json): distances in metres, times in seconds.</summary>
+public sealed record BotSettings : IValidated
 {
+    public const string File = "bot/Bot.json";
+
     /// <summary>Keep at least this far from the nearest enemy.</summary>
     public float keepAway { get; init; } = 2.6f;
     /// <summary>Dash away when an enemy is closer than this.</summary>
@@ -37,8 +41,55 @@ public sealed record BotSettings
     public float sidestepSeconds { get; init; } = 0.5f;
     /// <summary>A direction component above this holds its key (W, A, S, D).</summary>
     public float keyThreshold { get; init; } = 0.38f;
+    /// <summary>Aim only at enemies this much inside the weapon's auto-aim radius, where the character turns to them.</summary>
+    public float aimMargin { get; init; } = 0.5f;
+    /// <summary>A flight goal with open ground beyond it scores this much more; each threat counts up to the cap in metres.</summary>
+    public float openGroundBonus { get; init; } = 6f;
+    public float threatDistanceCap { get; init; } = 12f;
+    /// <summary>A new path is searched when the goal moves further than this.</summary>
+    public float repathDistance { get; init; } = 1f;
+    /// <summary>A waypoint this close counts as reached; the last one is walked to until this close.</summary>
+    public float waypointReach { get; init; } = 0.6f;
+    public float arriveDistance { get; init; } = 0.4f;
+    /// <summary>Moving less than this since the last check counts towards being stuck.</summary>
+    public float stuckMove { get; init; } = 0.25f;
+    /// <summary>Side of one cell of the bot's own path grid.</summary>
+    public float pathCellSize { get; init; } = 0.5f;
+    /// <summary>Real seconds the screen named by <see cref="stopAt"/> stays up before the session ends.</summary>
+    public float stopAfterSeconds { get; init; } = 1f;
     /// <summary>For screenshots: "win" or "gameover" ends the session once that screen has been up for a second.</summary>
     public string stopAt { get; init; } = "";
     /// <summary>A line about what the bot sees, once a second.</summary>
     public bool debugLog { get; init; }
+
+    public void Validate(Validator v)
+    {
+        v.Range(nameof(keepAway), keepAway, 0f, 50f);
+        v.Range(nameof(dashDistance), dashDistance, 0f, 50f);
+        v.Range(nameof(fireRange), fireRange, 0f, 200f);
+        v.Range(nameof(leadSpeed), leadSpeed, 0.1f, 100000f);
+        v.Range(nameof(gunHeight), gunHeight, 0f, 10f);
+        v.Range(nameof(refillShare), refillShare, 0f, 1f);
+        v.Range(nameof(interactDistance), interactDistance, 0f, 20f);
+        v.Range(nameof(interactPause), interactPause, 0f, 60f);
+        v.Range(nameof(fleeStep), fleeStep, 0.1f, 50f);
+        v.Range(nameof(fleeLookAhead), fleeLookAhead, 0f, 100f);
+        v.Range(nameof(clickPause), clickPause, 0f, 60f);
+        v.Range(nameof(leaderBoardReadSeconds), leaderBoardReadSeconds, 0f, 60f);
+        v.Range(nameof(videoWaitSeconds), videoWaitSeconds, 0f, 600f);
+        v.Range(nameof(repathSeconds), repathSeconds, 0.01f, 60f);
+        v.Range(nameof(stuckSeconds), stuckSeconds, 0.01f, 60f);
+        v.Range(nameof(sidestepSeconds), sidestepSeconds, 0f, 60f);
+        v.Range(nameof(keyThreshold), keyThreshold, 0f, 1f);
+        v.Range(nameof(aimMargin), aimMargin, 0f, 50f);
+        v.Range(nameof(openGroundBonus), openGroundBonus, 0f, 1000f);
+        v.Range(nameof(threatDistanceCap), threatDistanceCap, 0f, 1000f);
+        v.Range(nameof(repathDistance), repathDistance, 0f, 100f);
+        v.Range(nameof(waypointReach), waypointReach, 0.01f, 10f);
+        v.Range(nameof(arriveDistance), arriveDistance, 0f, 10f);
+        v.Range(nameof(stuckMove), stuckMove, 0f, 10f);
+        // A finer grid than the walkable one gains nothing and costs memory quadratically.
+        v.Range(nameof(pathCellSize), pathCellSize, 0.1f, 5f);
+        v.Range(nameof(stopAfterSeconds), stopAfterSeconds, 0f, 600f);
+    }
 }

@@ -30,6 +30,7 @@ public sealed class BotSteering
         this.settings = settings;
         this.keyboard = keyboard;
         this.random = random;
+        pathfinder.cellSize = settings.pathCellSize;
         for (int i = 0; i < fleeDirections.Length; i++)
         {
             float a = i * MathF.PI * 2f / fleeDirections.Length;
@@ -51,8 +52,8 @@ public sealed class BotSteering
             var p = here + fleeDirections[i] * settings.fleeStep;
             if (!pathfinder.IsWalkable(p) || !pathfinder.IsWalkable(here + fleeDirections[i] * (settings.fleeStep * 0.5f))) continue;
             // Open ground beyond the point keeps the next escape open.
-            float score = pathfinder.IsWalkable(here + fleeDirections[i] * settings.fleeLookAhead) ? 6f : 0f;
-            for (int k = 0; k < threats.Count; k++) score += MathF.Min(12f, Vector3.Distance(threats[k], p));
+            float score = pathfinder.IsWalkable(here + fleeDirections[i] * settings.fleeLookAhead) ? settings.openGroundBonus : 0f;
+            for (int k = 0; k < threats.Count; k++) score += MathF.Min(settings.threatDistanceCap, Vector3.Distance(threats[k], p));
             if (score > bestScore) { bestScore = score; best = p; }
         }
         return best;
@@ -62,7 +63,7 @@ public sealed class BotSteering
     public void Steer(Vector3 here, Vector3 desired, double now)
     {
         here = Flat(here);
-        if (Vector3.Distance(desired, goal) > 1f || now >= nextPathAt)
+        if (Vector3.Distance(desired, goal) > settings.repathDistance || now >= nextPathAt)
         {
             goal = desired;
             pathfinder.FindPath(here, goal);
@@ -70,19 +71,19 @@ public sealed class BotSteering
             nextPathAt = now + settings.repathSeconds;
         }
         var path = pathfinder.path;
-        while (waypoint < path.Count - 1 && Vector3.Distance(path[waypoint], here) < 0.6f) waypoint++;
+        while (waypoint < path.Count - 1 && Vector3.Distance(path[waypoint], here) < settings.waypointReach) waypoint++;
         Vector3 dir = Vector3.Zero;
         if (waypoint < path.Count)
         {
             var to = path[waypoint] - here;
-            if (to.Length() > 0.4f || waypoint < path.Count - 1) dir = Mathx.SafeNormalize(to);
+            if (to.Length() > settings.arriveDistance || waypoint < path.Count - 1) dir = Mathx.SafeNormalize(to);
         }
 
         // Stuck against something: sidestep for a moment.
         if (now < unstickUntil) dir = unstickDirection;
         else if (dir != Vector3.Zero)
         {
-            if (Vector3.Distance(here, lastPosition) > 0.25f) { lastPosition = here; stuckSince = now; }
+            if (Vector3.Distance(here, lastPosition) > settings.stuckMove) { lastPosition = here; stuckSince = now; }
             else if (now - stuckSince > settings.stuckSeconds)
             {
                 float a = (float)(random.NextDouble() * Math.PI * 2.0);

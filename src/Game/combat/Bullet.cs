@@ -3,8 +3,6 @@ using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
 using Game.core;
-using Game.enemy;
-using Game.player;
 
 namespace Game.combat;
 
@@ -49,11 +47,8 @@ public sealed class Bullet : Component
     private readonly List<Collider> pierced = new(4);
     private static readonly List<ParticleSystem> particleScratch = new(8);
 
-    // Bullets in flight hear the player's death through one shared subscription: a subscriber
-    // per bullet would grow the event's list (and allocate) on every shot.
+    // Bullets in flight, so a player's death can send them all back to the pool at once.
     private static readonly List<Bullet> active = new(128);
-    private static PlayerManager? listenedPlayer;
-    private static readonly EventHandler onPlayerDie = PlayerManager_OnPlayerDie;
 
     /// <summary>Bullets currently enabled (out of the pool).</summary>
     public static int ActiveCount => active.Count;
@@ -65,17 +60,10 @@ public sealed class Bullet : Component
         onHit = Bullet_OnProjectileHit;
     }
 
-    /// <summary>Each enable (taken from the pool): listens for the player's death.</summary>
+    /// <summary>Each enable (taken from the pool): counts as in flight.</summary>
     protected override void OnEnable()
     {
         active.Add(this);
-        var player = PlayerManager.Current;
-        if (player != null && !ReferenceEquals(player, listenedPlayer))
-        {
-            if (listenedPlayer != null) listenedPlayer.OnPlayerDie -= onPlayerDie;
-            listenedPlayer = player;
-            player.OnPlayerDie += onPlayerDie;
-        }
     }
 
     /// <summary>Each disable (back in the pool): drops the hit handler, stops and parks the body.</summary>
@@ -99,7 +87,8 @@ public sealed class Bullet : Component
         for (int i = 0; i < n; i++) sweepBuffer[i] = default;
     }
 
-    private static void PlayerManager_OnPlayerDie(object? sender, EventArgs e)
+    /// <summary>Sends every bullet in flight back to the pool (the player died: the field clears).</summary>
+    public static void ReturnAllToPool()
     {
         for (int i = active.Count - 1; i >= 0; i--)
         {
@@ -193,7 +182,7 @@ public sealed class Bullet : Component
         int hitLayer = hitObject.layer;
         if (hitLayer == Layers.Bullet || hitLayer == Layers.EnemyBullet) return;
         if (hitLayer == Layers.Enemy && gameObject.layer == Layers.EnemyBullet && !isBouncedBack) return;
-        var enemy = hitObject.GetComponentInParent<EnemyManager>();
+        var enemy = hitObject.GetComponentInParent<IEnemyTarget>();
         if (enemy != null && enemy.IsDead()) return;
 
         OnProjectileHit?.Invoke(this, hitObject);

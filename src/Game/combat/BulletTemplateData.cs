@@ -27,6 +27,19 @@ public sealed class BulletTemplateData : IValidated
     public int impactBurst = 14;
     public Color muzzleColor = new(1f, 0.9f, 0.5f);
     public float muzzleLifetime = 0.08f;
+    /// <summary>The impact's sparks: speed, size, fall, and their life as a share of the impact's.</summary>
+    public float impactSpeed = 4f;
+    public float impactSize = 0.2f;
+    public float impactGravity = 0.6f;
+    public float impactParticleLifeShare = 0.8f;
+    /// <summary>The muzzle flash: its glowing ball and its sparks.</summary>
+    public float muzzleFlashSize = 0.3f;
+    public int muzzleBurst = 6;
+    public float muzzleSpeed = 3f;
+    public float muzzleSize = 0.1f;
+    /// <summary>How far the pitch of the shot and impact sounds may vary (1 keeps it).</summary>
+    public float shotPitchRandom = 1.08f;
+    public float impactPitchRandom = 1.15f;
     public string shotSound = "PlayerShoot";
     public string impactSound = "BulletImpact";
 
@@ -48,6 +61,16 @@ public sealed class BulletTemplateData : IValidated
         v.Range(nameof(impactLifetime), impactLifetime, 0.01f, 10f);
         v.Range(nameof(impactBurst), impactBurst, 0, 500);
         v.Range(nameof(muzzleLifetime), muzzleLifetime, 0.01f, 5f);
+        v.Range(nameof(impactSpeed), impactSpeed, 0f, 100f);
+        v.Range(nameof(impactSize), impactSize, 0f, 10f);
+        v.Range(nameof(impactGravity), impactGravity, -100f, 100f);
+        v.Range(nameof(impactParticleLifeShare), impactParticleLifeShare, 0.01f, 1f);
+        v.Range(nameof(muzzleFlashSize), muzzleFlashSize, 0f, 10f);
+        v.Range(nameof(muzzleBurst), muzzleBurst, 0, 500);
+        v.Range(nameof(muzzleSpeed), muzzleSpeed, 0f, 100f);
+        v.Range(nameof(muzzleSize), muzzleSize, 0f, 10f);
+        v.Range(nameof(shotPitchRandom), shotPitchRandom, 1f, 4f);
+        v.Range(nameof(impactPitchRandom), impactPitchRandom, 1f, 4f);
         v.Sound(nameof(shotSound), shotSound);
         v.Sound(nameof(impactSound), impactSound);
     }

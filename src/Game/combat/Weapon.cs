@@ -3,9 +3,6 @@ using Engine.Core;
 using Engine.Physics;
 using Game.audio;
 using Game.core;
-using Game.enemy;
-using Game.player;
-using Game.skills;
 
 namespace Game.combat;
 
@@ -27,8 +24,11 @@ public sealed class Weapon : Component
     public Transform? muzzleSpawnPoint;
     public float autoAimRadius = 10f;
     public int aimmingTargetLayerMask = 1 << Layers.Enemy;
-    public PlayerAnimationEvent? playerAnimationEvent;
-    public PlayerSkillManager? playerSkillManager;
+    /// <summary>The firing animation's shot moments this gun fires on.</summary>
+    public IShootEvents? playerAnimationEvent;
+    public ISkillSet? playerSkillManager;
+    /// <summary>True while the trigger is held: the magazine refills only while it is up. Set by the character that holds the gun.</summary>
+    public Func<bool>? triggerHeld;
     public FeedBackPlayer? feedBackPlayer;
     public WeaponDataSO weaponData = new();
     public BulletDataSO bulletData = new();
@@ -76,8 +76,7 @@ public sealed class Weapon : Component
     /// <summary>Every frame: refill one unit per reload delay while the trigger is up.</summary>
     protected override void Update()
     {
-        var input = InputManager.Instance;
-        if (input != null && input.IsFiring())
+        if (triggerHeld != null && triggerHeld())
         {
             timer = 0f;
             return;
@@ -171,7 +170,7 @@ public sealed class Weapon : Component
     private bool IsValidTarget(Collider col)
     {
         if (IsGunLineHitObstacle(col)) return false;
-        var enemy = col.gameObject.GetComponentInParent<EnemyManager>();
+        var enemy = col.gameObject.GetComponentInParent<IEnemyTarget>();
         return enemy != null && !enemy.IsDead();
     }
 

@@ -4,7 +4,6 @@ using Engine.Physics;
 using Game.combat;
 using Game.core;
 using Game.flow;
-using Game.ui;
 
 namespace Game.enemy;
 
@@ -25,6 +24,9 @@ public sealed class EnemyAttackManager : Component
     public bool switchTarget;
 
     public EnemyDataSO? enemyData;
+
+    /// <summary>Raised by any enemy as it fires a projectile (the bounce-back tutorial opens on the first).</summary>
+    public static event EventHandler? OnAnyShootAttack;
     public BulletDataSO? bulletData;
     public float rotationSpeed = 20f;
     public Transform? target;
@@ -111,8 +113,8 @@ public sealed class EnemyAttackManager : Component
             if (!IsPlayerInChaseRange()) return;
         }
         if (!switchTarget && IsAlive(target)) return;
-        var player = gm != null ? gm.GetPlayer() : null;
-        target = player != null ? player.transform : null;
+        IPlayerTarget? player = gm != null ? gm.GetPlayer() : null;
+        target = Alive.Is(player) ? player.transform : null;
     }
 
     public bool IsPlayerInChaseRange()
@@ -156,7 +158,7 @@ public sealed class EnemyAttackManager : Component
         {
             var sp = bulletSpawnPoint != null ? bulletSpawnPoint : transform;
             SpawnProjectile(sp.position, sp.rotation);
-            if (TutorialManager.Instance != null) TutorialManager.Instance.ShowTutorial(TutorialEnum.BounceBackTutorial, false);
+            OnAnyShootAttack?.Invoke(this, EventArgs.Empty);
             return;
         }
         if (enemyData == null) return;

@@ -1,7 +1,6 @@
 using Engine.Core;
 using Engine.Navigation;
 using Game.core;
-using Game.player;
 
 namespace Game.enemy;
 
@@ -12,7 +11,7 @@ public sealed class EnemyIdleState : BaseState
     public EnemyAnimatorManager? enemyAnimatorManager;
     public EnemyAttackManager? enemyAttackManager;
     public NavMeshAgent? navMeshAgent;
-    public PlayerManager? playerManager;
+    public IPlayerTarget? playerManager;
     public Transform? target;
 
     public override bool InitializeSetsEveryField => true;

@@ -5,7 +5,6 @@ using Game.combat;
 using Game.combat.effects;
 using Game.core;
 using Game.flow;
-using Game.player;
 
 namespace Game.enemy;
 
@@ -14,7 +13,7 @@ namespace Game.enemy;
 /// Frozen), hits, knock-back, coins and score on death. Enemies come from the pool, so a life
 /// is set up on every enabling and torn down on every disabling.
 /// </summary>
-public sealed class EnemyManager : Component, IDamageable, IKnockBack, IStatusEffectTarget
+public sealed class EnemyManager : Component, IDamageable, IKnockBack, IStatusEffectTarget, IEnemyTarget
 {
     /// <summary>Fight-back pushes every enemy with this power for this long.</summary>
     public const float FightBackPower = 6f;
@@ -245,11 +244,12 @@ public sealed class EnemyManager : Component, IDamageable, IKnockBack, IStatusEf
     public bool HasActiveFrozenEffect() => bulletEffectManager != null && bulletEffectManager.HasEffect(BulletEffectTypeEnum.FrozenEffect);
 
     /// <summary>The player the states look at: the game manager's, or the one in the scene.</summary>
-    public PlayerManager? FindPlayer()
+    public IPlayerTarget? FindPlayer()
     {
         var gm = GameManager.Instance;
-        if (gm != null && gm.GetPlayer() != null) return gm.GetPlayer();
-        var all = GameObject.FindObjectsOfType<PlayerManager>();
+        IPlayerTarget? player = gm != null ? gm.GetPlayer() : null;
+        if (Alive.Is(player)) return player;
+        var all = GameObject.FindObjectsOfType<IPlayerTarget>();
         return all.Length > 0 ? all[0] : null;
     }
 
@@ -257,9 +257,9 @@ public sealed class EnemyManager : Component, IDamageable, IKnockBack, IStatusEf
     public void SkillFightBackHeart_OnFightBack(object? sender, int damage)
     {
         var gm = GameManager.Instance;
-        var player = gm != null ? gm.GetPlayer() : null;
+        IPlayerTarget? player = gm != null ? gm.GetPlayer() : null;
         var direction = Vector3.Zero;
-        if (player != null)
+        if (Alive.Is(player))
         {
             var d = transform.position - player.transform.position;
             if (d.Length() > 0.00001f) direction = Vector3.Normalize(d);

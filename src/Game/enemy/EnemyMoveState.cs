@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Core;
 using Game.core;
-using Game.player;
 
 namespace Game.enemy;
 
@@ -13,7 +12,7 @@ public sealed class EnemyMoveState : BaseState
     public EnemyAttackManager? enemyAttackManager;
     public EnemyAnimatorManager? enemyAnimatorManager;
     public Game.combat.effects.BulletEffectManager? bulletEffectManager;
-    public PlayerManager? playerManager;
+    public IPlayerTarget? playerManager;
     public Transform? target;
 
     public override bool InitializeSetsEveryField => true;

@@ -1,4 +1,4 @@
-using Game.player;
+using Game.core;
 
 namespace Game.enemy;
 
@@ -6,5 +6,5 @@ namespace Game.enemy;
 internal static class EnemyStates
 {
     /// <summary>A player that is missing is not dead: enemies may still go for a defense point.</summary>
-    public static bool IsPlayerDead(PlayerManager? player) => player != null && player.IsDead();
+    public static bool IsPlayerDead(IPlayerTarget? player) => Alive.Is(player) && player.IsDead();
 }

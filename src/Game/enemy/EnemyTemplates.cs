@@ -20,10 +20,15 @@ public static class EnemyTemplates
 {
     public const string Folder = "enemy";
     public const string AnimatorFile = "animation/Enemy.animator.json";
+
+    /// <summary>Adds the health bar over an enemy at a height above its root; set by the scene's links, since screen widgets are the interface's.</summary>
+    public static Action<GameObject, float>? addHealthBar;
     /// <summary>A shooting kind's bullet template is named after the kind plus this.</summary>
     public const string BulletSuffix = "Bullet";
     public const string EnemyBulletImpactTemplate = "EnemyBulletImpact";
     public const string EnemyTag = "Enemy";
+
+    private static EnemyEffectsData effects = new();
 
     /// <summary>Every kind that loaded, by template name.</summary>
     public static readonly Dictionary<string, EnemyKindData> Kinds = new(StringComparer.Ordinal);
@@ -32,7 +37,8 @@ public static class EnemyTemplates
     public static void Register()
     {
         Kinds.Clear();
-        RegisterImpactTemplate();
+        effects = ContentCatalogue.Find<EnemyEffectsData>(EnemyEffectsData.File) ?? new EnemyEffectsData();
+        RegisterImpactTemplate(effects);
         ElementalLooks.RegisterTemplates();
         var kinds = ContentCatalogue.All<EnemyKindData>(Folder + "/*.json");
         if (kinds.Count == 0) Log.Error("No enemy kinds: nothing readable in " + Folder + "/ of the content folder");
@@ -43,8 +49,9 @@ public static class EnemyTemplates
     public static Template Register(EnemyKindData kind)
     {
         Kinds[kind.name] = kind;
-        var vfx = Templates.Register(kind.name + "SpawnVFX", go => BuildSpawnEffect(go, kind.spawnEffectColor));
-        var burst = Templates.Register(kind.name + "DeathVFX", go => BuildDeathBurst(go, kind.spawnEffectColor, kind.deathBurstCount));
+        var fx = effects;
+        var vfx = Templates.Register(kind.name + "SpawnVFX", go => BuildSpawnEffect(go, fx, kind.spawnEffectColor));
+        var burst = Templates.Register(kind.name + "DeathVFX", go => BuildDeathBurst(go, fx, kind.spawnEffectColor, kind.deathBurstCount));
         BulletDataSO? bullet = null;
         if (kind.bullet != null)
         {
@@ -122,7 +129,7 @@ public static class EnemyTemplates
         manager.curseEffectDuration = looks.curseDuration;
 
         go.AddComponent<EnemyLocomotionManager>();
-        Game.ui.WorldWidgets.AddEnemyHealthBar(go, kind.colliderHeight + 0.5f);
+        addHealthBar?.Invoke(go, kind.colliderHeight + 0.5f);
         var animatorManager = go.AddComponent<EnemyAnimatorManager>();
         animatorManager.animator = animator;
         animatorManager.isShooter = kind.attackType == AttackTypeEnum.Shoot;
@@ -153,77 +160,42 @@ public static class EnemyTemplates
     }
 
     /// <summary>Bits of the enemy's colour flying out and falling where it died; returns itself to the pool.</summary>
-    private static void BuildDeathBurst(GameObject go, Color color, int count)
+    private static void BuildDeathBurst(GameObject go, EnemyEffectsData fx, Color color, int count)
     {
         var ps = go.AddComponent<ParticleSystem>();
-        ps.looping = false;
+        fx.death.Apply(ps);
         ps.playOnAwake = true;
-        ps.duration = 0.1f;
-        ps.rateOverTime = 0f;
         ps.burstCount = count;
-        ps.startLifetime = 0.7f;
-        ps.lifetimeRandomness = 0.4f;
-        ps.startSpeed = 6f;
-        ps.speedRandomness = 0.5f;
-        ps.startSize = 0.3f;
-        ps.endSizeMultiplier = 0.3f;
         ps.startColor = color;
         ps.endColor = color.WithAlpha(0f);
-        ps.gravityModifier = 1.2f;
-        ps.shape = ParticleShape.Sphere;
-        ps.shapeRadius = 0.4f;
-        go.AddComponent<ReturnObjectToPoolTool>().lifeTime = 1.2f;
+        go.AddComponent<ReturnObjectToPoolTool>().lifeTime = fx.deathLifeTime;
     }
 
     /// <summary>A short ring of sparks rising where an enemy appears; returns itself to the pool.</summary>
-    private static void BuildSpawnEffect(GameObject go, Color color)
+    private static void BuildSpawnEffect(GameObject go, EnemyEffectsData fx, Color color)
     {
         var ps = go.AddComponent<ParticleSystem>();
-        ps.looping = false;
+        fx.spawn.Apply(ps);
         ps.playOnAwake = true;
-        ps.duration = 0.6f;
-        ps.rateOverTime = 30f;
-        ps.burstCount = 24;
-        ps.startLifetime = 0.8f;
-        ps.lifetimeRandomness = 0.3f;
-        ps.startSpeed = 3f;
-        ps.speedRandomness = 0.5f;
-        ps.startSize = 0.35f;
-        ps.endSizeMultiplier = 0.2f;
         ps.startColor = color;
         ps.endColor = color.WithAlpha(0f);
-        ps.gravityModifier = -0.3f;
-        ps.shape = ParticleShape.Cone;
-        ps.shapeAxis = Vector3.UnitY;
-        ps.coneAngle = 35f;
-        ps.shapeRadius = 0.8f;
         var ring = go.AddComponent<MeshRenderer>();
         ring.shape = MeshShape.Cylinder;
         // A faint ring: it says where the enemy comes from without outshining the fight.
-        ring.size = new Vector3(1.8f, 0.02f, 1.8f);
-        ring.color = color.WithAlpha(0.3f);
+        ring.size = fx.spawnRingSize;
+        ring.color = color.WithAlpha(fx.spawnRingAlpha);
         ring.unlit = true;
         ring.castShadow = false;
-        go.AddComponent<ReturnObjectToPoolTool>().lifeTime = 1.2f;
+        go.AddComponent<ReturnObjectToPoolTool>().lifeTime = fx.spawnLifeTime;
     }
 
-    private static void RegisterImpactTemplate()
+    private static void RegisterImpactTemplate(EnemyEffectsData fx)
     {
         Templates.Register(EnemyBulletImpactTemplate, go =>
         {
             var ps = go.AddComponent<ParticleSystem>();
-            ps.looping = false;
-            ps.duration = 0.2f;
-            ps.rateOverTime = 0f;
-            ps.burstCount = 12;
-            ps.startLifetime = 0.35f;
-            ps.startSpeed = 4f;
-            ps.startSize = 0.15f;
-            ps.startColor = new Color(1f, 0.5f, 0.3f);
-            ps.endColor = new Color(1f, 0.2f, 0.1f, 0f);
-            ps.shape = ParticleShape.Hemisphere;
-            ps.shapeAxis = Vector3.UnitY;
-            go.AddComponent<ReturnObjectToPoolTool>().lifeTime = 0.5f;
+            fx.bulletImpact.Apply(ps);
+            go.AddComponent<ReturnObjectToPoolTool>().lifeTime = fx.bulletImpactLifeTime;
         });
     }
 

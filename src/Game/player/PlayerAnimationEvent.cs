@@ -1,5 +1,6 @@
 using Engine.Animation;
 using Engine.Core;
+using Game.core;
 
 namespace Game.player;
 
@@ -7,7 +8,7 @@ namespace Game.player;
 /// Sits on the object that plays the character's animations and turns the firing clip's
 /// shoot event into <see cref="OnShootBullet"/>.
 /// </summary>
-public sealed class PlayerAnimationEvent : Component, IAnimationEventReceiver
+public sealed class PlayerAnimationEvent : Component, IAnimationEventReceiver, IShootEvents
 {
     /// <summary>Clip event names that mean "a shot leaves the gun".</summary>
     public const string ShootEvent = "ShootBullet";

@@ -1,6 +1,6 @@
 using Engine.Core;
 using Game.content;
-using Game.skills;
+using Game.core;
 
 namespace Game.player;
 

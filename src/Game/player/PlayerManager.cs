@@ -2,8 +2,8 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
 using Game.audio;
+using Game.combat;
 using Game.core;
-using Game.skills;
 
 namespace Game.player;
 
@@ -12,7 +12,7 @@ namespace Game.player;
 /// the five-state machine, damage and knock-back, interaction, and the spawn / damage /
 /// death / respawn announcements.
 /// </summary>
-public class PlayerManager : Component, IDamageable, IKnockBack
+public class PlayerManager : Component, IDamageable, IKnockBack, IPlayerTarget
 {
     public const string SpawnedLog = "Player Spawned";
     public const float InteractRadius = 3f;
@@ -31,7 +31,7 @@ public class PlayerManager : Component, IDamageable, IKnockBack
 
     public StateMachine playerStateMachine = new();
     public PlayerLocomotionManager? playerLocomotionManager;
-    public PlayerSkillManager? playerSkillManager;
+    public ISkillSet? playerSkillManager;
 
     public PlayerDataSO playerDataSO = new();
     public BaseState? playerIdleStateSO, playerRunningStateSO, playerFiringStateSO, playerDashingStateSO, playerDeathStateSO;
@@ -69,12 +69,12 @@ public class PlayerManager : Component, IDamageable, IKnockBack
     {
         current = this;
         playerLocomotionManager = GetComponent<PlayerLocomotionManager>();
-        playerSkillManager = GetComponent<PlayerSkillManager>();
+        playerSkillManager = GetComponent<ISkillSet>();
 
         playerData = playerDataSO.Clone();
         currentHealth = playerData.GetMaxHealth();
         if (playerLocomotionManager != null) playerLocomotionManager.LoadPlayerData(playerData);
-        if (playerSkillManager != null) playerSkillManager.LoadPlayerData(playerData);
+        if (playerSkillManager is IPlayerDataReceiver skills) skills.LoadPlayerData(playerData);
 
         playerStateMachine = new StateMachine();
         playerIdleState = (playerIdleStateSO ?? new IdleState()).Clone();
@@ -169,7 +169,12 @@ public class PlayerManager : Component, IDamageable, IKnockBack
         var sounds = UISoundManager.Instance;
         if (sounds != null) sounds.PlayPlayerDamagedSND();
 
-        if (currentHealth <= 0) RaisePlayerDie();
+        if (currentHealth <= 0)
+        {
+            RaisePlayerDie();
+            // Last, as the bullets' own listener used to be: the field clears of every shot.
+            Bullet.ReturnAllToPool();
+        }
     }
 
     private void RaisePlayerDie()

@@ -58,6 +58,7 @@ public sealed class PlayerSetupData : IValidated
     public Color headColor = new(0.95f, 0.85f, 0.7f);
     public Color gunColor = new(0.2f, 0.2f, 0.24f);
     public Color dashColor = new(0.5f, 0.9f, 1f);
+    public DashEffectData dashEffect = new();
     public string dashSound = "PlayerDash";
     public string stepSound = "Footstep";
 
@@ -94,6 +95,7 @@ public sealed class PlayerSetupData : IValidated
         v.Range(nameof(shakeAmplitude), shakeAmplitude, 0f, 20f);
         v.Range(nameof(shakeIntensity), shakeIntensity, 0f, 100f);
         v.Range(nameof(shakeDuration), shakeDuration, 0f, 5f);
+        v.Validate(nameof(dashEffect), dashEffect);
         // The muzzle must sit outside the body's capsule, or shots would start inside the shooter.
         var m = weaponMount + muzzle;
         if (MathF.Sqrt(m.X * m.X + m.Z * m.Z) <= controllerRadius + 0.05f)

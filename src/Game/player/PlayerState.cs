@@ -1,7 +1,6 @@
 using Engine.Core;
 using Game.combat;
 using Game.core;
-using Game.skills;
 
 namespace Game.player;
 
@@ -17,7 +16,7 @@ public abstract class PlayerState : BaseState
     [System.Text.Json.Serialization.JsonIgnore] public PlayerLocomotionManager? playerLocomotionManager;
     [System.Text.Json.Serialization.JsonIgnore] public PlayerAnimatorManager? playerAnimatorManager;
     [System.Text.Json.Serialization.JsonIgnore] public PlayerWeaponManager? playerWeaponManager;
-    [System.Text.Json.Serialization.JsonIgnore] public PlayerSkillManager? playerSkillManager;
+    [System.Text.Json.Serialization.JsonIgnore] public ISkillSet? playerSkillManager;
     [System.Text.Json.Serialization.JsonIgnore] public PlayerAnimationEvent? playerAnimationEvent;
     [System.Text.Json.Serialization.JsonIgnore] public PlayerCharacterVFX? playerCharacterVFX;
 
@@ -30,7 +29,7 @@ public abstract class PlayerState : BaseState
         playerLocomotionManager = owner.GetComponent<PlayerLocomotionManager>();
         playerAnimatorManager = owner.GetComponent<PlayerAnimatorManager>();
         playerWeaponManager = owner.GetComponent<PlayerWeaponManager>();
-        playerSkillManager = owner.GetComponent<PlayerSkillManager>();
+        playerSkillManager = owner.GetComponent<ISkillSet>();
         playerAnimationEvent = owner.GetComponentInChildren<PlayerAnimationEvent>(true);
         playerCharacterVFX = owner.GetComponent<PlayerCharacterVFX>();
         isDead = false;

@@ -25,6 +25,9 @@ public static class PlayerTemplates
     public const string SoundPrefix = "Sound_";
     public const string PlayerSkillsTemplate = "PlayerSkills";
 
+    /// <summary>Adds the player's skill manager to the character (the skills folder sets it; the player only asks through <see cref="ISkillSet"/>).</summary>
+    public static Action<GameObject>? addSkillSet;
+
     public static void Install()
     {
         Templates.Register(Player, BuildPlayer);
@@ -102,7 +105,7 @@ public static class PlayerTemplates
 
         var locomotion = go.AddComponent<PlayerLocomotionManager>();
         locomotion.rotationSpeed = setup.rotationSpeed;
-        go.AddComponent<Game.skills.PlayerSkillManager>();
+        addSkillSet?.Invoke(go);
         var animatorManager = go.AddComponent<PlayerAnimatorManager>();
         var weaponManager = go.AddComponent<PlayerWeaponManager>();
         var vfx = go.AddComponent<PlayerCharacterVFX>();
@@ -146,7 +149,8 @@ public static class PlayerTemplates
         weapon.autoAimRadius = setup.autoAimRadius;
         weapon.aimmingTargetLayerMask = setup.AimMask();
         weapon.playerAnimationEvent = relay;
-        weapon.playerSkillManager = go.GetComponent<Game.skills.PlayerSkillManager>();
+        weapon.playerSkillManager = go.GetComponent<ISkillSet>();
+        weapon.triggerHeld = static () => { var input = InputManager.Instance; return input != null && input.IsFiring(); };
         weaponManager.SetCurrentWeapon(weapon);
 
         // The skills, after the gun: the skill folder registers them under this name.
@@ -154,21 +158,18 @@ public static class PlayerTemplates
         if (skills != null) skills.Instantiate(go.transform.position, go.transform.rotation, go.transform);
 
         // Dash effect: off until a dash starts; a burst of particles, a streak and a whoosh.
-        var dash = Child(go, "DashVFX", new Vector3(0f, h * 0.45f, 0f));
+        var fx = setup.dashEffect;
+        var dash = Child(go, "DashVFX", new Vector3(0f, h * fx.heightShare, 0f));
         var ps = dash.AddComponent<ParticleSystem>();
-        ps.looping = true;
-        ps.rateOverTime = 60f;
-        ps.startLifetime = 0.35f;
-        ps.startSpeed = 0.6f;
-        ps.startSize = 0.25f;
+        fx.particles.Apply(ps);
         ps.startColor = setup.dashColor;
         ps.endColor = setup.dashColor.WithAlpha(0f);
         var trail = dash.AddComponent<TrailRenderer>();
-        trail.time = 0.25f;
-        trail.startWidth = 0.7f;
+        trail.time = fx.trailTime;
+        trail.startWidth = fx.trailWidth;
         trail.endWidth = 0f;
-        trail.color = setup.dashColor.WithAlpha(0.6f);
-        AddSound(dash, setup.dashSound, 1.1f);
+        trail.color = setup.dashColor.WithAlpha(fx.trailAlpha);
+        AddSound(dash, setup.dashSound, fx.pitchRandom);
         dash.SetActive(false);
         vfx.dashVFX = dash;
 
@@ -256,30 +257,30 @@ public static class PlayerTemplates
             ps.duration = b.impactLifetime;
             ps.burstCount = b.impactBurst;
             ps.rateOverTime = 0f;
-            ps.startLifetime = b.impactLifetime * 0.8f;
-            ps.startSpeed = 4f;
-            ps.startSize = 0.2f;
+            ps.startLifetime = b.impactLifetime * b.impactParticleLifeShare;
+            ps.startSpeed = b.impactSpeed;
+            ps.startSize = b.impactSize;
             ps.startColor = b.impactColor;
             ps.endColor = b.impactColor.WithAlpha(0f);
-            ps.gravityModifier = 0.6f;
+            ps.gravityModifier = b.impactGravity;
             go.AddComponent<ReturnObjectToPoolTool>().SetLifeTime(b.impactLifetime);
-            AddSound(go, b.impactSound, 1.15f);
+            AddSound(go, b.impactSound, b.impactPitchRandom);
         });
 
         Templates.Register(b.MuzzleEffectName, go =>
         {
-            Shape(go, MeshShape.Sphere, new Vector3(0.3f, 0.3f, 0.3f), b.muzzleColor).emission = b.muzzleColor;
+            Shape(go, MeshShape.Sphere, new Vector3(b.muzzleFlashSize, b.muzzleFlashSize, b.muzzleFlashSize), b.muzzleColor).emission = b.muzzleColor;
             var ps = go.AddComponent<ParticleSystem>();
             ps.looping = false;
             ps.duration = b.muzzleLifetime;
-            ps.burstCount = 6;
+            ps.burstCount = b.muzzleBurst;
             ps.startLifetime = b.muzzleLifetime;
-            ps.startSpeed = 3f;
-            ps.startSize = 0.1f;
+            ps.startSpeed = b.muzzleSpeed;
+            ps.startSize = b.muzzleSize;
             ps.startColor = b.muzzleColor;
             ps.endColor = b.muzzleColor.WithAlpha(0f);
             go.AddComponent<ReturnObjectToPoolTool>().SetLifeTime(b.muzzleLifetime);
-            AddSound(go, b.shotSound, 1.08f);
+            AddSound(go, b.shotSound, b.shotPitchRandom);
         });
 
         Templates.Register(b.name, go =>

@@ -24,7 +24,7 @@ public static class RunBuilder
     public static void Build(LevelData level, string levelFile)
     {
         var wave = LoadWave(level, levelFile);
-        RegisterMoveableDefensePoint(level.moveableDefensePoint);
+        RegisterMoveableDefensePoint(level.moveableDefensePoint, level.defensePointBody);
 
         // Inactive while wired, so creation hooks see every field.
         var gmGo = new GameObject("GameManager", false);
@@ -58,13 +58,13 @@ public static class RunBuilder
             var go = new GameObject(p.name, false);
             go.transform.SetParent(pointsRoot.transform, false);
             go.transform.position = p.position;
-            BuildDefensePoint(go, p.health, moveable: false, speed: 0f);
+            BuildDefensePoint(go, p.health, moveable: false, speed: 0f, level.defensePointBody);
             go.SetActive(true);
         }
 
         var markers = new GameObject("Markers");
-        foreach (var m in level.upgradeStations) BuildMarker(m, markers.transform, new Color(0.95f, 0.75f, 0.2f), new Vector3(2.4f, 0.06f, 2.4f));
-        foreach (var m in level.towerConstructionPoints) BuildMarker(m, markers.transform, new Color(0.3f, 0.9f, 0.5f), new Vector3(2f, 0.05f, 2f));
+        foreach (var m in level.upgradeStations) BuildMarker(m, markers.transform, level.upgradeStationMarker);
+        foreach (var m in level.towerConstructionPoints) BuildMarker(m, markers.transform, level.towerConstructionPointMarker);
 
         if (DebugWaveStarter.RequestedByEnvironment()) new GameObject("DebugWaveStarter").AddComponent<DebugWaveStarter>();
     }
@@ -84,22 +84,23 @@ public static class RunBuilder
         }
     }
 
-    private static void RegisterMoveableDefensePoint(MoveableDefensePointData data)
-        => Templates.Register(MoveableDefensePointTemplate, go => BuildDefensePoint(go, data.health, moveable: true, speed: data.speed));
+    private static void RegisterMoveableDefensePoint(MoveableDefensePointData data, DefensePointBodyData body)
+        => Templates.Register(MoveableDefensePointTemplate, go => BuildDefensePoint(go, data.health, moveable: true, speed: data.speed, body));
 
     /// <summary>A crystal on a pedestal; the moveable one rides a cart and walks on the navigation grid.</summary>
-    public static DefensePoint BuildDefensePoint(GameObject go, int health, bool moveable, float speed)
+    public static DefensePoint BuildDefensePoint(GameObject go, int health, bool moveable, float speed, DefensePointBodyData? body = null)
     {
+        body ??= new DefensePointBodyData();
         go.tag = DefensePointTag;
         go.layer = Layers.Default;
         var box = go.AddComponent<BoxCollider>();
-        box.size = new Vector3(1.6f, 2f, 1.6f);
-        box.center = new Vector3(0f, 1f, 0f);
+        box.size = body.colliderSize;
+        box.center = body.colliderCenter;
         if (moveable)
         {
             var agent = go.AddComponent<NavMeshAgent>();
             agent.speed = speed;
-            agent.radius = 0.8f;
+            agent.radius = body.agentRadius;
             agent.stoppingDistance = 0f;
             var cart = go.AddComponent<MeshRenderer>();
             cart.shape = MeshShape.Box;
@@ -244,8 +245,10 @@ public static class RunBuilder
         go.SetActive(true);
     }
 
-    private static void BuildMarker(MarkerData m, Transform parent, Color color, Vector3 size)
+    private static void BuildMarker(MarkerData m, Transform parent, MarkerLookData look)
     {
+        Color color = look.color;
+        Vector3 size = look.size;
         var go = new GameObject(m.name);
         go.transform.SetParent(parent, false);
         go.transform.position = m.position;
@@ -254,7 +257,7 @@ public static class RunBuilder
         r.shape = MeshShape.Box;
         r.size = size;
         r.offset = new Vector3(0f, size.Y * 0.5f, 0f);
-        r.color = new Color(color.r * 0.45f, color.g * 0.45f, color.b * 0.45f);
-        r.emission = new Color(color.r * 0.12f, color.g * 0.12f, color.b * 0.12f);
+        r.color = new Color(color.r * look.shade, color.g * look.shade, color.b * look.shade);
+        r.emission = new Color(color.r * look.glow, color.g * look.glow, color.b * look.glow);
     }
 }

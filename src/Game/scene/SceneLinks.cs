@@ -1,4 +1,5 @@
 using Game.ads;
+using Game.enemy;
 using Game.flow;
 using Game.save;
 using Game.ui;
@@ -10,6 +11,7 @@ public static class SceneLinks
 {
     public static void Install()
     {
+        EnemyTemplates.addHealthBar = (go, height) => WorldWidgets.AddEnemyHealthBar(go, height);
         TutorialManager.pauseGame = Pause;
         RewardedAdManager.pauseGame = Pause;
         RewardedAdManager.continueGame = Continue;

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Game.core;
 using Game.player;
 
 namespace Game.skills;
@@ -7,7 +8,7 @@ namespace Game.skills;
 /// Hands the player's record to every skill under the player, finds a skill by kind, and lets
 /// the special-skill button release a bought special skill when they wait for it.
 /// </summary>
-public sealed class PlayerSkillManager : Component
+public sealed class PlayerSkillManager : Component, ISkillSet, IPlayerDataReceiver
 {
     public IPlayerSkill[] playerSkills = Array.Empty<IPlayerSkill>();
 

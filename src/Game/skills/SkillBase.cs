@@ -1,5 +1,6 @@
 using Engine.Audio;
 using Engine.Core;
+using Game.core;
 using Game.player;
 
 namespace Game.skills;

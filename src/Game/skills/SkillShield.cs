@@ -1,4 +1,5 @@
 using Engine.Core;
+using Game.core;
 using Game.player;
 
 namespace Game.skills;

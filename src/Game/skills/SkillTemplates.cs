@@ -7,6 +7,7 @@ using Game.combat.effects;
 using Game.combat;
 using Game.content;
 using Game.core;
+using Game.player;
 
 namespace Game.skills;
 
@@ -23,8 +24,12 @@ public static class SkillTemplates
     public const string SpecialShieldWave = "SpecialShieldWave";
     public const string FrozenAroundWave = "FrozenAroundWave";
 
+    /// <summary>Gives the player template its skill manager.</summary>
+    public static void LinkPlayer() => PlayerTemplates.addSkillSet = static go => go.AddComponent<PlayerSkillManager>();
+
     public static void Install()
     {
+        LinkPlayer();
         // A broken file is reported by the catalogue: the player then has no skills.
         var data = ContentCatalogue.Find<SkillsData>(SkillsData.File);
         if (data == null) return;

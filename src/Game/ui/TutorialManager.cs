@@ -1,5 +1,6 @@
 using Engine.Core;
 using Game.core;
+using Game.enemy;
 using Game.save;
 
 namespace Game.ui;
@@ -40,6 +41,15 @@ public sealed class TutorialManager : Component
     protected override void OnDestroy()
     {
         Singleton.Release(ref instance, this);
+    }
+
+    protected override void OnEnable() => EnemyAttackManager.OnAnyShootAttack += EnemyAttackManager_OnAnyShootAttack;
+
+    protected override void OnDisable() => EnemyAttackManager.OnAnyShootAttack -= EnemyAttackManager_OnAnyShootAttack;
+
+    private void EnemyAttackManager_OnAnyShootAttack(object? sender, EventArgs e)
+    {
+        if (ReferenceEquals(Instance, this)) ShowTutorial(TutorialEnum.BounceBackTutorial, false);
     }
 
     public void ShowTutorial(TutorialEnum tutorialType, bool ignoreSaveData)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Game.core;
 using Game.player;
 using Game.skills;
 

@@ -1,5 +1,5 @@
+using Game.core;
 using Game.player;
-using Game.skills;
 
 namespace Game.Tests.player;
 

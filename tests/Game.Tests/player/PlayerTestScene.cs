@@ -33,6 +33,7 @@ public sealed class PlayerTestScene : IDisposable
         SoundClips.Reset();
         Rand.InitState(1234);
         PlayerTemplates.Install();
+        Game.skills.SkillTemplates.LinkPlayer();
 
         new GameObject("ObjectPoolManager").AddComponent<ObjectPoolManager>();
         input = ScriptedInput.Install(withGamepad: true);

@@ -1,4 +1,4 @@
-namespace Game.skills;
+namespace Game.core;
 
 /// <summary>The timed special shield: while it performs the player ignores hits and pushes.</summary>
 public interface ISpecialShieldSkill

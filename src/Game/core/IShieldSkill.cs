@@ -1,4 +1,4 @@
-namespace Game.skills;
+namespace Game.core;
 
 /// <summary>The regenerating shield: while it holds a shield the player takes no damage.</summary>
 public interface IShieldSkill

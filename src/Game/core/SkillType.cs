@@ -1,4 +1,4 @@
-namespace Game.skills;
+namespace Game.core;
 
 /// <summary>The player's skills; the values are stored in upgrade records, so they never change.</summary>
 public enum SkillType
