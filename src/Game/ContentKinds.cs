@@ -50,7 +50,7 @@ public static class ContentKinds
         // Formats of the engine: each reader names the file and field of what it refuses.
         ContentCatalogue.RegisterReader(PlayerControl.ContentFile, PlayerControl.ReadContent);
         ContentCatalogue.RegisterReader("animation/*.animator.json", EngineFormats.ReadAnimator);
-        ContentCatalogue.RegisterReader("sounds/*.json", EngineFormats.ReadSound);
+        ContentCatalogue.RegisterReader(EngineFormats.SoundsPattern, EngineFormats.ReadSound);
         ContentCatalogue.RegisterReader("ui/**/*.png", EngineFormats.ReadImage);
         ContentCatalogue.RegisterReader("fonts/*.ttf", EngineFormats.ReadFont);
         ContentCatalogue.RegisterReader("fonts/*.txt", static (f, r) => ContentLoader.ReadText(f, r) is { } t ? new ContentText(t) : null);

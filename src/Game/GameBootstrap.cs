@@ -1,3 +1,4 @@
+using Engine.Audio;
 using Engine.Core;
 using Engine.Hosting;
 using Game.flow;
@@ -44,6 +45,7 @@ public static class GameBootstrap
         if (Application.dataFolderProblem != null)
             Game.core.PlayerNotices.Post("Progress will not be saved this session: " + Application.dataFolderProblem + ".");
         Rand.InitState(options.seed ?? Environment.TickCount);
+        UseCheckedSounds();
         LoadSettings();
         Install();
         RunStats.Reset();
@@ -77,6 +79,15 @@ public static class GameBootstrap
 
     /// <summary>The player's settings beside the save, in force before the scene exists, so the first sound already plays at the saved volume.</summary>
     public static void LoadSettings() => Game.save.VolumeSettings.LoadCurrent(Application.persistentDataPath);
+
+    /// <summary>Sounds are synthesised from the patches the content check read, not read again from disk.</summary>
+    private static void UseCheckedSounds()
+    {
+        var patches = content.ContentCatalogue.All<SynthPatch>(content.EngineFormats.SoundsPattern);
+        var byName = new Dictionary<string, SynthPatch>(StringComparer.Ordinal);
+        foreach (var (_, patch) in patches) byName[patch.name] = patch;
+        SoundLibrary.UseSource(byName.Keys, n => byName.GetValueOrDefault(n));
+    }
 
     /// <summary>Templates and scene builders; separate so tests can install without loading.</summary>
     public static void Install()

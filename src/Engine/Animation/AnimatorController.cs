@@ -82,6 +82,9 @@ public sealed class AnimatorController
         AnimatorController? result = null;
         try
         {
+            string root = Path.GetFullPath(Application.contentPath);
+            if (!path.StartsWith(root.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+                throw new InvalidDataException(relativeContentPath + ": (path): leaves the content folder");
             if (!File.Exists(path)) throw new InvalidDataException(relativeContentPath + ": (file): not found at " + Path.GetFullPath(path));
             result = Parse(File.ReadAllText(path), relativeContentPath);
         }

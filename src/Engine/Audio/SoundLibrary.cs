@@ -12,6 +12,20 @@ public static class SoundLibrary
     private static readonly HashSet<string> reported = new(StringComparer.Ordinal);
     private static List<string>? names;
     private static string? indexedFolder;
+    private static Func<string, SynthPatch?>? source;
+
+    /// <summary>
+    /// Takes the patches from a game that has already read and checked its content, instead of
+    /// reading the folder; <see cref="Clear"/> (or another content folder) goes back to the folder.
+    /// </summary>
+    public static void UseSource(IEnumerable<string> soundNames, Func<string, SynthPatch?> patchOf)
+    {
+        Clear();
+        names = new List<string>(soundNames);
+        names.Sort(StringComparer.Ordinal);
+        indexedFolder = folder;
+        source = patchOf;
+    }
 
     /// <summary>Folder the patches are read from.</summary>
     public static string folder => Path.Combine(Application.contentPath, "sounds");
@@ -56,6 +70,7 @@ public static class SoundLibrary
         reported.Clear();
         names = null;
         indexedFolder = null;
+        source = null;
     }
 
     /// <summary>Reads and validates a patch without caching it; throws <see cref="InvalidDataException"/> naming file and field.</summary>
@@ -73,7 +88,9 @@ public static class SoundLibrary
     {
         try
         {
-            var clip = SynthRenderer.Render(ReadPatch(name));
+            var patch = source != null ? source(name) : ReadPatch(name);
+            if (patch == null) { Log.Error("sound not loaded: " + Path.Combine("sounds", name + ".json") + " did not pass the content check"); return null; }
+            var clip = SynthRenderer.Render(patch);
             if (IsSilent(clip)) Log.Warning("sound '" + name + "' renders silent: check its layers' volumes");
             return clip;
         }
@@ -97,6 +114,7 @@ public static class SoundLibrary
         clips.Clear();
         reported.Clear();
         indexedFolder = dir;
+        source = null;
         names = new List<string>();
         if (!Directory.Exists(dir))
         {

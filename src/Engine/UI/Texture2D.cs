@@ -32,9 +32,13 @@ public sealed class Texture2D
     public static Texture2D? Load(string name)
     {
         if (string.IsNullOrEmpty(name)) return null;
-        string file = Path.Combine(Application.contentPath, "ui", name + ".png");
+        string folder = Path.GetFullPath(Path.Combine(Application.contentPath, "ui"));
+        string file = Path.GetFullPath(Path.Combine(folder, name + ".png"));
         if (cache.TryGetValue(file, out var t)) return t;
-        if (!File.Exists(file))
+        // A name from content never opens a file outside the pictures folder.
+        if (!file.StartsWith(folder + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            Log.Warning("UI texture \"" + name + "\" leaves the content folder: drawn as a plain rectangle");
+        else if (!File.Exists(file))
             Log.Warning("UI texture \"" + name + "\" not found at " + file + ": drawn as a plain rectangle");
         else if (!TryReadPngSize(file, out int w, out int h))
             Log.Warning("UI texture \"" + name + "\" at " + file + " is not a readable PNG: drawn as a plain rectangle");

@@ -9,6 +9,9 @@ namespace Game.content;
 /// <summary>Catalogue readers for the files the engine understands: input actions, animators, sounds, pictures, fonts.</summary>
 public static class EngineFormats
 {
+    /// <summary>The sound patches: one per file, named after it.</summary>
+    public const string SoundsPattern = "sounds/*.json";
+
     /// <summary>An action description (an interchange form: members we do not use are allowed).</summary>
     public static InputActionAsset? ReadInputActions(string text, string file, ContentReport report)
     {

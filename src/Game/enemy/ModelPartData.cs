@@ -15,8 +15,12 @@ public sealed class ModelPartData : IValidated
     public Color color = Color.White;
     public Color emission = Color.Black;
 
+    public const float MaxExtent = 20f;
+
     public void Validate(Validator v)
     {
-        if (size.X <= 0 || size.Y <= 0 || size.Z <= 0) v.Fail(nameof(size), "every side must be above 0");
+        // A model part is a piece of one character: metres, not a building.
+        v.Size(nameof(size), size, new Vector3(MaxExtent));
+        v.Inside(nameof(offset), offset, new Vector3(-MaxExtent), new Vector3(MaxExtent));
     }
 }
