@@ -23,6 +23,8 @@ public sealed class SaveTestWorld : IDisposable
         LeaderBoardManager.ResetStatics();
         TutorialManager.ResetStatics();
         RewardedAdManager.ResetStatics();
+        // A notice left by an earlier test would sit over the screens of this one.
+        Game.core.PlayerNotices.Reset();
         SaveFileDataWriter.openTempFile = SaveFileDataWriter.DefaultOpenTempFile;
         dataDir = Path.Combine(Path.GetTempPath(), "save-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
