@@ -19,7 +19,7 @@ public sealed class AllocationProfiler : EventListener
             EnableEvents(source, EventLevel.Verbose, GcKeyword);
     }
 
-    /// <summary>The run's profiler when BENCH_ALLOCS=1, else null.</summary>
+    /// <summary>The run's profiler when LB_BENCH_ALLOCS=1, else null.</summary>
     public static AllocationProfiler? Current { get; set; }
 
     /// <summary>Benches call this where the steady state starts: samples from here on.</summary>

@@ -84,12 +84,18 @@ public static class BenchKit
     public static Block Measure(int frames)
     {
         var b = new Block(frames);
+        bool trace = Program.debug.trace;
         long a0 = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
+            long s0 = NavPathfinder.searches, f0 = NavPathfinder.fieldsBuilt, e0 = NavPathfinder.totalExpanded, r0 = Engine.Physics.PhysicsWorld.refreshCount;
+            int g0 = GC.CollectionCount(0);
             double t0 = ThreadCpuMs();
             Runtime.Step(1f / 60f);
             b.ms[i] = ThreadCpuMs() - t0;
+            if (trace && b.ms[i] > 20)
+                Console.WriteLine("    slow frame " + F(b.ms[i]) + " ms: searches " + (NavPathfinder.searches - s0) + ", fields " + (NavPathfinder.fieldsBuilt - f0)
+                                  + ", cells " + (NavPathfinder.totalExpanded - e0) + ", re-read colliders " + (Engine.Physics.PhysicsWorld.refreshCount - r0) + ", gen0 GCs " + (GC.CollectionCount(0) - g0));
         }
         b.bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
         return b;
@@ -206,8 +212,7 @@ public static class BenchKit
     /// <summary>The real level with a running wave and a player; the wave's own spawning is held at zero so the crowd is exact.</summary>
     public static string StartRealLevel(string dataDir, int seed)
     {
-        Environment.SetEnvironmentVariable(DebugWaveStarter.EnvironmentVariable, "1");
-        GameBootstrap.Start(new LaunchOptions { headless = true, seed = seed, dataDir = dataDir });
+        GameBootstrap.Start(new LaunchOptions { headless = true, seed = seed, dataDir = dataDir }, new DebugOptions { startWave = true });
         for (int i = 0; i < 120 && !(LevelManager.Instance != null && LevelManager.Instance.IsWaveRunning()); i++) Runtime.Step(1f / 60f);
         var lm = LevelManager.Instance;
         if (lm == null || !lm.IsWaveRunning()) return "the wave did not start";

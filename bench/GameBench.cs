@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Engine.Core;
 using Engine.Hosting;
+using Game.core;
 using Game;
 using Game.enemy;
 using Game.flow;
@@ -12,7 +13,7 @@ namespace Bench;
 /// The real game, headless, with a wave started as soon as the level is up. Prints
 /// "game: N.NN ms/frame, B B/frame" for the frames after the warm-up.
 /// Enemies are felled one by one, so the pools cycle. Flags: --no-kills, --frames N (measured, default 3600), --warmup N (default 1800, past the first appearance of every kind), --seed N.
-/// BENCH_ALLOCS=1 samples allocations by type; BENCH_TRACE=1 lists the frames that allocated.
+/// LB_BENCH_ALLOCS=1 samples allocations by type; LB_BENCH_TRACE=1 lists the frames that allocated.
 /// </summary>
 public static class GameBench
 {
@@ -52,11 +53,10 @@ public static class GameBench
         int warmup = Arg(args, "--warmup", 1800);
         int seed = Arg(args, "--seed", 3);
 
-        Environment.SetEnvironmentVariable(DebugWaveStarter.EnvironmentVariable, "1");
         string data = Path.Combine(Path.GetTempPath(), "lastbastion-bench-" + Environment.ProcessId);
         try
         {
-            GameBootstrap.Start(new LaunchOptions { headless = true, seed = seed, dataDir = data });
+            GameBootstrap.Start(new LaunchOptions { headless = true, seed = seed, dataDir = data }, Program.gameDebug with { startWave = true });
             if (Array.IndexOf(args, "--no-kills") < 0) new GameObject("Culler").AddComponent<Culler>();
             var host = new HeadlessHost(1f / 60f);
             host.RunFrames(warmup);
@@ -76,7 +76,7 @@ public static class GameBench
                 sw.Stop();
                 long b = GC.GetAllocatedBytesForCurrentThread() - before;
                 total += b;
-                if (b > 0) { allocatingFrames++; if (Environment.GetEnvironmentVariable("BENCH_TRACE") == "1") Console.WriteLine("    frame " + (warmup + i) + ": " + b + " B"); }
+                if (b > 0) { allocatingFrames++; if (Program.debug.trace) Console.WriteLine("    frame " + (warmup + i) + ": " + b + " B"); }
                 if (b > worst) { worst = b; worstFrame = warmup + i; }
             }
 

@@ -15,16 +15,25 @@ public static class Program
         ("balance", "N seeded 20-minute autoplay sessions in parallel: wins, game overs per win, scores, coins", BalanceBench.Run),
     };
 
+    /// <summary>
+    /// The bench's debug switches, read once: LB_BENCH_ALLOCS=1 samples the steady part of a
+    /// run's allocations by type; LB_BENCH_TRACE=1 prints each allocating frame of the game bench.
+    /// </summary>
+    public static (bool allocs, bool trace) debug;
+    /// <summary>The game's own debug switches (LB_SKILLS and the rest), read once like the game's host does.</summary>
+    public static Game.core.DebugOptions gameDebug = Game.core.DebugOptions.None;
+
     public static int Main(string[] args)
     {
+        gameDebug = Game.core.DebugOptions.Read(Environment.GetEnvironmentVariable);
+        debug = (Environment.GetEnvironmentVariable("LB_BENCH_ALLOCS") == "1", Environment.GetEnvironmentVariable("LB_BENCH_TRACE") == "1");
         string mode = args.Length > 0 ? args[0] : "";
         // One session of the balance run, in a process of its own.
         if (mode == BalanceBench.ChildMode) return BalanceBench.RunOne(args[1..]);
         foreach (var m in modes)
             if (m.name == mode)
             {
-                // BENCH_ALLOCS=1 samples the steady part of the run's allocations by type.
-                if (Environment.GetEnvironmentVariable("BENCH_ALLOCS") != "1") return m.run(args[1..]);
+                if (!debug.allocs) return m.run(args[1..]);
                 using var profiler = new AllocationProfiler();
                 AllocationProfiler.Current = profiler;
                 int rc = m.run(args[1..]);

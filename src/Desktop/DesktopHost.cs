@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Hosting;
 using Desktop.Rendering;
+using Game.core;
 using Game;
 using Game.save;
 using Raylib_cs;
@@ -17,14 +18,23 @@ public sealed class DesktopHost
     private readonly LaunchOptions options;
     private bool showFps;
 
-    public DesktopHost(LaunchOptions options) { this.options = options; }
+    private readonly DebugOptions debug;
+
+    public DesktopHost(LaunchOptions options, DebugOptions debug)
+    {
+        this.options = options;
+        this.debug = debug;
+    }
 
     public int Run()
     {
         string dataDir = GameBootstrap.DataDir(options);
         var settings = VolumeSettings.LoadCurrent(dataDir);
         // Hidden until it has its size: the monitor can only be asked once the window system is up.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow;
+        // Render quality: multisampling is chosen when the window opens, so a change waits for the next launch.
+        if (settings.msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(VolumeSettings.MinWindowWidth, VolumeSettings.MinWindowHeight, GameBootstrap.ProductName);
         Raylib.SetWindowMinSize(VolumeSettings.MinWindowWidth, VolumeSettings.MinWindowHeight);
@@ -33,7 +43,7 @@ public sealed class DesktopHost
         var audio = DesktopAudio.Start();
 
         var renderer = new SceneRenderer();
-        if (!Program.TryStart(options, out string? startError))
+        if (!Program.TryStart(options, debug, out string? startError))
         {
             Console.Error.WriteLine("error: " + startError);
             ShowFailure(startError!);
@@ -42,7 +52,7 @@ public sealed class DesktopHost
             Raylib.CloseWindow();
             return 2;
         }
-        if (Environment.GetEnvironmentVariable("UI_DEMO") == "1") UiDemoScene.Load();
+        if (debug.uiDemo) UiDemoScene.Load();
 
         int frame = 0, frameRate = 0;
         while (!Raylib.WindowShouldClose() && !Application.quitRequested)
@@ -50,7 +60,12 @@ public sealed class DesktopHost
             // The game may ask for another pace at any time (the game manager sets it on creation).
             if (Application.targetFrameRate != frameRate) Raylib.SetTargetFPS(frameRate = Application.targetFrameRate);
             if (Raylib.IsKeyPressed(KeyboardKey.F3)) showFps = !showFps;
-            if (FullscreenKeyPressed()) Raylib.ToggleBorderlessWindowed();
+            if (FullscreenKeyPressed())
+            {
+                Raylib.ToggleBorderlessWindowed();
+                VolumeSettings.Current.fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+            }
+            ApplyDisplaySettings();
             Engine.Rendering.Camera.screenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             float dt = options.fixedDt ?? MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
 
@@ -68,7 +83,8 @@ public sealed class DesktopHost
             Raylib.BeginDrawing();
             renderer.Draw();
             DesktopUi.Draw(); // over the 3D scene
-            if (showFps) Raylib.DrawFPS(10, 10);
+            // Bottom centre: the one corner of the screen no readout uses.
+            if (showFps) Raylib.DrawFPS(Raylib.GetScreenWidth() / 2 - 40, Raylib.GetScreenHeight() - 28);
             // Read the frame before the buffers swap: afterwards it can be gone.
             if (last && options.screenshot != null) SaveScreenshot(options.screenshot);
             Raylib.EndDrawing();
@@ -134,6 +150,29 @@ public sealed class DesktopHost
         }
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         if (settings.fullscreen) Raylib.ToggleBorderlessWindowed();
+    }
+
+    private VolumeSettings? displayOf;
+    private int displayVersion;
+
+    /// <summary>Full screen and window size chosen on the settings screen, applied once per change.</summary>
+    private void ApplyDisplaySettings()
+    {
+        var s = VolumeSettings.Current;
+        if (ReferenceEquals(s, displayOf) && s.displayVersion == displayVersion) return;
+        bool first = !ReferenceEquals(s, displayOf);
+        displayOf = s;
+        displayVersion = s.displayVersion;
+        if (first) return; // the launch placed the window from these settings already
+        bool full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (s.fullscreen != full) Raylib.ToggleBorderlessWindowed();
+        if (!s.fullscreen && s.windowWidth > 0 && (Raylib.GetScreenWidth() != s.windowWidth || Raylib.GetScreenHeight() != s.windowHeight))
+        {
+            int monitor = Raylib.GetCurrentMonitor();
+            int w = Math.Min(s.windowWidth, Math.Max(Raylib.GetMonitorWidth(monitor), VolumeSettings.MinWindowWidth));
+            int h = Math.Min(s.windowHeight, Math.Max(Raylib.GetMonitorHeight(monitor), VolumeSettings.MinWindowHeight));
+            Raylib.SetWindowSize(w, h);
+        }
     }
 
     /// <summary>Keeps the window's size and mode for the next launch (the size of the window, not of the full screen).</summary>

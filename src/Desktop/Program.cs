@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Hosting;
 using Game;
+using Game.core;
 
 namespace Desktop;
 
@@ -31,6 +32,8 @@ public static class Program
         Log.AddSink(console);
         try
         {
+            // The one place the game's debug switches are read.
+            var debug = DebugOptions.Read(Environment.GetEnvironmentVariable);
             string? folderError = GameBootstrap.PrepareDataFolder(options);
             if (folderError != null)
             {
@@ -39,13 +42,13 @@ public static class Program
             }
             // Content is checked before a window opens or a scene loads, headless or not.
             if (!GameBootstrap.CheckContent(Console.Error)) return 2;
-            if (options.headless) return RunHeadless(options);
+            if (options.headless) return RunHeadless(options, debug);
             if (!DisplayProbe.Available(out string reason))
             {
                 Console.Error.WriteLine(reason);
                 return 2;
             }
-            return new DesktopHost(options).Run();
+            return new DesktopHost(options, debug).Run();
         }
         finally
         {
@@ -53,10 +56,10 @@ public static class Program
         }
     }
 
-    private static int RunHeadless(LaunchOptions options)
+    private static int RunHeadless(LaunchOptions options, DebugOptions debug)
     {
         float dt = options.fixedDt ?? 1f / 60f;
-        if (!TryStart(options, out string? startError))
+        if (!TryStart(options, debug, out string? startError))
         {
             Console.Error.WriteLine("error: " + startError);
             return 2;
@@ -72,12 +75,12 @@ public static class Program
     }
 
     /// <summary>Builds the game; on failure, one line naming what failed (the game must not half start).</summary>
-    internal static bool TryStart(LaunchOptions options, out string? error)
+    internal static bool TryStart(LaunchOptions options, DebugOptions debug, out string? error)
     {
         error = null;
         try
         {
-            GameBootstrap.Start(options);
+            GameBootstrap.Start(options, debug);
             return true;
         }
         catch (SceneBuildException e) { error = e.Message; }

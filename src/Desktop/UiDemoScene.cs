@@ -6,7 +6,7 @@ using Engine.UI;
 namespace Desktop;
 
 /// <summary>
-/// A scene that shows every widget, for checking the UI by eye: run the window with UI_DEMO=1.
+/// A scene that shows every widget, for checking the UI by eye: run the window with LB_UI_DEMO=1.
 /// The game never loads it.
 /// </summary>
 public static class UiDemoScene

@@ -42,13 +42,19 @@ public static class ContentKinds
         ContentCatalogue.Register<Game.combat.effects.ElementalLooksData>(Game.combat.effects.ElementalLooksData.File);
         ContentCatalogue.Register<Game.skills.SkillsData>(Game.skills.SkillsData.File);
         ContentCatalogue.Register<BulletDataSO>("skills/FireBallBullet.json");
+        ContentCatalogue.Register<Game.towers.TowersData>(Game.towers.TowersData.File);
+        ContentCatalogue.Register<Game.upgrades.UpgradeRecordsData>(Game.upgrades.UpgradeRecordsData.File);
+        ContentCatalogue.Register<Game.upgrades.UpgradeOffersData>(Game.upgrades.UpgradeOffersData.File);
 
         ContentCatalogue.Register<Game.bot.BotSettings>(Game.bot.BotSettings.File);
 
         ContentCatalogue.RegisterCheck(EnemyWaveDataSO.CheckLevels);
+        ContentCatalogue.RegisterCheck(PlayerAnimatorManager.CheckContent);
+        ContentCatalogue.RegisterCheck(EnemyAnimatorManager.CheckContent);
 
         // Formats of the engine: each reader names the file and field of what it refuses.
         ContentCatalogue.RegisterReader(PlayerControl.ContentFile, PlayerControl.ReadContent);
+        ContentCatalogue.RegisterReader(UIUpgradeGenerator.ActionsFile, UIUpgradeGenerator.ReadActions);
         ContentCatalogue.RegisterReader("animation/*.animator.json", EngineFormats.ReadAnimator);
         ContentCatalogue.RegisterReader(EngineFormats.SoundsPattern, EngineFormats.ReadSound);
         ContentCatalogue.RegisterReader("ui/**/*.png", EngineFormats.ReadImage);

@@ -1,6 +1,7 @@
 using Engine.Audio;
 using Engine.Core;
 using Engine.Hosting;
+using Game.core;
 using Game.flow;
 using Game.scene;
 
@@ -34,9 +35,10 @@ public static class GameBootstrap
         return null;
     }
 
-    /// <summary>Resets the engine, registers templates and scenes, applies options, loads "SampleScene".</summary>
-    public static void Start(LaunchOptions options)
+    /// <summary>Resets the engine, registers templates and scenes, applies the flags and debug switches, loads "SampleScene".</summary>
+    public static void Start(LaunchOptions options, DebugOptions? debug = null)
     {
+        debug ??= DebugOptions.None;
         Runtime.Reset();
         SceneManager.collectOnLoad = true;
         Application.productName = ProductName;
@@ -49,11 +51,19 @@ public static class GameBootstrap
         LoadSettings();
         Install();
         RunStats.Reset();
+        Game.skills.SkillStats.Reset();
+        Game.combat.effects.ElementalStats.Reset();
+        GameSceneBuilder.debug = debug;
+        if (debug.playerDemo.Length > 0) Game.player.PlayerDemoScript.Install(debug.playerDemo);
+        Game.skills.DebugSkills.Configure(debug.skills.Length > 0 ? debug.skills : null);
+        Game.skills.DebugSkills.ConfigureShowcase(debug.skillsShowcase ? "1" : null);
+        TowerUpgradeStats.Reset();
+        GameManager.debugStartingCoins = debug.coins;
         if (options.autoplay)
             Game.bot.AutoplayBot.Install(content.ContentCatalogue.Get<Game.bot.BotSettings>(Game.bot.BotSettings.File) with
             {
-                stopAt = Environment.GetEnvironmentVariable("LASTBASTION_BOT_STOP_AT") ?? "",
-                debugLog = Environment.GetEnvironmentVariable("LASTBASTION_BOT_DEBUG") == "1",
+                stopAt = debug.botStopAt,
+                debugLog = debug.botDebug,
             }, options.seed ?? 0);
         SceneManager.LoadSceneImmediate(GameSceneBuilder.SceneName);
     }
@@ -98,6 +108,7 @@ public static class GameBootstrap
         GameSceneBuilder.Register();
         Game.enemy.EnemyTemplates.Register();
         Game.skills.SkillTemplates.Install();
+        Game.towers.TowerTemplates.Install();
         SceneLinks.Install();
     }
 
@@ -124,6 +135,27 @@ public static class GameBootstrap
         summary.extra["coinsEarned"] = new SortedDictionary<string, int>(RunStats.coinsEarned);
         summary.extra["coinsSpent"] = new SortedDictionary<string, int>(RunStats.coinsSpent);
         summary.extra["exceptions"] = Faults.count;
+        summary.extra["effectsApplied"] = new SortedDictionary<string, int>
+        {
+            ["fire"] = Game.combat.effects.ElementalStats.fire,
+            ["frost"] = Game.combat.effects.ElementalStats.frozen,
+            ["curse"] = Game.combat.effects.ElementalStats.curse,
+            ["lightning"] = Game.combat.effects.ElementalStats.lightning,
+        };
+        summary.extra["strikes"] = Game.skills.SkillStats.strikes;
+        summary.extra["stormStrikes"] = Game.skills.SkillStats.stormStrikes;
+        summary.extra["shieldBlocks"] = Game.skills.SkillStats.shieldBlocks;
+        summary.extra["fireBalls"] = Game.skills.SkillStats.fireBalls;
+        summary.extra["heartsUsed"] = Game.skills.SkillStats.heartsUsed;
+        summary.extra["specialSkillsRun"] = Game.skills.SkillStats.SpecialRunsByName();
+        summary.extra["bounceBacks"] = Game.skills.SkillStats.bounceBacks;
+        summary.extra["backFireShots"] = Game.skills.SkillStats.backFireShots;
+        summary.extra["spiralShots"] = Game.skills.SkillStats.spiralShots;
+        summary.extra["upgradesBought"] = new SortedDictionary<string, int>(TowerUpgradeStats.upgradesBought);
+        summary.extra["towersBuilt"] = new SortedDictionary<string, int>(TowerUpgradeStats.towersBuilt);
+        summary.extra["towerLevelUps"] = new SortedDictionary<string, int>(TowerUpgradeStats.towerLevelUps);
+        summary.extra["topTowerLevel"] = TowerUpgradeStats.topTowerLevel;
+        summary.extra["towerKills"] = TowerUpgradeStats.towerKills;
         summary.extra["sceneLoads"] = summary.sceneLoads;
         summary.extra["allocatedBytesPerPlayFrame"] = summary.allocatedBytesPerPlayFrame;
     }

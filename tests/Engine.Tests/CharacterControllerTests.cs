@@ -117,11 +117,13 @@ public class CharacterControllerTests
     }
 
     [Fact]
-    public void Ignores_triggers_bullets_and_its_own_layer_by_default()
+    public void Ignores_triggers_its_own_layer_and_the_layers_kept_apart_from_it_by_default()
     {
         var trig = Box("Room", new Vector3(0, 1, 3), new Vector3(4, 2, 1), Obstacle);
         trig.isTrigger = true;
-        Sphere("Bullet", new Vector3(0, 1, 5), 0.3f, LayerMask.NameToLayer("Bullet"));
+        int bullet = LayerMask.NameToLayer("Bullet");
+        Physics.IgnoreLayerCollision(Player, bullet); // as a game keeps its characters and shots apart
+        Sphere("Bullet", new Vector3(0, 1, 5), 0.3f, bullet);
         Sphere("Ally", new Vector3(0, 1, 7), 0.3f, Player);
         var enemy = Capsule("Enemy", new Vector3(0, 1, 10), 0.5f, 2f, Enemy);
         var cc = Character(Vector3.Zero);
@@ -131,6 +133,15 @@ public class CharacterControllerTests
         cc.Move(new Vector3(0, 0, 5));
         Assert.True(cc.transform.position.Z > 13f);
         Assert.NotNull(enemy);
+    }
+
+    [Fact]
+    public void By_default_meets_every_other_layer_whatever_its_name()
+    {
+        Sphere("Shot", new Vector3(0, 1, 5), 0.3f, LayerMask.NameToLayer("Bullet"));
+        var cc = Character(Vector3.Zero);
+        cc.Move(new Vector3(0, 0, 20));
+        Assert.True(cc.transform.position.Z < 5f);
     }
 
     [Fact]

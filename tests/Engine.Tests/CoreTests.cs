@@ -13,7 +13,7 @@ public sealed class CoreTests : IDisposable
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 
     [Fact]
-    public void TransformsComposeThroughParents()
+    public void Transforms_compose_through_parents()
     {
         var parent = new GameObject("p");
         parent.transform.position = new Vector3(10, 0, 0);
@@ -34,7 +34,7 @@ public sealed class CoreTests : IDisposable
     }
 
     [Fact]
-    public void ChildLookupByPathAndLookAt()
+    public void Child_lookup_by_path_and_look_at()
     {
         var a = new GameObject("A");
         var b = new GameObject("B"); b.transform.SetParent(a.transform);
@@ -51,14 +51,14 @@ public sealed class CoreTests : IDisposable
     [InlineData(0, 0, 0)]
     [InlineData(30, 45, 0)]
     [InlineData(0, 270, 10)]
-    public void EulerRoundTrips(float x, float y, float z)
+    public void Euler_round_trips(float x, float y, float z)
     {
         var e = Quat.ToEuler(Quat.Euler(x, y, z));
         Assert.True(Quat.Angle(Quat.Euler(x, y, z), Quat.Euler(e)) < 0.01f);
     }
 
     [Fact]
-    public void EventsFollowSubscriptionRules()
+    public void Events_follow_subscription_rules()
     {
         var calls = new List<string>();
         EventHandler<int>? ev = null;
@@ -71,7 +71,7 @@ public sealed class CoreTests : IDisposable
     }
 
     [Fact]
-    public void RandomIsSeededAndRangesKeepTheirEnds()
+    public void Random_is_seeded_and_ranges_keep_their_ends()
     {
         Rand.InitState(7);
         var first = Enumerable.Range(0, 5).Select(_ => Rand.Range(0, 100)).ToArray();
@@ -92,7 +92,7 @@ public sealed class CoreTests : IDisposable
     }
 
     [Fact]
-    public void LogCaptureSeesExactLines()
+    public void Log_capture_sees_exact_lines()
     {
         using var cap = new LogCapture();
         Log.Warning("careful");
@@ -117,7 +117,7 @@ public sealed class CoreTests : IDisposable
     [InlineData(new[] { "--frames", "99999999999" }, "--frames")]
     [InlineData(new[] { "--seed", "2147483648" }, "--seed")]
     [InlineData(new[] { "--data-dir", "a\0b" }, "NUL")]
-    public void LaunchOptionsRejectBadValues(string[] args, string? errorPart)
+    public void Launch_options_reject_bad_values(string[] args, string? errorPart)
     {
         var o = LaunchOptions.Parse(args, out var error);
         if (errorPart == null)
@@ -135,7 +135,7 @@ public sealed class CoreTests : IDisposable
     }
 
     [Fact]
-    public void DataFolderFollowsOverride()
+    public void Data_folder_follows_override()
     {
         string dir = Path.Combine(Path.GetTempPath(), "lb-data-" + Guid.NewGuid().ToString("N"));
         Application.persistentDataPath = dir;
@@ -149,12 +149,38 @@ public sealed class CoreTests : IDisposable
     }
 
     [Fact]
-    public void HeadlessHostReportsFramesAndGameTime()
+    public void Headless_host_reports_frames_and_game_time()
     {
         var host = new HeadlessHost(1 / 60f);
         host.RunFrames(120);
         var s = host.Summary();
         Assert.Equal(120, s.frames);
         Assert.Equal(2.0, s.seconds, 3);
+    }
+
+    private sealed class CountingService : IEngineSubsystem
+    {
+        public int frames, resets;
+        public void FrameStart() => frames++;
+        public void Reset() => resets++;
+    }
+
+    [Fact]
+    public void A_service_takes_part_in_the_frame_until_it_is_unregistered()
+    {
+        var service = new CountingService();
+        Runtime.RegisterSubsystem(service);
+        try
+        {
+            Runtime.Step(1f / 60f);
+            Runtime.Reset();
+            Assert.Equal((1, 1), (service.frames, service.resets));
+            Assert.True(Runtime.UnregisterSubsystem(service));
+            Runtime.Step(1f / 60f);
+            Runtime.Reset();
+            Assert.Equal((1, 1), (service.frames, service.resets));
+            Assert.False(Runtime.UnregisterSubsystem(service));
+        }
+        finally { Runtime.UnregisterSubsystem(service); }
     }
 }

@@ -35,7 +35,7 @@ public sealed class LifecycleTests : IDisposable
     private static readonly OrderSystem orderSystem = new();
 
     [Fact]
-    public void OneFrameRunsTheHooksInTheDocumentedOrder()
+    public void One_frame_runs_the_hooks_in_the_documented_order()
     {
         Runtime.RegisterSubsystem(orderSystem);
         Probe.Calls.Clear();
@@ -65,7 +65,7 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
-    public void CreatedHooksRunOnceAndEnableDisableEachTime()
+    public void Created_hooks_run_once_and_enable_disable_each_time()
     {
         Probe.Calls.Clear();
         var go = new GameObject("x", active: false);
@@ -84,7 +84,7 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
-    public void DeactivatingAParentDisablesChildrenButKeepsTheirOwnFlag()
+    public void Deactivating_a_parent_disables_children_but_keeps_their_own_flag()
     {
         var parent = new GameObject("p");
         var child = new GameObject("c");
@@ -101,7 +101,7 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
-    public void DestroyIsDeferredToTheEndOfTheFrameThenReadsAsAbsent()
+    public void Destroy_is_deferred_to_the_end_of_the_frame_then_reads_as_absent()
     {
         var go = new GameObject("d");
         var p = go.AddComponent<Probe>();
@@ -128,7 +128,7 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
-    public void DelayedDestroyWaitsForGameTime()
+    public void Delayed_destroy_waits_for_game_time()
     {
         var go = new GameObject("late");
         EngineObject.Destroy(go, 0.5f);
@@ -143,7 +143,7 @@ public sealed class LifecycleTests : IDisposable
     [InlineData(1 / 60f, 60, 50)]   // one second at 60 fps -> 50 steps of 0.02
     [InlineData(0.05f, 20, 50)]
     [InlineData(0.01f, 100, 50)]
-    public void PhysicsStepsFollowAccumulatedGameTime(float dt, int frames, int expectedSteps)
+    public void Physics_steps_follow_accumulated_game_time(float dt, int frames, int expectedSteps)
     {
         var counter = new GameObject("n").AddComponent<FixedCounter>();
         var host = new HeadlessHost(dt);
@@ -163,7 +163,7 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
-    public void InstancesAreNamedAfterTheirTemplateAndAwakeSeesRecipeFields()
+    public void Instances_are_named_after_their_template_and_awake_sees_recipe_fields()
     {
         string? seen = null;
         var t = new Template("Enemy", go => go.AddComponent<Recipe>().value = "set by recipe");
@@ -182,7 +182,7 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
-    public void SceneReloadDestroysEverythingButSurvivors()
+    public void Scene_reload_destroys_everything_but_survivors()
     {
         int builds = 0;
         SceneManager.RegisterScene("SampleScene", () => { builds++; new GameObject("scene object"); });

@@ -92,4 +92,20 @@ public class SoundLibraryTests
         Assert.Equal(2, cap.Count(LogLevel.Warning)); // the folder, then the unknown name
         Assert.StartsWith("no sounds folder at ", cap.Messages(LogLevel.Warning).First());
     }
+
+    [Fact]
+    public void Patches_handed_over_by_the_game_are_used_instead_of_the_folder()
+    {
+        var patch = SynthPatch.Parse("{\"layers\":[{\"waveform\":\"Sine\",\"duration\":0.2,\"frequency\":440}]}", "sounds/Given.json", "Given");
+        SoundLibrary.UseSource(new[] { "Given" }, n => n == "Given" ? patch : null);
+        using var cap = new LogCapture();
+
+        Assert.Equal(new[] { "Given" }, SoundLibrary.Names);
+        Assert.NotNull(SoundLibrary.Get("Given"));
+        Assert.Null(SoundLibrary.Get("Coin")); // on disk, but not handed over
+        Assert.Equal(1, cap.Count(LogLevel.Warning));
+
+        SoundLibrary.Clear(); // back to reading the folder
+        Assert.Contains("Coin", SoundLibrary.Names);
+    }
 }

@@ -18,7 +18,7 @@ public sealed class TimedSequenceTests : IDisposable
     }
 
     [Fact]
-    public void GameTimeWaitStandsStillWhileTimeScaleIsZero()
+    public void Game_time_wait_stands_still_while_time_scale_is_zero()
     {
         var host = new HeadlessHost(0.1f);
         var c = new GameObject("h").AddComponent<Host>();
@@ -35,7 +35,7 @@ public sealed class TimedSequenceTests : IDisposable
     }
 
     [Fact]
-    public void RealTimeWaitRunsWhilePaused()
+    public void Real_time_wait_runs_while_paused()
     {
         var host = new HeadlessHost(0.1f);
         var c = new GameObject("h").AddComponent<Host>();
@@ -49,7 +49,7 @@ public sealed class TimedSequenceTests : IDisposable
     }
 
     [Fact]
-    public void StopOneStopAllAndDisableStopSequences()
+    public void Stop_one_stop_all_and_disable_stop_sequences()
     {
         var host = new HeadlessHost();
         var c = new GameObject("h").AddComponent<Host>();
@@ -78,7 +78,7 @@ public sealed class TimedSequenceTests : IDisposable
     }
 
     [Fact]
-    public void NestedSequencesAndWaitingOnAnother()
+    public void Nested_sequences_and_waiting_on_another()
     {
         var host = new HeadlessHost(0.1f);
         var c = new GameObject("h").AddComponent<Host>();

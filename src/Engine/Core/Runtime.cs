@@ -38,6 +38,9 @@ public static class Runtime
         subsystems.Insert(i, s);
     }
 
+    /// <summary>Takes a subsystem out of the frame (a host or test that swaps a service); false when it was not in.</summary>
+    public static bool UnregisterSubsystem(IEngineSubsystem s) => subsystems.Remove(s);
+
     public static IReadOnlyList<IEngineSubsystem> Subsystems => subsystems;
 
     public static int RootCount => roots.Count;
@@ -159,7 +162,13 @@ public static class Runtime
     }
 
     internal static void RegisterRoot(GameObject go) { roots.Add(go); go.inScene = true; }
-    internal static void UnregisterRoot(GameObject go) { roots.Remove(go); }
+    // Roots leave from anywhere (a pooled bullet re-parented or destroyed): search from the
+    // end, where the newest ones are, so a crowd of short-lived roots does not scan the scene.
+    internal static void UnregisterRoot(GameObject go)
+    {
+        int i = roots.LastIndexOf(go);
+        if (i >= 0) roots.RemoveAt(i);
+    }
 
     internal static GameObject? FindRoot(string name)
     {

@@ -37,7 +37,12 @@ internal static class NavPathfinder
         stamp = 0;
     }
 
-    public static void Reset() { searches = 0; lastExpanded = 0; totalExpanded = 0; cachedGoal = -1; cachedVersion = -1; }
+    public static void Reset()
+    {
+        searches = 0; lastExpanded = 0; totalExpanded = 0; fieldsBuilt = 0;
+        cachedGoal = -1; cachedVersion = -1; lastSearchGoal = -1;
+        foreach (var f in fields) { f.goal = -1; f.version = -1; f.used = 0; }
+    }
 
     /// <summary>
     /// Corners of a path from one point to another, written to <paramref name="corners"/>
@@ -102,7 +107,7 @@ internal static class NavPathfinder
             return count;
         }
 
-        int n = FindCells(start, goal, out bool reached);
+        int n = RouteCells(start, goal, out bool reached);
         complete &= reached;
         var endPoint = reached ? goalPoint : NavGrid.CellCenter(cellPath[n - 1], to.Y);
 
@@ -143,6 +148,130 @@ internal static class NavPathfinder
         int dx = Math.Abs(a % w - b % w), dz = Math.Abs(a / w - b / w);
         int mn = Math.Min(dx, dz), mx = Math.Max(dx, dz);
         return (mx - mn) + Sqrt2 * mn;
+    }
+
+    // Routes towards one goal cell that many agents share (a crowd chasing the player) come
+    // from one search outwards from the goal: each agent then only walks down the field.
+    private const int FieldCount = 8;
+    /// <summary>A field also serves goals this many cells from its own, in sight of it (a crowd stops short of its target on every side).</summary>
+    private const int FieldReach = 4;
+    private static readonly Field[] fields = { new(), new(), new(), new(), new(), new(), new(), new() };
+    private static int lastSearchGoal = -1, lastSearchVersion = -1;
+    private static long fieldClock;
+
+    /// <summary>Goal fields built since the last reset (for benches and tests).</summary>
+    public static long fieldsBuilt;
+
+    private sealed class Field
+    {
+        public int goal = -1, version = -1;
+        public long used;
+        public int[] next = Array.Empty<int>();
+        public int[] mark = Array.Empty<int>();
+        public int stamp;
+    }
+
+    private static int RouteCells(int start, int goal, out bool reached)
+    {
+        var f = FieldFor(goal);
+        if (f == null)
+        {
+            // The second agent that asks for the same goal gets a field built for all of them.
+            if (goal == lastSearchGoal && lastSearchVersion == NavGrid.version) f = BuildField(goal);
+            else
+            {
+                lastSearchGoal = goal;
+                lastSearchVersion = NavGrid.version;
+                return FindCells(start, goal, out reached);
+            }
+        }
+        if (f.mark[start] != f.stamp) return FindCells(start, goal, out reached);
+        f.used = ++fieldClock;
+        int len = 0;
+        for (int c = start; c != -1 && len <= f.next.Length; c = f.next[c]) len++;
+        // A neighbouring goal: the field's route, then the last step across.
+        bool extra = f.goal != goal;
+        if (cellPath.Length < len + 1) cellPath = new int[Math.Max(len + 1, cellPath.Length * 2)];
+        int k = 0;
+        for (int c = start; c != -1 && k < len; c = f.next[c]) cellPath[k++] = c;
+        if (extra) cellPath[k++] = goal;
+        reached = true;
+        return k;
+    }
+
+    private static Field? FieldFor(int goal)
+    {
+        for (int i = 0; i < FieldCount; i++)
+            if (fields[i].goal == goal && fields[i].version == NavGrid.version) return fields[i];
+        int w = NavGrid.width, gx = goal % w, gz = goal / w;
+        Field? best = null;
+        int bestD = int.MaxValue;
+        for (int i = 0; i < FieldCount; i++)
+        {
+            var f = fields[i];
+            if (f.goal < 0 || f.version != NavGrid.version || f.mark[goal] != f.stamp) continue;
+            int d = Math.Max(Math.Abs(f.goal % w - gx), Math.Abs(f.goal / w - gz));
+            if (d > FieldReach || d >= bestD) continue;
+            if (!NavGrid.LineWalkable(NavGrid.CellCenter(f.goal, 0f), NavGrid.CellCenter(goal, 0f))) continue;
+            best = f; bestD = d;
+        }
+        return best;
+    }
+
+    /// <summary>Cheapest steps towards the goal from every cell of its region (Dijkstra outwards from the goal).</summary>
+    private static Field BuildField(int goal)
+    {
+        fieldsBuilt++;
+        var f = fields[0];
+        for (int i = 1; i < FieldCount; i++) if (fields[i].used < f.used) f = fields[i];
+        int w = NavGrid.width, h = NavGrid.height, n = w * h;
+        var walk = NavGrid.walkable;
+        if (f.next.Length < n) { f.next = new int[n]; f.mark = new int[n]; f.stamp = 0; }
+        if (f.stamp >= int.MaxValue - 2) { Array.Clear(f.mark); f.stamp = 0; }
+        int mark = ++f.stamp;
+        f.goal = goal; f.version = NavGrid.version; f.used = ++fieldClock;
+        if (stamp >= int.MaxValue / 2 - 2) { Array.Clear(state); stamp = 0; }
+        stamp++;
+        int open = stamp * 2, closed = stamp * 2 + 1;
+        heapCount = 0;
+        g[goal] = 0f; f.next[goal] = -1; state[goal] = open; f.mark[goal] = mark;
+        Push(goal, 0f);
+        int expanded = 0;
+        while (heapCount > 0)
+        {
+            int node = Pop();
+            if (state[node] == closed) continue;
+            state[node] = closed;
+            expanded++;
+            int x = node % w, z = node / w;
+            float gn = g[node];
+            for (int dz = -1; dz <= 1; dz++)
+            {
+                int nz = z + dz;
+                if (nz < 0 || nz >= h) continue;
+                for (int dx = -1; dx <= 1; dx++)
+                {
+                    if (dx == 0 && dz == 0) continue;
+                    int nx = x + dx;
+                    if (nx < 0 || nx >= w) continue;
+                    int nb = nz * w + nx;
+                    if (walk[nb] == 0 || state[nb] == closed) continue;
+                    float cost = 1f;
+                    if (dx != 0 && dz != 0)
+                    {
+                        if (walk[z * w + nx] == 0 || walk[nz * w + x] == 0) continue;
+                        cost = Sqrt2;
+                    }
+                    float ng = gn + cost;
+                    if (state[nb] == open && ng >= g[nb]) continue;
+                    g[nb] = ng; f.next[nb] = node; state[nb] = open; f.mark[nb] = mark;
+                    Push(nb, ng);
+                }
+            }
+        }
+        lastExpanded = expanded;
+        totalExpanded += expanded;
+        return f;
     }
 
     /// <summary>Cells of the cheapest route from start towards goal, in <see cref="cellPath"/>; returns their count.</summary>

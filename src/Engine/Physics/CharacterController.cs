@@ -31,20 +31,17 @@ public sealed class CharacterController : Collider
     public CollisionFlags collisionFlags { get; private set; }
 
     /// <summary>
-    /// Layers the capsule collides with. By default every layer but its own, "Bullet" and "EnemyBullet".
+    /// Layers the capsule collides with. By default every layer but its own, less those the
+    /// collision matrix keeps its layer apart from (<see cref="Physics.IgnoreLayerCollision"/>).
     /// </summary>
     public int collisionMask
     {
         get
         {
             if (explicitMask.HasValue) return explicitMask.Value;
-            int m = ~0;
-            if (owner != null) m &= ~(1 << (owner.layer & 31));
-            // Looked up one by one: a params call would allocate on every move.
-            int bullet = LayerMask.NameToLayer("Bullet"), enemyBullet = LayerMask.NameToLayer("EnemyBullet");
-            if (bullet >= 0) m &= ~(1 << bullet);
-            if (enemyBullet >= 0) m &= ~(1 << enemyBullet);
-            return m;
+            if (owner == null) return ~0;
+            int own = owner.layer & 31;
+            return PhysicsWorld.layerCollisionMasks[own] & ~(1 << own);
         }
         set => explicitMask = value;
     }

@@ -26,11 +26,6 @@ public struct LayerMask
         n[2] = "Ignore Raycast";
         n[4] = "Water";
         n[5] = "UI";
-        n[8] = "Player";
-        n[9] = "Enemy";
-        n[10] = "Bullet";
-        n[11] = "EnemyBullet";
-        n[12] = "Obstacle";
         return n;
     }
 
@@ -53,7 +48,10 @@ public struct LayerMask
         return m;
     }
 
-    /// <summary>Names a free user layer (8..31); a built-in name cannot be moved.</summary>
+    /// <summary>
+    /// Names a free user layer (8..31); a built-in name cannot be moved. The game names its
+    /// layers when it installs; the names hold for the whole process, like project settings.
+    /// </summary>
     public static bool SetLayerName(int layer, string name)
     {
         if (layer is < 8 or >= LayerCount || string.IsNullOrEmpty(name)) return false;

@@ -10,7 +10,7 @@ namespace Engine.Rendering;
 /// Particles live in a fixed-capacity array (<see cref="maxParticles"/>): a running system
 /// allocates nothing per frame, and particles beyond the capacity are simply not born.
 /// </summary>
-public sealed class ParticleSystem : Component
+public sealed class ParticleSystem : Component, IListed
 {
     /// <summary>Length of one run in seconds; a looping system starts a new run when it ends.</summary>
     public float duration = 1f;
@@ -60,6 +60,7 @@ public sealed class ParticleSystem : Component
 
     /// <summary>Every enabled system, for the engine to simulate and the host to draw.</summary>
     public static readonly List<ParticleSystem> all = new(64);
+    int IListed.listedIndex { get; set; } = -1;
 
     private static readonly Vector3 worldGravity = new(0f, -9.81f, 0f);
     private static uint autoSeed = 1;
@@ -106,14 +107,14 @@ public sealed class ParticleSystem : Component
 
     protected internal override void OnEnable()
     {
-        all.Add(this);
+        Listed.Add(all, this);
         hasLastEmitterPosition = false;
         if (playOnAwake) { Clear(); Restart(); }
     }
 
     protected internal override void OnDisable()
     {
-        all.Remove(this);
+        Listed.Remove(all, this);
         // A pooled effect must not come back with the particles of its last use.
         Clear();
         playing = emitting = burstPending = false;

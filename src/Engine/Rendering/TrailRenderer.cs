@@ -9,7 +9,7 @@ namespace Engine.Rendering;
 /// (no allocation per frame). The host draws it from the object's current position through
 /// the recorded points, narrowing from <see cref="startWidth"/> to <see cref="endWidth"/>.
 /// </summary>
-public sealed class TrailRenderer : Component
+public sealed class TrailRenderer : Component, IListed
 {
     /// <summary>Seconds a point stays in the trail.</summary>
     public float time = 0.3f;
@@ -61,9 +61,10 @@ public sealed class TrailRenderer : Component
 
     protected internal override void Awake() => EnsureCapacity();
 
-    protected internal override void OnEnable() { Clear(); all.Add(this); }
+    int IListed.listedIndex { get; set; } = -1;
+    protected internal override void OnEnable() { Clear(); Listed.Add(all, this); }
 
-    protected internal override void OnDisable() { all.Remove(this); Clear(); }
+    protected internal override void OnDisable() { Listed.Remove(all, this); Clear(); }
 
     private void EnsureCapacity()
     {

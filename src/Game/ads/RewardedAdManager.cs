@@ -2,6 +2,7 @@ using System.Collections;
 using Engine.Core;
 using Game.core;
 using Game.save;
+using Game.upgrades;
 
 namespace Game.ads;
 
@@ -32,21 +33,21 @@ public sealed class RewardedAdManager : Component
     /// <summary>The video currently loaded or shown.</summary>
     public IRewardVideoAd? rewardedAd;
     /// <summary>The upgrade to grant for "PlayerUpgradeReward"; set by the caller before loading, kept afterwards.</summary>
-    public object? upgradeRewardData;
+    public UpgradeDataSO? upgradeRewardData;
     /// <summary>Build settings; read from content/ads/AdSettings.json when not set.</summary>
     public AdSettings? adSettings;
 
     // Links to modules that live elsewhere, wired once by the game:
     //   RewardedAdManager.pauseGame          = () => GameManager.Instance.PauseGame();
     //   RewardedAdManager.continueGame       = () => GameManager.Instance.ContinueGame();
-    //   RewardedAdManager.applyPlayerUpgrade = u => ((UpgradeDataSO)u).ApplyUpgrade(<player data record of GameManager.Instance.GetPlayer()>);
+    //   RewardedAdManager.applyPlayerUpgrade = u => u.ApplyUpgrade(<player data record of GameManager.Instance.GetPlayer()>);
     //   rewardedAdManager.uiGameOverRespawnRewardVerified = uiGameOver.OnRespawnRewardVerified;   (per scene)
     /// <summary><c>GameManager.Instance.PauseGame()</c>: the video covers the screen, play stops under it.</summary>
     public static Action? pauseGame;
     /// <summary><c>GameManager.Instance.ContinueGame()</c>, when a video closes.</summary>
     public static Action? continueGame;
     /// <summary>Applies <see cref="upgradeRewardData"/> to the data record of the game manager's player.</summary>
-    public static Action<object>? applyPlayerUpgrade;
+    public static Action<UpgradeDataSO>? applyPlayerUpgrade;
     /// <summary>The game-over screen's <c>OnRespawnRewardVerified()</c> (the authored <c>uiGameOver</c>).</summary>
     public Action? uiGameOverRespawnRewardVerified;
 
@@ -65,7 +66,7 @@ public sealed class RewardedAdManager : Component
     protected override void OnDestroy()
     {
         if (!ReferenceEquals(instance, this)) return;
-        instance = null;
+        Singleton.Release(ref instance, this);
         if (rewardedAd != null) { rewardedAd.Dispose(); rewardedAd = null; }
     }
 
@@ -143,7 +144,7 @@ public sealed class RewardedAdManager : Component
         rewardedAd.Show();
     }
 
-    public void PlayVideoAd(string rewardName, object? upgradeData, bool horizontal)
+    public void PlayVideoAd(string rewardName, UpgradeDataSO? upgradeData, bool horizontal)
     {
         upgradeRewardData = upgradeData;
         LoadRewardVideoAd(rewardName, horizontal);

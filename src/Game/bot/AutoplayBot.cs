@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Input;
 using Engine.UI;
+using Game.core;
 using Game.enemy;
 using Game.scene;
 
@@ -15,7 +16,8 @@ namespace Game.bot;
 /// </summary>
 public sealed class AutoplayBot : Component
 {
-    public static AutoplayBot? Instance { get; private set; }
+    private static AutoplayBot? instance;
+    public static AutoplayBot? Instance => instance ? instance : null;
 
     public BotSettings settings = new();
     /// <summary>Seed of the bot's own random numbers.</summary>
@@ -42,7 +44,7 @@ public sealed class AutoplayBot : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        if (!Singleton.Claim(ref instance, this)) return;
         keyboard = new Keyboard("Bot Keyboard");
         mouse = new Mouse("Bot Mouse");
         Keyboard.current = keyboard;
@@ -50,7 +52,7 @@ public sealed class AutoplayBot : Component
         Gamepad.current = null;
         var steering = new BotSteering(settings, keyboard, new Random(seed));
         menus = new BotMenus(settings, mouse);
-        combat = new BotCombat(settings, keyboard, mouse, steering);
+        combat = new BotCombat(settings, keyboard, mouse, steering, menus.upgrades);
     }
 
     protected override void OnEnable() => EnemyManager.OnEnemySpawned += EnemyManager_OnEnemySpawned;
@@ -59,7 +61,7 @@ public sealed class AutoplayBot : Component
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Instance, this)) Instance = null;
+        Singleton.Release(ref instance, this);
     }
 
     private void EnemyManager_OnEnemySpawned(object? sender, EventArgs e)
@@ -79,7 +81,7 @@ public sealed class AutoplayBot : Component
         if (menus.clicking) { menus.FinishClick(ui); return; }
         if (ui == null || !ui.menuCanvas) { combat.ReleaseAll(); return; }
         if (menus.StopHere(ui)) { combat.ReleaseAll(); return; }
-        var button = menus.ChooseButton(ui);
+        var button = menus.ChooseButton(ui) ?? menus.upgrades.PlayChoice(ui, combat.calm);
         if (button != null)
         {
             combat.ReleaseAll();

@@ -30,10 +30,19 @@ public sealed class BotCombat
 
     private double nextInteractAt;
     private bool interactHeld;
+    private bool specialHeld;
+    private double nextSpecialAt, nextBounceAt;
+    private static readonly Collider[] bulletBuffer = new Collider[16];
     private bool reloading;
 
-    public BotCombat(BotSettings settings, Keyboard keyboard, Mouse mouse, BotSteering steering)
+    private readonly BotUpgrades upgrades;
+
+    /// <summary>No enemy near on the last frame of play: time enough to click a shop card.</summary>
+    public bool calm { get; private set; }
+
+    public BotCombat(BotSettings settings, Keyboard keyboard, Mouse mouse, BotSteering steering, BotUpgrades upgrades)
     {
+        this.upgrades = upgrades;
         this.settings = settings;
         this.keyboard = keyboard;
         this.mouse = mouse;
@@ -53,7 +62,8 @@ public sealed class BotCombat
         mouse[MouseButton.Left].SetPressed(false);
         keyboard.SetKey(Key.E, false);
         keyboard.SetKey(Key.LeftShift, false);
-        interactHeld = false;
+        keyboard.SetKey(Key.Q, false);
+        interactHeld = specialHeld = false;
     }
 
     /// <summary>One frame of play: sets the devices for the next frame.</summary>
@@ -61,11 +71,12 @@ public sealed class BotCombat
     {
         var gm = GameFlow.Manager;
         var player = gm != null ? gm.GetPlayer() : null;
-        if (gm == null || player == null || player.IsDead() || Time.timeScale == 0f) { ReleaseAll(); return; }
+        if (gm == null || player == null || player.IsDead() || Time.timeScale == 0f) { ReleaseAll(); calm = false; return; }
         var here = player.transform.position;
         double now = Time.timeAsDouble;
 
         var target = NearestEnemy(here, out float targetDistance);
+        calm = target == null || targetDistance > settings.spendSafeDistance;
 
         // Aim at the nearest enemy, and fire while it is in range.
         var cam = Camera.main;
@@ -98,12 +109,26 @@ public sealed class BotCombat
 
         // Interact taps: one frame down, one up.
         if (interactHeld) { keyboard.SetKey(Key.E, false); interactHeld = false; }
+        UseSpecialSkill(target != null && targetDistance <= settings.specialSkillRange, now);
+        BounceBack(here, now);
 
         Vector3 desired;
         if (close)
         {
             desired = steering.FleeGoal(here, Threats());
             keyboard.SetKey(Key.LeftShift, targetDistance < settings.dashDistance && !keyboard[Key.LeftShift].isPressed);
+        }
+        else if (target != null && targetDistance <= settings.fireRange && targetDistance > settings.spendSafeDistance && !Waiting() && upgrades.Goal(here, out var spendAt))
+        {
+            // Coins to spend and no enemy close: walk to the pad or station, still shooting.
+            keyboard.SetKey(Key.LeftShift, false);
+            desired = spendAt;
+            if (Vector3.Distance(spendAt, Flat(here)) < settings.interactDistance && now >= nextInteractAt)
+            {
+                keyboard.SetKey(Key.E, true);
+                interactHeld = true;
+                nextInteractAt = now + settings.interactPause;
+            }
         }
         else if (target != null && targetDistance <= settings.fireRange)
         {
@@ -124,6 +149,33 @@ public sealed class BotCombat
         }
         steering.Steer(here, desired, now);
         if (settings.debugLog && Time.frameCount % 60 == 0) LogState(player, target, targetDistance);
+    }
+
+    // Like a player, it reads the HUD's prompt and taps the special-skill key: one frame down, one up.
+    private void UseSpecialSkill(bool enemyNear, double now)
+    {
+        if (specialHeld) { keyboard.SetKey(Key.Q, false); specialHeld = false; return; }
+        var ui = GameSceneBuilder.currentUi;
+        var ready = ui != null && ui.uiSpecialSkillReady != null ? ui.uiSpecialSkillReady.panel : null;
+        if (!enemyNear || ready == null || !ready.activeInHierarchy || now < nextSpecialAt) return;
+        keyboard.SetKey(Key.Q, true);
+        specialHeld = true;
+        nextSpecialAt = now + 1.0;
+    }
+
+    // An enemy shot about to land is sent back with the on-screen bounce-back button. (Its key,
+    // F, is read as a fresh press only when it goes down before the frame's input is read, and
+    // the bot sets its keys after that.)
+    private void BounceBack(Vector3 here, double now)
+    {
+        if (now < nextBounceAt) return;
+        int n = Physics.OverlapSphereNonAlloc(here + new Vector3(0f, settings.gunHeight, 0f), settings.bounceBackDistance, bulletBuffer, 1 << Game.core.Layers.EnemyBullet);
+        Array.Clear(bulletBuffer, 0, n);
+        if (n == 0) return;
+        var button = GameSceneBuilder.currentUi?.uiBounceBackButton.bounceBackButton;
+        if (button == null || !button.isActiveAndEnabled || !button.interactable) return;
+        button.Click();
+        nextBounceAt = now + settings.bounceBackPause;
     }
 
     private void LogState(PlayerManager player, EnemyManager? target, float targetDistance)
@@ -179,6 +231,12 @@ public sealed class BotCombat
         return threats;
     }
 
+    private static bool Waiting()
+    {
+        var procedure = ProcedureManager.Instance;
+        return procedure != null && procedure.CurrentStateName == nameof(WaitState);
+    }
+
     /// <summary>Where to go when no enemy is close: a defense point to switch on, a door to buy, or the spawn point.</summary>
     private Vector3 ObjectiveGoal(Vector3 here, GameManager gm, out bool interactHere)
     {
@@ -197,6 +255,7 @@ public sealed class BotCombat
                 if (d < best) { best = d; goalPoint = dp.transform.position; }
             }
         }
+        else if (upgrades.Goal(here, out var spendAt)) goalPoint = spendAt;
         else
         {
             // Buy the cheapest closed door the coins pay for.

@@ -9,6 +9,13 @@ public static class BotDoors
     private static readonly List<DoorManager> doors = new(16);
     private static int loadCount = -1;
 
+    /// <summary>Drops the list (the scene it came from is gone).</summary>
+    public static void Forget()
+    {
+        doors.Clear();
+        loadCount = -1;
+    }
+
     public static List<DoorManager> All()
     {
         if (loadCount != SceneManager.loadCount)

@@ -30,10 +30,13 @@ public sealed class BotMenus
     /// <summary>True between pointer down and pointer up.</summary>
     public bool clicking => clickPending;
 
+    public readonly BotUpgrades upgrades;
+
     public BotMenus(BotSettings settings, Mouse mouse)
     {
         this.settings = settings;
         this.mouse = mouse;
+        upgrades = new BotUpgrades(settings);
     }
 
     /// <summary>True while the bot holds still on the chosen stop screen; quits a second after it appeared.</summary>
@@ -58,6 +61,10 @@ public sealed class BotMenus
             return video.canClose ? Visible(close) : null;
         }
         if (ui.tutorialPanel.gameObject.activeInHierarchy) return Visible(ui.uiTutorial.closeButton);
+        if (ui.uiHowToPlay.isOpen) return Visible(ui.uiHowToPlay.backButton);
+        // The upgrade screens cover whatever else is up.
+        var upgrade = upgrades.MenuChoice(ui);
+        if (upgrade != null) return upgrade;
         if (ui.uiGameWin.isShown) return Visible(ui.uiGameWin.continueButton);
         if (ui.uiGameOver.isShown)
         {
@@ -90,6 +97,13 @@ public sealed class BotMenus
             return gm != null && gm.GetPlayer() != null && !WaitingForVideo() ? start : null;
         }
         return null;
+    }
+
+    private static bool IsRewardCard(GameUi ui, Button? b)
+    {
+        if (b == null || ui.uiReward == null) return false;
+        foreach (var card in ui.uiReward.rewardSingleArray) if (card != null && card.GetSelectButton() == b) return true;
+        return false;
     }
 
     /// <summary>True once the pause since the last click has passed.</summary>
@@ -127,7 +141,7 @@ public sealed class BotMenus
         clickPending = false;
         clicks++;
         nextClickAt = Time.unscaledTimeAsDouble + settings.clickPause;
-        if (ui != null && (clickTarget == ui.uiGameStart.keyRewardButton || (clickTarget == ui.uiGameOver.respawnButton && Keys() == 0)))
+        if (ui != null && (clickTarget == ui.uiGameStart.keyRewardButton || IsRewardCard(ui, clickTarget) || (clickTarget == ui.uiGameOver.respawnButton && Keys() == 0)))
             videoRequestedAt = Time.unscaledTimeAsDouble;
         clickTarget = null;
     }

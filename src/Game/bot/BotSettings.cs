@@ -41,6 +41,12 @@ public sealed record BotSettings : IValidated
     public float sidestepSeconds { get; init; } = 0.5f;
     /// <summary>A direction component above this holds its key (W, A, S, D).</summary>
     public float keyThreshold { get; init; } = 0.38f;
+    /// <summary>Let a bought special skill go (the special-skill key) once an enemy is this close.</summary>
+    public float specialSkillRange { get; init; } = 9f;
+    /// <summary>Tap bounce back when an enemy bullet comes this close.</summary>
+    public float bounceBackDistance { get; init; } = 2.2f;
+    /// <summary>Game seconds before the bot reacts to another shot: like a person, it misses some.</summary>
+    public float bounceBackPause { get; init; } = 2f;
     /// <summary>Aim only at enemies this much inside the weapon's auto-aim radius, where the character turns to them.</summary>
     public float aimMargin { get; init; } = 0.5f;
     /// <summary>A flight goal with open ground beyond it scores this much more; each threat counts up to the cap in metres.</summary>
@@ -57,6 +63,12 @@ public sealed record BotSettings : IValidated
     public float pathCellSize { get; init; } = 0.5f;
     /// <summary>Real seconds the screen named by <see cref="stopAt"/> stays up before the session ends.</summary>
     public float stopAfterSeconds { get; init; } = 1f;
+    /// <summary>With no enemy nearer than this, the bot walks to a pad or a station to spend its coins.</summary>
+    public float spendSafeDistance { get; init; } = 6f;
+    /// <summary>Coins kept back from shop cards, so pads and doors still get paid for.</summary>
+    public int shopReserve { get; init; } = 20;
+    /// <summary>Game seconds into a run before the bot takes its one free upgrade of the session.</summary>
+    public float rewardAfterSeconds { get; init; } = 20f;
     /// <summary>For screenshots: "win" or "gameover" ends the session once that screen has been up for a second.</summary>
     public string stopAt { get; init; } = "";
     /// <summary>A line about what the bot sees, once a second.</summary>
@@ -91,5 +103,8 @@ public sealed record BotSettings : IValidated
         // A finer grid than the walkable one gains nothing and costs memory quadratically.
         v.Range(nameof(pathCellSize), pathCellSize, 0.1f, 5f);
         v.Range(nameof(stopAfterSeconds), stopAfterSeconds, 0f, 600f);
+        v.Range(nameof(spendSafeDistance), spendSafeDistance, 0f, 200f);
+        v.Range(nameof(shopReserve), shopReserve, 0, 100000);
+        v.Range(nameof(rewardAfterSeconds), rewardAfterSeconds, 0f, 100000f);
     }
 }

@@ -27,7 +27,9 @@ public sealed class Bullet : Component
     public float lastDestroyTime = 10f;
 
     /// <summary>Raised with the scene object a sweep hit.</summary>
-    public event EventHandler<GameObject>? OnProjectileHit;
+    public event EventHandler<GameObject>? OnProjectileHit { add => onProjectileHit.Add(value); remove => onProjectileHit.Remove(value); }
+    // The bullet's own handler leaves and joins again with every flight from the pool: that must not allocate.
+    private readonly HandlerList<EventHandler<GameObject>> onProjectileHit = new();
 
     public BulletDataSO? bulletData;
     public Transform? bulletSpawnPoint;
@@ -185,7 +187,9 @@ public sealed class Bullet : Component
         var enemy = hitObject.GetComponentInParent<IEnemyTarget>();
         if (enemy != null && enemy.IsDead()) return;
 
-        OnProjectileHit?.Invoke(this, hitObject);
+        var handlers = onProjectileHit.Begin(out int count);
+        try { for (int i = 0; i < count; i++) handlers[i](this, hitObject); }
+        finally { onProjectileHit.End(handlers, count); }
 
         transform.position = hit.point + hit.normal * collideOffset;
         if (impactParticle != null)

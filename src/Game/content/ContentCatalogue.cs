@@ -126,10 +126,13 @@ public static class ContentCatalogue
         if (installTemplates != null)
         {
             try { installTemplates(); templatesKnown = true; }
-            catch (ContentException) { } // a broken record already listed; its templates are not checked
+            catch (Exception e)
+            {
+                // After a broken record that is expected, and already listed: its templates are then not checked.
+                if (report.Count == 0) report.Add("(templates)", "(install)", "could not be registered (" + e.GetType().Name + ": " + e.Message + ")");
+            }
         }
         Resolve(report, templatesKnown);
-        foreach (var e in entries.Values) e.logged = true;
         return Summarise(report.Problems);
     }
 

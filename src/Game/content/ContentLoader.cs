@@ -149,22 +149,12 @@ public static class ContentLoader
     }
 
     /// <summary>The text of a content file, or null with a problem naming it.</summary>
-    public static string? ReadText(string file, ContentReport report)
-    {
-        string? problem = ContentPaths.Problem(file, out string path);
-        if (problem != null) { report.Add(file, "(path)", problem); return null; }
-        // A pipe or a device in place of a file would block the read or never end it.
-        var kind = SafeFile.KindOf(path);
-        if (kind == FileKind.Missing) { report.Add(file, "(file)", "not found at " + path); return null; }
-        if (kind != FileKind.Regular) { report.Add(file, "(file)", SafeFile.Describe(kind)); return null; }
-        try { return File.ReadAllText(path); }
-        catch (IOException e) { report.Add(file, "(file)", e.Message); }
-        catch (UnauthorizedAccessException e) { report.Add(file, "(file)", e.Message); }
-        return null;
-    }
+    public static string? ReadText(string file, ContentReport report) => ReadFile(file, report, File.ReadAllText);
 
     /// <summary>The bytes of a content file, or null with a problem naming it.</summary>
-    public static byte[]? ReadBytes(string file, ContentReport report)
+    public static byte[]? ReadBytes(string file, ContentReport report) => ReadFile(file, report, File.ReadAllBytes);
+
+    private static T? ReadFile<T>(string file, ContentReport report, Func<string, T> read) where T : class
     {
         string? problem = ContentPaths.Problem(file, out string path);
         if (problem != null) { report.Add(file, "(path)", problem); return null; }
@@ -172,7 +162,7 @@ public static class ContentLoader
         var kind = SafeFile.KindOf(path);
         if (kind == FileKind.Missing) { report.Add(file, "(file)", "not found at " + path); return null; }
         if (kind != FileKind.Regular) { report.Add(file, "(file)", SafeFile.Describe(kind)); return null; }
-        try { return File.ReadAllBytes(path); }
+        try { return read(path); }
         catch (IOException e) { report.Add(file, "(file)", e.Message); }
         catch (UnauthorizedAccessException e) { report.Add(file, "(file)", e.Message); }
         return null;

@@ -49,7 +49,8 @@ public static class ContentPaths
         return full;
     }
 
-    private static string FullOf(string root, string relative) => RealPath(Path.GetFullPath(Path.Combine(root, relative)));
+    /// <summary>The root is already real: only the parts below it are followed.</summary>
+    private static string FullOf(string root, string relative) => Follow(root, relative.Split('/', StringSplitOptions.RemoveEmptyEntries));
 
     private static bool Inside(string root, string full)
         => full.StartsWith(root.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, StringComparison.Ordinal);
@@ -59,10 +60,14 @@ public static class ContentPaths
     {
         string? rootPart = Path.GetPathRoot(full);
         if (string.IsNullOrEmpty(rootPart)) return full;
-        string current = rootPart;
-        var parts = full[rootPart.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries);
+        return Follow(rootPart, full[rootPart.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    private static string Follow(string current, string[] parts)
+    {
         for (int i = 0; i < parts.Length; i++)
         {
+            if (parts[i] == ".") continue;
             string next = Path.Combine(current, parts[i]);
             FileSystemInfo info = Directory.Exists(next) ? new DirectoryInfo(next) : new FileInfo(next);
             try

@@ -51,8 +51,9 @@ public static class EngineFormats
 
     public static Texture2D? ReadImage(string file, ContentReport report)
     {
-        if (ContentLoader.ReadBytes(file, report) == null) return null;
-        string path = ContentPaths.FullPath(file);
+        string? problem = ContentPaths.Problem(file, out string path);
+        if (problem != null) { report.Add(file, "(path)", problem); return null; }
+        // The header says the size; the pixels are the renderer's business.
         if (Texture2D.TryReadPngSize(path, out int w, out int h)) return new Texture2D(ContentCatalogue.ImageName(file), w, h, path);
         report.Add(file, "(file)", "is not a readable PNG picture");
         return null;

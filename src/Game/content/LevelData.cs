@@ -35,6 +35,7 @@ public sealed class LevelData : IValidated
     public List<MarkerData> upgradeStations = new();
     /// <summary>The body every defense point of the level has.</summary>
     public DefensePointBodyData defensePointBody = new();
+    public DefensePointLookData defensePointLook = new();
     public MarkerLookData upgradeStationMarker = new(new Color(0.95f, 0.75f, 0.2f), new Vector3(2.4f, 0.06f, 2.4f));
     public MarkerLookData towerConstructionPointMarker = new(new Color(0.3f, 0.9f, 0.5f), new Vector3(2f, 0.05f, 2f));
     public List<MarkerData> towerConstructionPoints = new();
@@ -59,6 +60,7 @@ public sealed class LevelData : IValidated
         for (int i = 0; i < towerConstructionPoints.Count; i++) v.Validate(nameof(towerConstructionPoints) + "[" + i + "]", towerConstructionPoints[i]);
         v.Validate(nameof(bounds), bounds);
         v.Validate(nameof(defensePointBody), defensePointBody);
+        v.Validate(nameof(defensePointLook), defensePointLook);
         v.Validate(nameof(upgradeStationMarker), upgradeStationMarker);
         v.Validate(nameof(towerConstructionPointMarker), towerConstructionPointMarker);
         v.Range(nameof(navigationCellSize), navigationCellSize, 0.1f, 5f);

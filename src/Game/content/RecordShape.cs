@@ -139,6 +139,10 @@ internal static class RecordShape
         if (type.IsClass) return "must be an object { ... }";
         if (type == typeof(bool)) return "must be true or false";
         if (type == typeof(Vector3)) return "must be [x, y, z]";
+        if (type == typeof(int)) return "must be a whole number";
+        if (type == typeof(float) || type == typeof(double)) return "must be a number";
+        if (type == typeof(Color)) return "must be a colour like \"#RRGGBB\"";
+        if (type.IsEnum) return "must be one of " + string.Join(", ", Enum.GetNames(type));
         return "must be a value";
     }
 

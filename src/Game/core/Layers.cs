@@ -1,6 +1,6 @@
 namespace Game.core;
 
-/// <summary>The game's layer numbers by name.</summary>
+/// <summary>The game's layers: their numbers, and their names given to the engine at install.</summary>
 public static class Layers
 {
     public const int Default = 0;
@@ -9,6 +9,28 @@ public static class Layers
     public const int Bullet = 10;
     public const int EnemyBullet = 11;
     public const int Obstacle = 12;
+
+#pragma warning disable CA2255
+    // Named as the game's code loads, so every path in (tests, tools, benches) sees the same names.
+    [System.Runtime.CompilerServices.ModuleInitializer]
+    internal static void NameOnLoad() => Install();
+#pragma warning restore CA2255
+
+    /// <summary>Names the game's layers in the engine's table; again is harmless.</summary>
+    public static void Install()
+    {
+        Name(Player, "Player");
+        Name(Enemy, "Enemy");
+        Name(Bullet, "Bullet");
+        Name(EnemyBullet, "EnemyBullet");
+        Name(Obstacle, "Obstacle");
+    }
+
+    private static void Name(int layer, string name)
+    {
+        if (!Engine.Physics.LayerMask.SetLayerName(layer, name))
+            throw new InvalidOperationException("layer " + layer + " cannot be named \"" + name + "\"");
+    }
 
     /// <summary>
     /// Bullets pass through each other: no trigger pairs among the shots in flight, which

@@ -2,14 +2,19 @@ using Engine.Core;
 
 namespace Game.core;
 
-/// <summary>The scene-singleton rule the managers share: the first one takes the slot, a second destroys its own object.</summary>
+/// <summary>
+/// The scene-singleton rule every manager follows: the first one takes the slot in its creation
+/// hook, a second destroys its own object, and the holder frees the slot when destroyed. Read
+/// the slot as <c>slot ? slot : null</c>, so a destroyed manager counts as none.
+/// </summary>
 public static class Singleton
 {
     /// <summary>True when <paramref name="self"/> holds the slot now; otherwise its object is on its way out.</summary>
-    public static bool Claim<T>(ref T? slot, T self) where T : Component
+    public static bool Claim<T>(ref T? slot, T self, string? duplicateNote = null) where T : Component
     {
         if (slot != null && slot != self)
         {
+            if (duplicateNote != null) Log.Info(duplicateNote);
             EngineObject.Destroy(self.gameObject);
             return false;
         }

@@ -1,5 +1,6 @@
 using Engine.Animation;
 using Engine.Core;
+using Game.content;
 
 namespace Game.enemy;
 
@@ -12,6 +13,15 @@ public sealed class EnemyAnimatorManager : Component
     public const string Die = "Die";
     /// <summary>Picks the shooting clip over the swing in the enemy controller.</summary>
     public const string Shooter = "Shooter";
+
+    /// <summary>The parameters this sets, which the enemies' animator file must declare.</summary>
+    public static readonly (string name, AnimatorParameterType type)[] Parameters =
+    {
+        (MoveSpeed, AnimatorParameterType.Float), (AttackBool, AnimatorParameterType.Bool),
+        (AttackTrigger, AnimatorParameterType.Trigger), (Die, AnimatorParameterType.Trigger), (Shooter, AnimatorParameterType.Bool),
+    };
+
+    public static void CheckContent(ContentReport report) => AnimatorNeeds.Check(report, EnemyTemplates.AnimatorFile, "an enemy", Parameters);
 
     public Animator? animator;
     public bool isShooter;

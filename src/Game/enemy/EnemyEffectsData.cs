@@ -41,6 +41,10 @@ public sealed class EnemyEffectsData : IValidated
     };
     public float bulletImpactLifeTime = 0.5f;
 
+    /// <summary>An enemy's spawn and death sounds: their volume and how far their pitch may vary.</summary>
+    public float soundVolume = 1f;
+    public float soundPitchRandomness = 0.05f;
+
     public void Validate(Validator v)
     {
         v.Validate(nameof(spawn), spawn);
@@ -51,5 +55,7 @@ public sealed class EnemyEffectsData : IValidated
         v.Range(nameof(deathLifeTime), deathLifeTime, 0.01f, 60f);
         v.Validate(nameof(bulletImpact), bulletImpact);
         v.Range(nameof(bulletImpactLifeTime), bulletImpactLifeTime, 0.01f, 60f);
+        v.Range(nameof(soundVolume), soundVolume, 0f, 1f);
+        v.Range(nameof(soundPitchRandomness), soundPitchRandomness, 0f, 1f);
     }
 }

@@ -99,16 +99,7 @@ public static class EnemyTemplates
         var animator = model.AddComponent<Animator>();
         animator.controller = controller;
         var animEvent = model.AddComponent<EnemyAnimationEvent>();
-        foreach (var p in kind.parts)
-        {
-            var r = model.AddComponent<MeshRenderer>();
-            r.shape = p.shape;
-            r.offset = p.offset;
-            r.size = p.size;
-            r.localRotation = Quat.Euler(p.rotation);
-            r.color = p.color;
-            r.emission = p.emission;
-        }
+        foreach (var p in kind.parts) p.AddTo(model);
         model.AddComponent<EnemyModelPose>().animator = animator;
         model.SetActive(true);
 
@@ -146,8 +137,8 @@ public static class EnemyTemplates
         attack.bulletSpawnPoint = muzzle.transform;
 
         var audio = go.AddComponent<EnemyAudioPlayer>();
-        audio.pitchRandomness = 0.05f;
-        audio.volume = 1f;
+        audio.pitchRandomness = effects.soundPitchRandomness;
+        audio.volume = effects.soundVolume;
         audio.spawnClip = spawnClip;
         audio.deadClip = deadClip;
 

@@ -5,12 +5,10 @@ namespace Game.flow;
 /// <summary>
 /// Starts a wave without the menus, for trying the level: once the managers are up it makes
 /// sure the player exists, presses start and, if nothing else starts the wave, starts it.
-/// Added by the level when the environment variable <see cref="EnvironmentVariable"/> is "1".
+/// Added by the scene when the debug switch LB_START_WAVE is on.
 /// </summary>
 public sealed class DebugWaveStarter : Component
 {
-    public const string EnvironmentVariable = "LASTBASTION_START_WAVE";
-
     /// <summary>Frames to leave the procedure to load the player before doing it here.</summary>
     public int framesBeforePlayer = 30;
     /// <summary>Frames after pressing start to leave the procedure to start the wave.</summary>
@@ -20,8 +18,6 @@ public sealed class DebugWaveStarter : Component
     private int pressedAt = -1;
     private bool done;
     private bool playerTried;
-
-    public static bool RequestedByEnvironment() => Environment.GetEnvironmentVariable(EnvironmentVariable) == "1";
 
     /// <summary>Every frame until the wave runs.</summary>
     protected override void Update()

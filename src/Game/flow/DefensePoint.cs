@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Navigation;
 using Engine.Physics;
 using Game.core;
+using Game.upgrades;
 
 namespace Game.flow;
 
@@ -11,7 +12,7 @@ namespace Game.flow;
 /// An objective the player switches on and must protect. A moveable one walks to the next of
 /// the level's destinations when switched on.
 /// </summary>
-public sealed class DefensePoint : Component, IInteractable, IDamageable
+public sealed class DefensePoint : Component, IInteractable, IDamageable, IInteractionPrompt
 {
     public const float ArrivalDistance = 0.1f;
 
@@ -29,6 +30,8 @@ public sealed class DefensePoint : Component, IInteractable, IDamageable
 
     public int health = 100;
     public bool moveable;
+    /// <summary>Elemental upgrades tied to this point (authored).</summary>
+    public List<ElementalDamageUpgradeDataSO> elementalDamageUpgradeDataList = new();
     public NavMeshAgent? navMeshAgent;
     public bool isActive;
     /// <summary>A pending callback run once when any upgrade is selected.</summary>
@@ -39,19 +42,22 @@ public sealed class DefensePoint : Component, IInteractable, IDamageable
     /// <summary>Once, on creation: take the navigation agent of this object, if any.</summary>
     protected override void Awake() => navMeshAgent = GetComponent<NavMeshAgent>();
 
-    /// <summary>Each time enabled: register with the game manager (listed once per enabling).</summary>
+    /// <summary>Each time enabled: hear every upgrade purchase, then register with the game manager (listed once per enabling).</summary>
     protected override void OnEnable()
     {
+        UpgradeSelection.OnAnyUpgradeSelected += UIUpgradeSingle_OnAnyUpgradeSelected;
         if (GameManager.Instance != null) GameManager.Instance.AddDefensePoint(this);
         else Log.Warning("DefensePoint " + name + " enabled without a GameManager");
     }
 
-    /// <summary>Runs a pending upgrade callback once; the upgrade panel's selection event calls it.</summary>
+    /// <summary>Each time disabled: stop hearing purchases (the game manager keeps the point in its list).</summary>
+    protected override void OnDisable() => UpgradeSelection.OnAnyUpgradeSelected -= UIUpgradeSingle_OnAnyUpgradeSelected;
+
+    /// <summary>Any purchase: runs a pending upgrade callback, then clears the slot.</summary>
     public void UIUpgradeSingle_OnAnyUpgradeSelected(object? sender, EventArgs e)
     {
-        var cb = onUpgradeSelected;
+        onUpgradeSelected?.Invoke();
         onUpgradeSelected = null;
-        cb?.Invoke();
     }
 
     public void Interact(Action onInteractionComplete, GameObject interactor)
@@ -114,9 +120,21 @@ public sealed class DefensePoint : Component, IInteractable, IDamageable
         finally { onAnyMoveableArrived.End(arrived, n); }
     }
 
+    public const string SwitchOnPrompt = "Switch on", EscortPrompt = "Start the escort";
+
+    /// <summary>While it waits to be switched on between waves: what switching it on does.</summary>
+    public string? GetInteractionPrompt()
+    {
+        if (isActive || health <= 0) return null;
+        var procedure = ProcedureManager.Instance;
+        if (procedure == null || procedure.CurrentStateName != nameof(WaitState)) return null;
+        return moveable ? EscortPrompt : SwitchOnPrompt;
+    }
+
     public bool IsActive() => isActive;
     public bool IsMoveable() => moveable;
     public int GetHealth() => health;
+    public List<ElementalDamageUpgradeDataSO> GetElementalDamageUpgrade() => elementalDamageUpgradeDataList;
 
     /// <summary>Health never drops below 0; every hit at 0 announces the destruction again.</summary>
     public void TakeDamage(GameObject damageDealer, int damageAmount)

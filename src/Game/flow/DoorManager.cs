@@ -10,7 +10,7 @@ namespace Game.flow;
 /// A door between rooms that sells its passage: with enough coins the player pays
 /// <see cref="cost"/> and it opens for good; with too few it only rattles.
 /// </summary>
-public sealed class DoorManager : Component, IInteractable
+public sealed class DoorManager : Component, IInteractable, IInteractionPrompt
 {
     public const string OpenTrigger = "Open";
 
@@ -29,6 +29,17 @@ public sealed class DoorManager : Component, IInteractable
         doorAnimator = GetComponent<Animator>();
         doorSoundPlayer = GetComponent<DoorSoundPlayer>();
         coll = GetComponent<BoxCollider>();
+    }
+
+    private string? prompt;
+    private int promptCost = int.MinValue;
+
+    /// <summary>"Open: 50" while closed (the text is made once per price); nothing once open.</summary>
+    public string? GetInteractionPrompt()
+    {
+        if (isOpened) return null;
+        if (promptCost != cost) { promptCost = cost; prompt = "Open: " + cost.ToString(System.Globalization.CultureInfo.InvariantCulture); }
+        return prompt;
     }
 
     public bool IsOpened() => isOpened;

@@ -11,7 +11,8 @@ namespace Game.flow;
 /// </summary>
 public sealed class GameManager : Component
 {
-    public static GameManager? Instance { get; private set; }
+    private static GameManager? instance;
+    public static GameManager? Instance => instance ? instance : null;
 
     /// <summary>Raised on the manager's first frame; the procedure waits for it.</summary>
     public static event EventHandler? OnInstanceInstantiated;
@@ -42,8 +43,7 @@ public sealed class GameManager : Component
     /// <summary>Once, on creation: take the instance or remove this duplicate; frame rate 60 either way.</summary>
     protected override void Awake()
     {
-        if (Instance == null) Instance = this;
-        else Destroy(gameObject);
+        Singleton.Claim(ref instance, this);
         Application.targetFrameRate = 60;
     }
 
@@ -62,12 +62,19 @@ public sealed class GameManager : Component
         PlayerManager.OnPlayerSpawned -= PlayerManager_OnPlayerSpawned;
     }
 
+    protected override void OnDestroy() => Singleton.Release(ref instance, this);
+
     /// <summary>First frame: announce this manager.</summary>
     protected override void Start()
     {
         if (Instance != this) return;
+        // A debug aid for trying the shop and the towers: every run starts with these coins.
+        if (debugStartingCoins is int coins) SetCoinAmount(coins);
         OnInstanceInstantiated?.Invoke(this, EventArgs.Empty);
     }
+
+    /// <summary>Coins every run starts with (LB_COINS, read by the host); null in normal play.</summary>
+    public static int? debugStartingCoins;
 
     public void StartGame() => OnGameStart?.Invoke(this, EventArgs.Empty);
 

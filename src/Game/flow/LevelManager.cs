@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine.Core;
+using Game.core;
 using Game.enemy;
 
 namespace Game.flow;
@@ -14,7 +15,8 @@ public sealed class LevelManager : Component
     public const int AnnihilateSpeedUpStep = 10;
     public const float AnnihilateSpawnDelayFactor = 0.95f;
 
-    public static LevelManager? Instance { get; private set; }
+    private static LevelManager? instance;
+    public static LevelManager? Instance => instance ? instance : null;
     public static event EventHandler? OnInstanceInstantiated;
 
     public event EventHandler? OnWaveStarted;
@@ -43,10 +45,11 @@ public sealed class LevelManager : Component
     /// <summary>Once, on creation: take the instance or remove this duplicate; clone the wave record for the scene.</summary>
     protected override void Awake()
     {
-        if (Instance == null) Instance = this;
-        else Destroy(gameObject);
+        Singleton.Claim(ref instance, this);
         enemyWaveData = enemyWaveDataSO.Clone();
     }
+
+    protected override void OnDestroy() => Singleton.Release(ref instance, this);
 
     /// <summary>First frame: announce this director.</summary>
     protected override void Start()

@@ -42,13 +42,8 @@ public sealed class ProcedureManager : Component
     /// <summary>Once, on creation: take the instance, clone and initialise the six states, enter preload.</summary>
     protected override void Awake()
     {
-        if (Instance != null && Instance != this)
-        {
-            isDuplicate = true;
-            Destroy(gameObject);
-            return;
-        }
-        instance = this;
+        isDuplicate = !Singleton.Claim(ref instance, this);
+        if (isDuplicate) return;
 
         procedureStateMachine = new StateMachine();
         preloadState = (PreloadState)preloadStateSO.Clone();
@@ -90,7 +85,7 @@ public sealed class ProcedureManager : Component
     {
         if (!ReferenceEquals(instance, this)) return;
         procedureStateMachine.currentState?.OnExitState();
-        instance = null;
+        Singleton.Release(ref instance, this);
     }
 
     /// <summary>The name of the running state, for logs and the bot.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Input;
 using Engine.Rendering;
+using Game.core;
 
 namespace Game.player;
 
@@ -16,7 +17,7 @@ public sealed class InputManager : Component
     private static InputManager? instance;
 
     /// <summary>The live manager, or null (none yet, or its object was destroyed).</summary>
-    public static InputManager? Instance => EngineObject.IsAlive(instance) ? instance : null;
+    public static InputManager? Instance => instance ? instance : null;
 
     /// <summary>Raised once per interact press, from the frame update.</summary>
     public event EventHandler? OnInteract;
@@ -53,13 +54,7 @@ public sealed class InputManager : Component
 
     protected override void Awake()
     {
-        if (Instance != null && !ReferenceEquals(Instance, this))
-        {
-            isDuplicate = true;
-            Destroy(gameObject);
-            return;
-        }
-        instance = this;
+        isDuplicate = !Singleton.Claim(ref instance, this);
     }
 
     protected override void OnEnable()
@@ -87,7 +82,7 @@ public sealed class InputManager : Component
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        Singleton.Release(ref instance, this);
         // The actions would otherwise stay enabled in the input system after the scene is gone.
         playerControl?.Dispose();
     }

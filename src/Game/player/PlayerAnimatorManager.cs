@@ -1,5 +1,6 @@
 using Engine.Animation;
 using Engine.Core;
+using Game.content;
 
 namespace Game.player;
 
@@ -14,6 +15,24 @@ public sealed class PlayerAnimatorManager : Component
     public const string Dash = "Dash";
     public const string Die = "Die";
     public const string Respawn = "Respawn";
+
+    /// <summary>The parameters this sets, which the player's animator file must declare.</summary>
+    public static readonly (string name, AnimatorParameterType type)[] Parameters =
+    {
+        (Horizontal, AnimatorParameterType.Float), (Vertical, AnimatorParameterType.Float),
+        (MoveSpeedMultiplier, AnimatorParameterType.Float), (FireSpeedMultiplier, AnimatorParameterType.Float),
+        (Fire, AnimatorParameterType.Bool), (Dash, AnimatorParameterType.Bool),
+        (Die, AnimatorParameterType.Trigger), (Respawn, AnimatorParameterType.Trigger),
+    };
+
+    /// <summary>The player's animator file holds every parameter set here and the shoot event the weapon waits for.</summary>
+    public static void CheckContent(ContentReport report)
+    {
+        var setup = ContentCatalogue.Find<PlayerSetupData>(PlayerSetupData.File);
+        if (setup == null || string.IsNullOrWhiteSpace(setup.animatorController)) return;
+        AnimatorNeeds.Check(report, setup.animatorController, "the player", Parameters,
+            new[] { PlayerAnimationEvent.ShootEvent, PlayerAnimationEvent.ShootEventShort });
+    }
 
     public Animator? animator;
     public PlayerLocomotionManager? playerLocomotionManager;

@@ -2,28 +2,28 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Input;
 using Engine.Rendering;
+using Game.core;
 
 namespace Game.player;
 
 /// <summary>
-/// A debug aid for looking at the player on screen: when the environment variable
+/// A debug aid for looking at the player on screen: when the debug switch
 /// <see cref="EnvVar"/> names a script ("run", "fire", "dash", "die" or "tour") it drives the keyboard
 /// and mouse as a person would, and places a player when the flow has not placed one yet.
 /// Never installed in normal play.
 /// </summary>
 public sealed class PlayerDemoScript : Component
 {
-    public const string EnvVar = "LB_PLAYER_DEMO";
+    public const string EnvVar = DebugOptions.PlayerDemoVariable;
 
     public string script = "tour";
     public Vector3 spawnAt = new(0f, 0f, -6f);
     public Vector3 aimAt = new(0f, 1f, 2f);
     private int frame;
 
-    /// <summary>Installs the script when the environment asks for one; returns whether it did.</summary>
-    public static bool InstallFromEnvironment()
+    /// <summary>Installs the named script (the host read it from <see cref="EnvVar"/>); returns whether it did.</summary>
+    public static bool Install(string? name)
     {
-        var name = Environment.GetEnvironmentVariable(EnvVar);
         if (string.IsNullOrWhiteSpace(name)) return false;
         var go = new GameObject("PlayerDemoScript");
         DontDestroyOnLoad(go);

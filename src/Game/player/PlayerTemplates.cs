@@ -36,7 +36,6 @@ public static class PlayerTemplates
         Templates.Register(Dummy, BuildDummy);
         var bullets = ContentCatalogue.Get<BulletTemplatesData>(BulletTemplatesData.File);
         foreach (var b in bullets.bullets) RegisterBullet(b);
-        PlayerDemoScript.InstallFromEnvironment();
     }
 
     /// <summary>The template of a pooled one-shot sound object playing the named library sound.</summary>

@@ -58,6 +58,9 @@ public sealed class LeaderBoardManager : Component
         RecordScore(score);
     }
 
+    /// <summary>The entry of the latest win in this session (kept over scene reloads), for the board to mark; null before one.</summary>
+    public static GameScore? newest { get; private set; }
+
     /// <summary>Enters a score dated today into the active record and writes the record to slot 0.</summary>
     public void RecordScore(int score)
     {
@@ -68,7 +71,9 @@ public sealed class LeaderBoardManager : Component
             Log.Warning("No active save data: the score " + score + " was not entered into the leaderboard");
             return;
         }
-        saveData.UpdateGameScoreArray(new GameScore(score, today()));
+        var entry = new GameScore(score, today());
+        saveData.UpdateGameScoreArray(entry);
+        newest = entry;
         saveManager.SaveGame(saveData, 0);
     }
 

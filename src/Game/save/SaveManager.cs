@@ -31,13 +31,7 @@ public sealed class SaveManager : Component
 
     protected override void Awake()
     {
-        if (Instance != null && Instance != this)
-        {
-            Log.Info("More than one SaveManager active in the scene! Destroying latest one: " + gameObject.name);
-            Destroy(gameObject);
-            return;
-        }
-        instance = this;
+        Singleton.Claim(ref instance, this, "More than one SaveManager active in the scene! Destroying latest one: " + gameObject.name);
     }
 
     protected override void Start()
@@ -48,7 +42,7 @@ public sealed class SaveManager : Component
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        Singleton.Release(ref instance, this);
     }
 
     private SaveFileDataWriter MakeWriter(string fileName) => new(Application.persistentDataPath, fileName);

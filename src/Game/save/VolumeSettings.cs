@@ -20,6 +20,16 @@ public sealed class VolumeSettings
     /// <summary>The window's size when last closed; 0 = the largest 16:9 size that fits the monitor.</summary>
     public int windowWidth, windowHeight;
     public bool fullscreen;
+    /// <summary>Smooth edges (4x multisampling); taken when the window opens, so a change shows at the next launch.</summary>
+    public bool msaa = true;
+    /// <summary>The player's rebindings, as the input actions write them ({"bindings":[...]}); "" = the defaults.</summary>
+    public string bindings = "";
+    /// <summary>The how-to-play card has been shown once (kept here: the save file's format stays as it is).</summary>
+    public bool howToPlaySeen;
+
+    /// <summary>Counts changes of the window settings (full screen, size) made in the game, for the window host to apply.</summary>
+    public int displayVersion { get; private set; }
+    public void DisplayChanged() => displayVersion++;
 
     /// <summary>The settings of this launch, read by <see cref="LoadCurrent"/>.</summary>
     public static VolumeSettings Current { get; private set; } = new();
@@ -52,6 +62,13 @@ public sealed class VolumeSettings
         else if (w != 0 || h != 0)
             s.file.RejectField(nameof(windowWidth), "a window of " + w + " x " + h + " is below " + MinWindowWidth + " x " + MinWindowHeight + "; the size that fits the monitor is used");
         s.file.Bool(nameof(fullscreen), ref s.fullscreen);
+        s.file.Bool(nameof(msaa), ref s.msaa);
+        s.file.Bool(nameof(howToPlaySeen), ref s.howToPlaySeen);
+        if (s.file.Raw(nameof(bindings)) is JsonElement b)
+        {
+            if (b.ValueKind == JsonValueKind.Object) s.bindings = b.GetRawText();
+            else s.file.RejectField(nameof(bindings), "expected an object of rebindings; the default controls are used");
+        }
         s.file.Finish(s.WriteFields);
         return s;
     }
@@ -63,6 +80,14 @@ public sealed class VolumeSettings
         w.WriteNumber(nameof(windowWidth), windowWidth);
         w.WriteNumber(nameof(windowHeight), windowHeight);
         w.WriteBoolean(nameof(fullscreen), fullscreen);
+        w.WriteBoolean(nameof(msaa), msaa);
+        w.WriteBoolean(nameof(howToPlaySeen), howToPlaySeen);
+        if (bindings.Length > 0)
+        {
+            w.WritePropertyName(nameof(bindings));
+            try { w.WriteRawValue(bindings); }
+            catch (JsonException) { w.WriteNullValue(); }
+        }
     }
 
     /// <summary>Writes through a temporary file, so a crash never leaves half a file; failures are reported.</summary>

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Game.content;
+using Game.core;
 using Game.flow;
 using Game.ui;
 
@@ -13,6 +14,9 @@ namespace Game.scene;
 public static class GameSceneBuilder
 {
     public const string SceneName = "SampleScene";
+
+    /// <summary>The debug switches the host read at start-up.</summary>
+    public static DebugOptions debug { get; set; } = DebugOptions.None;
 
     /// <summary>The interface of the scene built last (the bot and tests read it).</summary>
     public static GameUi? currentUi { get; private set; }

@@ -24,7 +24,7 @@ public static class RunBuilder
     public static void Build(LevelData level, string levelFile)
     {
         var wave = LoadWave(level, levelFile);
-        RegisterMoveableDefensePoint(level.moveableDefensePoint, level.defensePointBody);
+        RegisterMoveableDefensePoint(level);
 
         // Inactive while wired, so creation hooks see every field.
         var gmGo = new GameObject("GameManager", false);
@@ -52,22 +52,27 @@ public static class RunBuilder
         var doorsRoot = new GameObject("Doors");
         foreach (var d in level.doors) BuildDoor(d, doorsRoot.transform);
 
+        var offers = LoadOffers();
         var pointsRoot = new GameObject("Defense Points");
         foreach (var p in level.defensePoints)
         {
             var go = new GameObject(p.name, false);
             go.transform.SetParent(pointsRoot.transform, false);
             go.transform.position = p.position;
-            BuildDefensePoint(go, p.health, moveable: false, speed: 0f, level.defensePointBody);
+            var point = BuildDefensePoint(go, p.health, moveable: false, speed: 0f, level.defensePointBody, level.defensePointLook);
+            if (offers != null) point.elementalDamageUpgradeDataList = offers.DefensePointUpgrades(p.name);
             go.SetActive(true);
         }
 
-        var markers = new GameObject("Markers");
-        foreach (var m in level.upgradeStations) BuildMarker(m, markers.transform, level.upgradeStationMarker);
-        foreach (var m in level.towerConstructionPoints) BuildMarker(m, markers.transform, level.towerConstructionPointMarker);
+        if (offers != null) Game.upgrades.UpgradeStationsBuilder.Build(level.upgradeStations, offers);
+        Game.towers.TowerPointsBuilder.Build(level.towerConstructionPoints, level.towerConstructionPointMarker);
 
-        if (DebugWaveStarter.RequestedByEnvironment()) new GameObject("DebugWaveStarter").AddComponent<DebugWaveStarter>();
+        if (GameSceneBuilder.debug.startWave) new GameObject("DebugWaveStarter").AddComponent<DebugWaveStarter>();
     }
+
+    /// <summary>The upgrade records and where they are offered; without them the level has no stations.</summary>
+    private static Game.upgrades.UpgradeOffersData? LoadOffers()
+        => ContentCatalogue.Find<Game.upgrades.UpgradeOffersData>(Game.upgrades.UpgradeOffersData.File);
 
     private static EnemyWaveDataSO LoadWave(LevelData level, string levelFile)
     {
@@ -84,13 +89,16 @@ public static class RunBuilder
         }
     }
 
-    private static void RegisterMoveableDefensePoint(MoveableDefensePointData data, DefensePointBodyData body)
-        => Templates.Register(MoveableDefensePointTemplate, go => BuildDefensePoint(go, data.health, moveable: true, speed: data.speed, body));
+    private static void RegisterMoveableDefensePoint(LevelData level)
+        => Templates.Register(MoveableDefensePointTemplate, go => BuildDefensePoint(go, level.moveableDefensePoint.health, moveable: true,
+            speed: level.moveableDefensePoint.speed, level.defensePointBody, level.defensePointLook));
 
     /// <summary>A crystal on a pedestal; the moveable one rides a cart and walks on the navigation grid.</summary>
-    public static DefensePoint BuildDefensePoint(GameObject go, int health, bool moveable, float speed, DefensePointBodyData? body = null)
+    public static DefensePoint BuildDefensePoint(GameObject go, int health, bool moveable, float speed,
+        DefensePointBodyData? body = null, DefensePointLookData? look = null)
     {
         body ??= new DefensePointBodyData();
+        look ??= new DefensePointLookData();
         go.tag = DefensePointTag;
         go.layer = Layers.Default;
         var box = go.AddComponent<BoxCollider>();
@@ -102,38 +110,14 @@ public static class RunBuilder
             agent.speed = speed;
             agent.radius = body.agentRadius;
             agent.stoppingDistance = 0f;
-            var cart = go.AddComponent<MeshRenderer>();
-            cart.shape = MeshShape.Box;
-            cart.offset = new Vector3(0f, 0.45f, 0f);
-            cart.size = new Vector3(1.8f, 0.5f, 2.4f);
-            cart.color = new Color(0.42f, 0.32f, 0.22f);
-            foreach (var (x, z) in new[] { (-0.95f, -0.8f), (0.95f, -0.8f), (-0.95f, 0.8f), (0.95f, 0.8f) })
-            {
-                var wheel = go.AddComponent<MeshRenderer>();
-                wheel.shape = MeshShape.Cylinder;
-                wheel.offset = new Vector3(x, 0.3f, z);
-                wheel.size = new Vector3(0.6f, 0.12f, 0.6f);
-                wheel.localRotation = Quat.Euler(0f, 0f, 90f);
-                wheel.color = new Color(0.15f, 0.15f, 0.17f);
-            }
         }
-        else
-        {
-            var pedestal = go.AddComponent<MeshRenderer>();
-            pedestal.shape = MeshShape.Cylinder;
-            pedestal.offset = new Vector3(0f, 0.35f, 0f);
-            pedestal.size = new Vector3(1.8f, 0.35f, 1.8f);
-            pedestal.color = new Color(0.55f, 0.58f, 0.64f);
-        }
-        var crystal = go.AddComponent<MeshRenderer>();
-        crystal.shape = MeshShape.Sphere;
-        crystal.offset = new Vector3(0f, moveable ? 1.35f : 1.5f, 0f);
-        crystal.size = new Vector3(1.1f, 1.4f, 1.1f);
-        crystal.color = moveable ? new Color(1f, 0.8f, 0.3f) : new Color(0.4f, 0.85f, 1f);
+        foreach (var part in moveable ? look.cart : look.pedestal) part.AddTo(go);
+        var crystal = (moveable ? look.cartCrystal : look.crystal).AddTo(go);
         var dp = go.AddComponent<DefensePoint>();
         dp.health = health;
         dp.moveable = moveable;
         go.AddComponent<DefensePointView>().crystal = crystal;
+        Game.ui.WorldWidgets.AddBeaconLabel(go, moveable ? 2.9f : 3.0f, moveable ? "CARGO BEACON" : "BEACON");
         return dp;
     }
 
@@ -224,40 +208,13 @@ public static class RunBuilder
         slab.offset = new Vector3(0f, d.size.Y * 0.5f, 0f);
         slab.size = d.size;
         slab.color = d.color;
-        // Coin studs across the panel: one per 50 coins of the price, so dearer doors look it.
-        int studs = Math.Clamp(d.cost / 50, 1, 8);
-        for (int i = 0; i < studs; i++)
-        {
-            var stud = panel.AddComponent<MeshRenderer>();
-            stud.shape = MeshShape.Cylinder;
-            float x = (i - (studs - 1) * 0.5f) * 0.32f;
-            stud.offset = new Vector3(x, d.size.Y * 0.62f, -d.size.Z * 0.5f - 0.03f);
-            stud.size = new Vector3(0.22f, 0.03f, 0.22f);
-            stud.localRotation = Quat.Euler(90f, 0f, 0f);
-            stud.color = new Color(1f, 0.8f, 0.2f);
-            stud.emission = new Color(0.5f, 0.35f, 0.05f);
-        }
+        // The price in numbers over the door; it goes with the panel when the door opens.
+        if (d.cost > 0) Game.ui.WorldWidgets.AddDoorPrice(panel.transform, d.size.Y + 0.6f, d.cost);
         panel.SetActive(true);
 
         var door = go.AddComponent<DoorManager>();
         door.cost = d.cost;
         go.AddComponent<DoorMotion>().panel = panel.transform;
         go.SetActive(true);
-    }
-
-    private static void BuildMarker(MarkerData m, Transform parent, MarkerLookData look)
-    {
-        Color color = look.color;
-        Vector3 size = look.size;
-        var go = new GameObject(m.name);
-        go.transform.SetParent(parent, false);
-        go.transform.position = m.position;
-        go.transform.rotation = Quat.Euler(0f, m.rotationY, 0f);
-        var r = go.AddComponent<MeshRenderer>();
-        r.shape = MeshShape.Box;
-        r.size = size;
-        r.offset = new Vector3(0f, size.Y * 0.5f, 0f);
-        r.color = new Color(color.r * look.shade, color.g * look.shade, color.b * look.shade);
-        r.emission = new Color(color.r * look.glow, color.g * look.glow, color.b * look.glow);
     }
 }

@@ -29,6 +29,9 @@ public static class WorldBuilder
 
         var input = new GameObject("InputManager").AddComponent<InputManager>();
         input.ApplySettings(InputManagerSettings.Load());
+        // The player's rebindings from the settings file, before anything reads a control.
+        var bindings = Game.save.VolumeSettings.Current.bindings;
+        if (bindings.Length > 0 && input.playerControl != null) input.playerControl.asset.LoadBindingOverridesFromJson(bindings);
         input.gameObject.AddComponent<ActiveDeviceTracker>();
 
         BuildCamera(level.camera);

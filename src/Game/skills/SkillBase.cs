@@ -71,7 +71,7 @@ public abstract class SkillBase : Component, IPlayerSkill
     protected void SkillStarted()
     {
         released = false;
-        SkillStats.specialSkillsRun++;
+        SkillStats.CountSpecial(skillType);
         OnSkillStarted?.Invoke(this, EventArgs.Empty);
     }
 

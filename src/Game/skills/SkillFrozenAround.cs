@@ -40,6 +40,6 @@ public sealed class SkillFrozenAround : SkillBase
         }
         playerData.SetFrozenAroundSkill(false);
         released = false;
-        SkillStats.specialSkillsRun++;
+        SkillStats.CountSpecial(skillType);
     }
 }

@@ -65,7 +65,7 @@ public sealed class SkillSpiralFire : SkillBase
         turnedAngle = 0f;
         spiraling = true;
         spiralStartFrame = Time.frameCount;
-        SkillStats.specialSkillsRun++;
+        SkillStats.CountSpecial(skillType);
         SetVFX(true);
         PlaySoundFX(activeSoundFX);
         Step();

@@ -11,6 +11,8 @@ public sealed class GameUi
     public Canvas videoCanvas = null!;
     public Canvas noticeCanvas = null!;
     public UIPlayer uiPlayer = null!;
+    public UIPlayerSpecialSkill uiPlayerSpecialSkill = null!;
+    public UISpecialSkillReady? uiSpecialSkillReady;
     public UIWave uiWave = null!;
     public UIGameStart uiGameStart = null!;
     public UILeaderBoard uiLeaderBoard = null!;
@@ -22,7 +24,14 @@ public sealed class GameUi
     public UIRewardedVideo uiRewardedVideo = null!;
     public UINotice uiNotice = null!;
     public UIWeapon uiWeapon = null!;
+    public UIInteractPrompt uiInteractPrompt = null!;
+    public UISettings uiSettings = null!;
+    public UIHowToPlay uiHowToPlay = null!;
     public Text ammoText = null!;
     public GameObject ammoPanel = null!;
     public Transform tutorialPanel = null!;
+    public UIUpgradeGenerator uiUpgradeGenerator = null!;
+    public UIUpgrade uiUpgrade = null!;
+    public UIDefenseTower uiDefenseTower = null!;
+    public UIReward uiReward = null!;
 }

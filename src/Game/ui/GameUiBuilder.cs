@@ -38,15 +38,23 @@ public static class GameUiBuilder
         ui.uiWave = WaveHudBuilder.Build(hud, host);
         var pauseButton = HudButton(hudRoot, "Pause Button", "II", new Vector2(1, 0), new Vector2(-20, 18), new Vector2(60, 60));
         pauseButton.gameObject.SetActive(false);
-        var tutorialButton = HudButton(hudRoot, "Tutorial Button", "?", new Vector2(1, 0), new Vector2(-88, 18), new Vector2(60, 60));
+        // In the play HUD: on the start screen there is nothing yet for it to explain.
+        var tutorialButton = HudButton(hud, "Tutorial Button", "?", new Vector2(1, 0), new Vector2(-88, 18), new Vector2(60, 60));
         ui.uiWeapon = AmmoHudBuilder.Build(hud, host);
         ui.ammoText = ui.uiWeapon.ammoText!;
         ui.ammoPanel = ui.ammoText.transform.parent!.gameObject;
         ui.uiBounceBackButton = BounceBackBuilder.Build(hud, host);
+        ui.uiPlayerSpecialSkill = SkillHudBuilder.Build(hud, host, ui.uiPlayer);
+        ui.uiSpecialSkillReady = host.GetComponent<UISpecialSkillReady>();
+        ui.uiInteractPrompt = InteractPromptBuilder.Build(hud, host);
+        ui.uiUpgradeGenerator = UpgradeShopBuilder.Build(hud, host);
 
-        ui.uiGameStart = StartScreenBuilder.Build(menu, out var leaderBoardButton);
+        ui.uiGameStart = StartScreenBuilder.Build(menu, out var leaderBoardButton, out _, out _);
         ui.uiLeaderBoard = LeaderBoardBuilder.Build(menu, leaderBoardButton, tutorialButton);
-        ui.uiPause = PauseMenuBuilder.Build(menu, pauseButton, tutorialButton);
+        ui.uiSettings = SettingsScreenBuilder.Build(menu, pauseButton);
+        ui.uiGameStart.settings = ui.uiSettings;
+        ui.uiHowToPlay = HowToPlayBuilder.Build(menu, pauseButton);
+        ui.uiPause = PauseMenuBuilder.Build(menu, pauseButton, tutorialButton, ui.uiSettings, ui.uiHowToPlay);
         ui.uiGameOver = GameOverBuilder.Build(menu, pauseButton);
         ui.uiGameWin = GameWinBuilder.Build(menu, digits, pauseButton);
         ui.uiTutorial = TutorialScreenBuilder.Build(menu, host, tutorialButton, out ui.tutorialPanel);
@@ -55,6 +63,10 @@ public static class GameUiBuilder
             tutorialManager.uiTutorialTransform = ui.tutorialPanel;
             tutorialManager.tutorialButton = tutorialButton.gameObject;
         }
+        ui.uiUpgrade = UpgradePanelBuilder.Build(menu);
+        ui.uiDefenseTower = TowerListBuilder.Build(menu);
+        ui.uiReward = RewardPanelBuilder.Build(hudRoot, menu, pauseButton, tutorialButton);
+        host.AddComponent<UIDefenseTowerLabels>();
         ui.uiRewardedVideo = RewardedVideoBuilder.Build(ui.videoCanvas);
         ui.uiNotice = NoticeBuilder.Build(ui.noticeCanvas);
 

@@ -12,7 +12,7 @@ public static class GameWinBuilder
     public static UIGameWin Build(Transform menu, NumberDataSO digits, Button pauseButton)
     {
         var root = FullScreen(menu, "Game Win", new Color(0.03f, 0.05f, 0.1f, 0.8f));
-        var card = Card(root.transform, "Card", new Vector2(560, 400));
+        var card = Card(root.transform, "Card", new Vector2(560, 540));
         Title(card.transform, "VICTORY", UiTheme.Victory);
         var top = new Vector2(0.5f, 0);
         Label(card.transform, "Caption", "FINAL SCORE", 18, TextAnchor.MiddleCenter, UiTheme.MutedText, top, new Vector2(0, 106), new Vector2(400, 24), top).bold = true;
@@ -20,7 +20,7 @@ public static class GameWinBuilder
         // Hidden: the digits show the score; the text holds it for whoever reads the tree (tests).
         var scoreText = Label(card.transform, "Score Text", "0", 20, TextAnchor.MiddleCenter, UiTheme.Text, top, new Vector2(0, 220), new Vector2(400, 26), top);
         scoreText.gameObject.SetActive(false);
-        Label(card.transform, "Saved", "Your score is on the leaderboard.", 18, TextAnchor.MiddleCenter, UiTheme.MutedText, top, new Vector2(0, 228), new Vector2(480, 24), top);
+        ResultRows(card.transform, 222, forWin: true);
         var next = MenuButton(card.transform, "Continue Button", "NEXT RUN", UiTheme.Accent, UiTheme.AccentText, new Vector2(0.5f, 1), new Vector2(0, -28), new Vector2(300, 64), new Vector2(0.5f, 1), 26);
         root.gameObject.SetActive(false);
 

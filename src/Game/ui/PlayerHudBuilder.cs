@@ -14,12 +14,13 @@ public static class PlayerHudBuilder
     public static UIPlayer Build(Transform hud, GameObject host, NumberDataSO digits)
     {
         RegisterHealthIcon();
-        var playerPanel = Panel(hud, "Player Panel", new Vector2(0, 0), new Vector2(20, 18), new Vector2(300, 104));
-        var hearts = UiFactory.CreateRect(playerPanel.transform, "Health").Place(new Vector2(0, 0), new Vector2(16, 12), new Vector2(268, 34));
-        hearts.gameObject.AddComponent<UiStack>().spacing = 6f;
+        var playerPanel = Panel(hud, "Player Panel", new Vector2(0, 0), new Vector2(20, 18), new Vector2(360, 104));
+        var hearts = UiFactory.CreateRect(playerPanel.transform, "Health").Place(new Vector2(0, 0), new Vector2(14, 14), new Vector2(332, 30));
+        hearts.gameObject.AddComponent<UiStack>().spacing = 3f;
         hearts.gameObject.SetActive(false);
         Icon(playerPanel.transform, "Coin Icon", "icons/coin", UiTheme.Gold, new Vector2(0, 0), new Vector2(16, 58), new Vector2(32, 32));
-        var coinDigits = DigitRow(playerPanel.transform, "Coin Digits", digits, 6, UiTheme.Gold, 0.7f, new Vector2(0, 0), new Vector2(58, 58));
+        Label(playerPanel.transform, "Coin Caption", "COINS", 16, TextAnchor.MiddleLeft, UiTheme.MutedText, new Vector2(0, 0), new Vector2(56, 64), new Vector2(70, 22)).bold = true;
+        var coinDigits = DigitRow(playerPanel.transform, "Coin Digits", digits, 6, UiTheme.Gold, 0.7f, new Vector2(0, 0), new Vector2(128, 58));
 
         var scorePanel = Panel(hud, "Score Panel", new Vector2(1, 0), new Vector2(-164, 18), new Vector2(250, 80));
         Label(scorePanel.transform, "Score Caption", "SCORE", 16, TextAnchor.MiddleLeft, UiTheme.MutedText, new Vector2(0, 0), new Vector2(16, 8), new Vector2(120, 22)).bold = true;
@@ -40,7 +41,7 @@ public static class PlayerHudBuilder
         Templates.Register(HealthIconTemplate, go =>
         {
             var rt = go.AddComponent<RectTransform>();
-            rt.sizeDelta = new Vector2(30, 30);
+            rt.sizeDelta = new Vector2(24, 24);
             var img = go.AddComponent<Image>();
             img.sprite = heart;
             img.color = UiTheme.Heart;

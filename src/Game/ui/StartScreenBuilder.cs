@@ -16,7 +16,7 @@ public static class StartScreenBuilder
     public const string Subtitle = "Hold the line. Guard the beacons. Survive the wave.";
 
     /// <summary>Builds under <paramref name="menu"/>; the leaderboard button is handed out for the board's screen.</summary>
-    public static UIGameStart Build(Transform menu, out Button leaderBoardButton)
+    public static UIGameStart Build(Transform menu, out Button leaderBoardButton, out Button settingsButton, out Button quitButton)
     {
         var start = UiFactory.CreateRect(menu, "Start Screen");
         start.Stretch();
@@ -37,8 +37,11 @@ public static class StartScreenBuilder
         keyNum.bold = true;
         var keyRewardButton = MenuButton(start.transform, "Key Reward Button", "+1 KEY  (watch video)", UiTheme.Secondary, UiTheme.Text, new Vector2(83, 90), new Vector2(300, 56), 22);
         leaderBoardButton = MenuButton(start.transform, "Leader Board Button", "LEADERBOARD", UiTheme.Secondary, UiTheme.Text, new Vector2(0, 168), new Vector2(300, 56), 22);
+        settingsButton = MenuButton(start.transform, "Settings Button", "SETTINGS", UiTheme.Secondary, UiTheme.Text, new Vector2(-80, 236), new Vector2(140, 50), 20);
+        quitButton = MenuButton(start.transform, "Quit Button", "QUIT", UiTheme.Secondary, UiTheme.Text, new Vector2(80, 236), new Vector2(140, 50), 20);
 
-        var banner = UiFactory.CreateRect(menu, "Start Banner").Place(Centre, new Vector2(0, -60), new Vector2(300, 80), Centre);
+        // High on the screen, so the grown banner never covers the player in the middle.
+        var banner = UiFactory.CreateRect(menu, "Start Banner").Place(new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(300, 80), Centre);
         banner.gameObject.SetActive(false);
         var bannerText = Label(banner.transform, "Start Text", "DEFEND!", 40, TextAnchor.MiddleCenter, UiTheme.Accent, Centre, Vector2.Zero, new Vector2(240, 60), Centre);
         bannerText.bold = true;
@@ -53,6 +56,11 @@ public static class StartScreenBuilder
         ui.startBanner = banner.transform;
         ui.startTextTransform = bannerText.transform;
         ui.startScreenBackground = backdrop.gameObject;
+        ui.startScreenExtras.Add(leaderBoardButton.gameObject);
+        ui.startScreenExtras.Add(settingsButton.gameObject);
+        ui.startScreenExtras.Add(quitButton.gameObject);
+        ui.settingsButton = settingsButton;
+        ui.quitButton = quitButton;
         return ui;
     }
 }

@@ -18,6 +18,9 @@ public sealed class UIGameOver : Component
     public Button? pauseButton;
     /// <summary>Shows whether the respawn costs a key or a video.</summary>
     public Text? respawnHintText;
+    /// <summary>The respawn button's own label: it says what a press costs.</summary>
+    public Text? respawnButtonText;
+    public const string RespawnWithKey = "RESPAWN (use 1 key)", RespawnWithVideo = "RESPAWN (watch video)";
 
     private GameManager? gameManager;
 
@@ -56,9 +59,10 @@ public sealed class UIGameOver : Component
 
     private void WriteRespawnHint()
     {
-        if (respawnHintText == null) return;
         var data = ActiveSave();
         int keys = data != null ? data.keyNum : 0;
+        if (respawnButtonText != null) respawnButtonText.text = keys > 0 ? RespawnWithKey : RespawnWithVideo;
+        if (respawnHintText == null) return;
         respawnHintText.text = keys > 0
             ? "Spend 1 key to respawn (" + keys + (keys == 1 ? " key left)" : " keys left)")
             : "No keys left: watch a video to respawn";

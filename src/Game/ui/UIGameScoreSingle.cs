@@ -18,4 +18,14 @@ public sealed class UIGameScoreSingle : Component
         if (dateText != null) dateText.text = gameScore.date ?? "";
         if (rankText != null) rankText.text = rank.ToString(CultureInfo.InvariantCulture);
     }
+
+    public const string NewestMark = "NEW ";
+
+    /// <summary>The entry of the latest win: in gold, its rank led by "NEW".</summary>
+    public void MarkNewest()
+    {
+        foreach (var t in new[] { scoreText, dateText, rankText })
+            if (t != null) { t.color = UiTheme.Victory; t.bold = true; }
+        if (rankText != null) rankText.text = NewestMark + rankText.text;
+    }
 }

@@ -28,6 +28,11 @@ public sealed class UIGameStart : Component
     public GameObject? keyCounter;
     /// <summary>The title and backdrop of the start screen; hidden when the run starts.</summary>
     public GameObject? startScreenBackground;
+    /// <summary>Other start-screen buttons (leaderboard, settings, quit), hidden with it.</summary>
+    public List<GameObject> startScreenExtras = new();
+    public Button? settingsButton, quitButton;
+    public UISettings? settings;
+    private GameManager? gameManager;
 
     private static readonly WaitForSecondsRealtime zoomStep = new(0.01f);
     private static readonly WaitForSecondsRealtime zoomHold = new(0.5f);
@@ -39,9 +44,13 @@ public sealed class UIGameStart : Component
     {
         startButton?.onClick.AddListener(OnStartButtonClicked);
         keyRewardButton?.onClick.AddListener(OnKeyRewardButtonClicked);
+        settingsButton?.onClick.AddListener(OnSettingsButtonClicked);
+        quitButton?.onClick.AddListener(OnQuitButtonClicked);
         SaveManager.OnInstanceInstantiated += SaveManager_OnInstanceInstantiated;
         // A manager that announced itself before this screen existed is followed at once.
         if (SaveManager.Instance != null) Follow(SaveManager.Instance);
+        gameManager = GameFlow.Manager;
+        if (gameManager != null) gameManager.OnGameStart += GameManager_OnGameStart;
     }
 
     /// <summary>Each time disabled: disconnect everything; the zoom stops with the component.</summary>
@@ -49,8 +58,12 @@ public sealed class UIGameStart : Component
     {
         startButton?.onClick.RemoveListener(OnStartButtonClicked);
         keyRewardButton?.onClick.RemoveListener(OnKeyRewardButtonClicked);
+        settingsButton?.onClick.RemoveListener(OnSettingsButtonClicked);
+        quitButton?.onClick.RemoveListener(OnQuitButtonClicked);
         SaveManager.OnInstanceInstantiated -= SaveManager_OnInstanceInstantiated;
         Unfollow();
+        if (gameManager is not null) gameManager.OnGameStart -= GameManager_OnGameStart;
+        gameManager = null;
         StopAllCoroutines();
     }
 
@@ -87,6 +100,19 @@ public sealed class UIGameStart : Component
         keyNumText.text = data.keyNum.ToString(CultureInfo.InvariantCulture);
     }
 
+    /// <summary>However the run starts (the button, a debug start), nothing of the start screen stays over play.</summary>
+    private void GameManager_OnGameStart(object? sender, EventArgs e) => HideStartScreen();
+
+    private void HideStartScreen()
+    {
+        if (startButton != null) startButton.gameObject.SetActive(false);
+        if (keyRewardButton != null) keyRewardButton.gameObject.SetActive(false);
+        if (keyNumText != null) keyNumText.gameObject.SetActive(false);
+        if (keyCounter != null) keyCounter.SetActive(false);
+        if (startScreenBackground != null) startScreenBackground.SetActive(false);
+        foreach (var extra in startScreenExtras) if (extra != null) extra.SetActive(false);
+    }
+
     public void OnStartButtonClicked()
     {
         UiSounds.StartButton();
@@ -95,11 +121,20 @@ public sealed class UIGameStart : Component
         var gm = GameFlow.Manager;
         if (gm != null) gm.StartGame();
         else Log.Warning("Start pressed without a game manager");
-        if (startButton != null) startButton.gameObject.SetActive(false);
-        if (keyRewardButton != null) keyRewardButton.gameObject.SetActive(false);
-        if (keyNumText != null) keyNumText.gameObject.SetActive(false);
-        if (keyCounter != null) keyCounter.SetActive(false);
-        if (startScreenBackground != null) startScreenBackground.SetActive(false);
+        HideStartScreen();
+    }
+
+    /// <summary>The settings screen in place of the start screen; back returns to it.</summary>
+    public void OnSettingsButtonClicked()
+    {
+        if (settings != null) settings.Open(gameObject);
+    }
+
+    public void OnQuitButtonClicked()
+    {
+        UiSounds.Cancel();
+        Log.Info("Quit from the start screen");
+        Application.Quit();
     }
 
     public void OnKeyRewardButtonClicked()

@@ -42,8 +42,11 @@ public sealed class UILeaderBoard : Component
         closeButton?.onClick.RemoveListener(Close);
     }
 
+    private bool runStarted;
+
     private void GameManager_OnGameStart(object? sender, EventArgs e)
     {
+        runStarted = true;
         if (leaderBoardButton != null) leaderBoardButton.gameObject.SetActive(false);
     }
 
@@ -62,7 +65,8 @@ public sealed class UILeaderBoard : Component
         UiSounds.Cancel();
         if (gameScoresPanel != null) gameScoresPanel.gameObject.SetActive(false);
         if (backgroundImage != null) backgroundImage.enabled = false;
-        if (leaderBoardButton != null) leaderBoardButton.gameObject.SetActive(true);
+        // Closed after the run began (the board stays open over a debug start): the start screen's button stays gone.
+        if (leaderBoardButton != null && !runStarted) leaderBoardButton.gameObject.SetActive(true);
         if (tutorialButton != null) tutorialButton.gameObject.SetActive(true);
     }
 
@@ -86,12 +90,15 @@ public sealed class UILeaderBoard : Component
         if (emptyHint != null) emptyHint.SetActive(ranked.Count == 0);
         if (gameScoreSinglePrefab == null) return;
         int rank = 1;
+        bool markedNewest = false;
         foreach (var entry in ranked)
         {
             var go = gameScoreSinglePrefab.Instantiate(System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity, gameScoresContainerTransform);
             var row = go.GetComponent<UIGameScoreSingle>();
             if (row == null) { Log.Error("The leaderboard row template has no UIGameScoreSingle"); return; }
             row.Setup(entry, rank);
+            var newest = LeaderBoardManager.newest;
+            if (!markedNewest && newest != null && entry.score == newest.score && entry.date == newest.date) { row.MarkNewest(); markedNewest = true; }
             // Rows stack from the top of the container.
             var rt = go.GetComponent<RectTransform>();
             if (rt != null) rt.anchoredPosition = new System.Numerics.Vector2(0f, (rank - 1) * rt.sizeDelta.Y);

@@ -18,6 +18,7 @@ public sealed class UIPause : Component
     public Button? continueButton;
     public Button? exitButton;
     public Button? tutorialButton;
+    public Button? settingsButton, howToPlayButton;
     /// <summary>Shown in the menu while it is open for a lost gamepad.</summary>
     public GameObject? lostGamepadHint;
 

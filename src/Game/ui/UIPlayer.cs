@@ -19,6 +19,10 @@ public sealed class UIPlayer : Component
     public ShowNumbers? showScoreNumbers;
     public PlayerManager? playerManager;
     public int currentHealthIconCount;
+    public Transform? fightBackHeartContainerTransform;
+    /// <summary>Builds one fight-back heart icon under the given parent.</summary>
+    public Template? fightBackHeartIconPrefab;
+    public int currentFightBackHeartIconCount;
 
     /// <summary>The values the counters show now.</summary>
     public int shownCoinAmount { get; private set; }
@@ -57,6 +61,7 @@ public sealed class UIPlayer : Component
         if (showCoinNumbers != null) { showCoinNumbers.Init(); showCoinNumbers.Show(shownCoinAmount); }
         if (showScoreNumbers != null) { showScoreNumbers.Init(); showScoreNumbers.Show(shownScore); }
         currentHealthIconCount = 0;
+        currentFightBackHeartIconCount = 0;
     }
 
     /// <summary>Each time disabled: drop every subscription, the player's too.</summary>
@@ -83,6 +88,7 @@ public sealed class UIPlayer : Component
     private void GameManager_OnGameStart(object? sender, EventArgs e)
     {
         if (healthContainerTransform != null) healthContainerTransform.gameObject.SetActive(true);
+        if (fightBackHeartContainerTransform != null) fightBackHeartContainerTransform.gameObject.SetActive(true);
         UpdateHealthUI();
     }
 
@@ -132,6 +138,34 @@ public sealed class UIPlayer : Component
         currentHealthIconCount++;
     }
 
+    /// <summary>One heart icon per fight-back heart the player holds; rebuilt only when the count differs.</summary>
+    private void UpdateFightBackHearts()
+    {
+        if (playerManager == null) return;
+        int hearts = Math.Max(0, playerManager.GetPlayerData().GetFightBackHeartNum());
+        if (hearts == currentFightBackHeartIconCount || fightBackHeartContainerTransform == null) return;
+        var children = fightBackHeartContainerTransform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].gameObject.SetActive(false);
+        currentFightBackHeartIconCount = 0;
+        for (int i = 0; i < hearts; i++)
+        {
+            if (i < children.Count) children[i].gameObject.SetActive(true);
+            else if (fightBackHeartIconPrefab != null) fightBackHeartIconPrefab.Instantiate(System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity, fightBackHeartContainerTransform);
+            else break;
+            currentFightBackHeartIconCount++;
+        }
+    }
+
+    /// <summary>Fight-back heart icons on screen now.</summary>
+    public int ShownFightBackHearts()
+    {
+        if (fightBackHeartContainerTransform == null) return 0;
+        int n = 0;
+        var children = fightBackHeartContainerTransform.Children;
+        for (int i = 0; i < children.Count; i++) if (children[i].gameObject.activeSelf) n++;
+        return n;
+    }
+
     /// <summary>Health icons on screen now.</summary>
     public int ShownHealthIcons()
     {
@@ -176,6 +210,7 @@ public sealed class UIPlayer : Component
             scoreTimer += dt;
             if (scoreTimer >= ScoreStepSeconds) { scoreTimer = 0f; StepScore(); }
         }
+        UpdateFightBackHearts();
         if (coinDirty) WriteCoins();
         if (scoreDirty) WriteScore();
     }

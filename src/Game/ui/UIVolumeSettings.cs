@@ -17,6 +17,8 @@ public sealed class UIVolumeSettings : Component
 
     protected override void OnEnable()
     {
+        // Two screens show these rows: each shows the values as they are now.
+        Show();
         effectsDownButton?.onClick.AddListener(EffectsDown);
         effectsUpButton?.onClick.AddListener(EffectsUp);
         musicDownButton?.onClick.AddListener(MusicDown);

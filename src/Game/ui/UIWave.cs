@@ -13,6 +13,9 @@ public sealed class UIWave : Component
     public Text? countDownText;
     public Text? maxInSceneNumText;
     public Text? spawnDelayText;
+    /// <summary>The word over the clock, saying what it counts.</summary>
+    public Text? countDownCaption;
+    public const string SurvivalCaption = "TIME LEFT (s)", AnnihilateCaption = "TIME (s)";
 
     private LevelManager? levelManager;
     // Clock labels of the running wave, made at its start so the ticking clock allocates nothing.
@@ -142,6 +145,7 @@ public sealed class UIWave : Component
         {
             var data = levelManager.GetEnemyWaveData();
             float duration = levelManager.GetWaveDuration();
+            if (countDownCaption != null) countDownCaption.text = data.GetBattleType() == BattleTypeEnum.Survival ? SurvivalCaption : AnnihilateCaption;
             if (data.GetBattleType() == BattleTypeEnum.Survival)
             {
                 clockTexts = new NumberTexts("", " / " + duration.ToString(CultureInfo.InvariantCulture));

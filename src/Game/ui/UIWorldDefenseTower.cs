@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine.Core;
 using Engine.UI;
+using Game.towers;
 
 namespace Game.ui;
 
@@ -8,22 +9,15 @@ namespace Game.ui;
 public sealed class UIWorldDefenseTower : Component
 {
     public Text? levelText;
-    public IDefenseTowerLevel? defenseTower;
+    public DefenseTower? defenseTower;
 
-    /// <summary>
-    /// The tower manager's current level for a kind (the first tower of that kind in the scene,
-    /// 1 when there is none); wired by the towers module.
-    /// </summary>
-    public static Func<int, int>? getCurrentDefenseTowerLevelOfType;
-
+    /// <summary>Each time enabled: follow the tower's level-ups and show its kind's current level.</summary>
     protected override void OnEnable()
     {
         if (defenseTower == null) return;
         defenseTower.OnLevelUp += DefenseTower_OnLevelUp;
-        int level = getCurrentDefenseTowerLevelOfType != null
-            ? getCurrentDefenseTowerLevelOfType(defenseTower.GetTowerType())
-            : defenseTower.GetLevel();
-        Write(level);
+        var manager = DefenseTowerManager.Instance;
+        Write(manager != null ? manager.GetCurrentDefenseTowerLevelOfType(defenseTower.GetDefenseTowerType()) : defenseTower.GetDefenseTowerLevel());
     }
 
     protected override void OnDisable()
@@ -33,7 +27,7 @@ public sealed class UIWorldDefenseTower : Component
 
     private void DefenseTower_OnLevelUp(object? sender, EventArgs e)
     {
-        if (defenseTower != null) Write(defenseTower.GetLevel());
+        if (defenseTower != null) Write(defenseTower.GetDefenseTowerLevel());
     }
 
     private void Write(int level)

@@ -138,6 +138,50 @@ public static class UiKit
         return show;
     }
 
+    /// <summary>Time, kills, coins, score and rank of the run, as caption and value rows from <paramref name="y"/> down.</summary>
+    public static UIRunResults ResultRows(Transform card, float y, bool forWin)
+    {
+        var r = card.gameObject.AddComponent<UIRunResults>();
+        r.forWin = forWin;
+        Text Row(string caption, int i)
+        {
+            float ry = y + i * 30f;
+            Label(card, caption + " Caption", caption, 19, TextAnchor.MiddleRight, UiTheme.MutedText, new Vector2(0.5f, 0), new Vector2(-12, ry), new Vector2(200, 28), new Vector2(1, 0));
+            var v = Label(card, caption + " Value", "", 19, TextAnchor.MiddleLeft, UiTheme.Text, new Vector2(0.5f, 0), new Vector2(12, ry), new Vector2(260, 28), new Vector2(0, 0));
+            v.bold = true;
+            return v;
+        }
+        r.timeText = Row("Time", 0);
+        r.killsText = Row("Kills", 1);
+        r.coinsText = Row("Coins earned", 2);
+        r.scoreText = Row("Score", 3);
+        r.rankText = Row("Rank", 4);
+        return r;
+    }
+
+    /// <summary>
+    /// A question over the card that asks before <paramref name="yes"/> acts: the returned button
+    /// (labelled <paramref name="askLabel"/>) takes the yes button's place and opens it.
+    /// </summary>
+    public static Button Confirm(Transform card, Button yes, string askLabel, string question, Vector2 cardSize)
+    {
+        var yesRt = yes.GetComponent<RectTransform>()!;
+        var ask = MenuButton(card, yes.name.Replace(" Button", "") + " Ask Button", askLabel, yes.GetComponent<Image>()!.color, UiTheme.Text, Vector2.Zero, yesRt.sizeDelta, 22);
+        ask.GetComponent<RectTransform>()!.Place(yesRt.anchorMin, yesRt.anchoredPosition, yesRt.sizeDelta, yesRt.pivot);
+        var panel = UiFactory.CreateImage(card, "Confirm", UiTheme.Card);
+        panel.rectTransform.Stretch(2f);
+        Label(panel.transform, "Question", question, 26, TextAnchor.MiddleCenter, UiTheme.Text, Centre, new Vector2(0, -60), new Vector2(cardSize.X - 40, 40)).bold = true;
+        yes.transform.SetParent(panel.transform, false);
+        yesRt.Place(Centre, new Vector2(0, 10), new Vector2(300, 58));
+        var no = MenuButton(panel.transform, "No Button", "NO, GO BACK", UiTheme.Secondary, UiTheme.Text, new Vector2(0, 80), new Vector2(300, 52), 22);
+        no.clickOnCancel = true;
+        var confirm = card.gameObject.AddComponent<UIConfirm>();
+        confirm.askButton = ask;
+        confirm.question = panel.gameObject;
+        confirm.noButton = no;
+        return ask;
+    }
+
     /// <summary>A full-screen image (a backdrop, a dimmed layer) under <paramref name="parent"/>.</summary>
     public static Image FullScreen(Transform parent, string name, Color color)
     {

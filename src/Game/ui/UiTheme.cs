@@ -8,7 +8,8 @@ public static class UiTheme
     public static readonly Color Backdrop = new(0.03f, 0.04f, 0.08f, 0.86f);
     public static readonly Color Card = new(0.09f, 0.11f, 0.17f, 0.96f);
     public static readonly Color CardEdge = new(0.95f, 0.72f, 0.28f, 0.9f);
-    public static readonly Color Panel = new(0.05f, 0.07f, 0.12f, 0.62f);
+    // Opaque enough that no floor or fight shows through a readout.
+    public static readonly Color Panel = new(0.05f, 0.07f, 0.12f, 0.94f);
     public static readonly Color Accent = new(0.96f, 0.64f, 0.18f);
     public static readonly Color AccentText = new(0.12f, 0.08f, 0.03f);
     public static readonly Color Secondary = new(0.22f, 0.3f, 0.44f);

@@ -122,7 +122,7 @@ public sealed class RewardedAdManagerTests : IDisposable
         string reward, bool confirmed, bool upgradeSet, int keys, int upgraded, int respawned, int resumed)
     {
         service.settings.confirmRewards = confirmed;
-        var upgrade = new object();
+        var upgrade = new Game.upgrades.PlayerUpgradeDataSO();
         InitAndWait();
         ads.upgradeRewardData = upgradeSet ? upgrade : null;
 

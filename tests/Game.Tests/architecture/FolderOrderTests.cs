@@ -11,6 +11,8 @@ public sealed class FolderOrderTests
         [("enemy", "flow")] = "enemies read the game manager (its player and active defense point, its win that clears "
             + "them), pay coins and score to it when they die, and attack and follow the defense points the run places",
         [("ads", "save")] = "a confirmed key video adds the key to the save file and saves it",
+        [("upgrades", "towers")] = "a tower upgrade record builds a tower of its kind on the next free point or levels its kind "
+            + "up, through the tower manager, and names its kind by the towers' kind enumeration",
     };
 
     /// <summary>

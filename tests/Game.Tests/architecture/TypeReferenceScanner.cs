@@ -81,6 +81,35 @@ public static class TypeReferenceScanner
     /// <summary>Types whose tokens appear as operands in the IL: calls, object creation, field access, casts, typeof.</summary>
     private static IEnumerable<Type?> BodyReferences(MethodBase method, byte[] il)
     {
+        foreach (var member in Operands(method, il))
+            switch (member)
+            {
+                case Type t: yield return t; break;
+                case FieldInfo f: yield return f.DeclaringType; yield return f.FieldType; break;
+                case MethodBase mb:
+                    yield return mb.DeclaringType;
+                    if (mb is MethodInfo { IsGenericMethod: true } gm)
+                        foreach (var a in gm.GetGenericArguments()) yield return a;
+                    break;
+            }
+    }
+
+    /// <summary>Every method an assembly's code calls (or takes the address of), with the method that does.</summary>
+    public static IEnumerable<(MethodBase caller, MethodBase called)> Calls(Assembly assembly)
+    {
+        foreach (var type in assembly.GetTypes())
+            foreach (var m in type.GetMethods(All).Cast<MethodBase>().Concat(type.GetConstructors(All)))
+            {
+                var il = SafeBody(m)?.GetILAsByteArray();
+                if (il == null) continue;
+                foreach (var member in Operands(m, il))
+                    if (member is MethodBase called) yield return (m, called);
+            }
+    }
+
+    /// <summary>The members named by the IL's token operands.</summary>
+    private static IEnumerable<MemberInfo> Operands(MethodBase method, byte[] il)
+    {
         var module = method.Module;
         var typeArgs = method.DeclaringType is { IsGenericType: true } d ? d.GetGenericArguments() : null;
         var methodArgs = method.IsGenericMethod ? method.GetGenericArguments() : null;
@@ -103,16 +132,7 @@ public static class TypeReferenceScanner
                     MemberInfo? member = null;
                     try { member = module.ResolveMember(token, typeArgs, methodArgs); }
                     catch (ArgumentException) { }
-                    switch (member)
-                    {
-                        case Type t: yield return t; break;
-                        case FieldInfo f: yield return f.DeclaringType; yield return f.FieldType; break;
-                        case MethodBase mb:
-                            yield return mb.DeclaringType;
-                            if (mb is MethodInfo { IsGenericMethod: true } gm)
-                                foreach (var a in gm.GetGenericArguments()) yield return a;
-                            break;
-                    }
+                    if (member != null) yield return member;
                     break;
                 }
                 case OperandType.InlineSwitch:

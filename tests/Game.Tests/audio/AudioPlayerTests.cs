@@ -5,20 +5,16 @@ using Game.audio;
 
 namespace Game.Tests.audio;
 
-public sealed class AudioPlayerTests : IDisposable
+public sealed class AudioPlayerTests : GameTestFixture
 {
     private readonly HeadlessHost host;
 
     public AudioPlayerTests()
     {
-        Runtime.Reset();
-        Runtime.rethrowExceptions = true;
         SoundClips.Reset();
         Rand.InitState(99);
         host = new HeadlessHost(1f / 60f);
     }
-
-    public void Dispose() => Runtime.Reset();
 
     internal static AudioClip Clip(string name, float seconds) => AudioTestClips.Make(name, seconds);
 
@@ -32,7 +28,7 @@ public sealed class AudioPlayerTests : IDisposable
     }
 
     [Fact]
-    public void FootstepsVaryWithinThePitchRangeAndTheBaseReturnsOnDisable()
+    public void Footsteps_vary_within_the_pitch_range_and_the_base_returns_on_disable()
     {
         var steps = WithSource<StepAudioPlayer>("Steps");
         steps.stepClip = Clip("step", 0.2f);
@@ -53,7 +49,7 @@ public sealed class AudioPlayerTests : IDisposable
     }
 
     [Fact]
-    public void VolumeIsAppliedWhenEnabled()
+    public void Volume_is_applied_when_enabled()
     {
         var go = new GameObject("Door", false);
         var src = go.AddComponent<AudioSource>();
@@ -65,7 +61,7 @@ public sealed class AudioPlayerTests : IDisposable
     }
 
     [Fact]
-    public void AnEmptyInterfaceClipLeavesTheCurrentSoundPlaying()
+    public void An_empty_interface_clip_leaves_the_current_sound_playing()
     {
         var ui = WithSource<UISoundManager>("UI");
         var win = Clip("win", 2f);
@@ -77,7 +73,7 @@ public sealed class AudioPlayerTests : IDisposable
     }
 
     [Fact]
-    public void ASecondInterfaceSoundCutsTheFirst()
+    public void A_second_interface_sound_cuts_the_first()
     {
         var ui = WithSource<UISoundManager>("UI");
         ui.normalButtonSelectSND = Clip("select", 1f);
@@ -90,7 +86,7 @@ public sealed class AudioPlayerTests : IDisposable
     }
 
     [Fact]
-    public void OnlyTheFirstInterfaceManagerLivesAndADestroyedOneCountsAsNone()
+    public void Only_the_first_interface_manager_lives_and_a_destroyed_one_counts_as_none()
     {
         var first = WithSource<UISoundManager>("UI 1");
         var second = WithSource<UISoundManager>("UI 2");
@@ -106,7 +102,7 @@ public sealed class AudioPlayerTests : IDisposable
     }
 
     [Fact]
-    public void AnUnknownSoundNameWarnsOnceAndIsSilence()
+    public void An_unknown_sound_name_warns_once_and_is_silence()
     {
         using var cap = new LogCapture();
         Assert.Null(SoundClips.Get("no_such_sound_anywhere"));

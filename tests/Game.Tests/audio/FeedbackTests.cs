@@ -5,7 +5,7 @@ using Game.audio;
 
 namespace Game.Tests.audio;
 
-public sealed class FeedbackTests : IDisposable
+public sealed class FeedbackTests : GameTestFixture
 {
     private readonly HeadlessHost host;
     private readonly VirtualCamera vcam;
@@ -14,8 +14,6 @@ public sealed class FeedbackTests : IDisposable
 
     public FeedbackTests()
     {
-        Runtime.Reset();
-        Runtime.rethrowExceptions = true;
         host = new HeadlessHost(1f / 60f);
         vcam = new GameObject("Rig").AddComponent<VirtualCamera>();
         var go = new GameObject("Feedback");
@@ -25,10 +23,8 @@ public sealed class FeedbackTests : IDisposable
         host.Step(); // first frame: the shake finds the camera's noise channel
     }
 
-    public void Dispose() => Runtime.Reset();
-
     [Fact]
-    public void AShotSetsFullAmplitudeAndFadesToZeroWithinTheDuration()
+    public void A_shot_sets_full_amplitude_and_fades_to_zero_within_the_duration()
     {
         player.PlayFeedback();
         Assert.Same(vcam.noise, shake.noise);
@@ -48,7 +44,7 @@ public sealed class FeedbackTests : IDisposable
     }
 
     [Fact]
-    public void ASecondShotRestartsTheFadeAtFullAmplitude()
+    public void A_second_shot_restarts_the_fade_at_full_amplitude()
     {
         player.PlayFeedback();
         host.RunFrames(3);
@@ -62,7 +58,7 @@ public sealed class FeedbackTests : IDisposable
     }
 
     [Fact]
-    public void TheFadeStandsStillWhilePaused()
+    public void The_fade_stands_still_while_paused()
     {
         player.PlayFeedback();
         host.Step();
@@ -76,7 +72,7 @@ public sealed class FeedbackTests : IDisposable
     }
 
     [Fact]
-    public void DestroyingTheFeedbackMidShakeLeavesTheCameraStill()
+    public void Destroying_the_feedback_mid_shake_leaves_the_camera_still()
     {
         player.PlayFeedback();
         host.Step();
@@ -86,7 +82,7 @@ public sealed class FeedbackTests : IDisposable
     }
 
     [Fact]
-    public void LockRotationKeepsTheWorldRotationUnderATurningParent()
+    public void Lock_rotation_keeps_the_world_rotation_under_a_turning_parent()
     {
         var parent = new GameObject("Turning");
         var child = new GameObject("Widget");

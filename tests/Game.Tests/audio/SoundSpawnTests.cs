@@ -7,20 +7,16 @@ using Game.core;
 
 namespace Game.Tests.audio;
 
-public sealed class SoundSpawnTests : IDisposable
+public sealed class SoundSpawnTests : GameTestFixture
 {
     private readonly HeadlessHost host;
 
     public SoundSpawnTests()
     {
-        Runtime.Reset();
-        Runtime.rethrowExceptions = true;
         Rand.InitState(5);
         new GameObject("ObjectPoolManager").AddComponent<ObjectPoolManager>();
         host = new HeadlessHost(1f / 60f);
     }
-
-    public void Dispose() => Runtime.Reset();
 
     private static Template SoundObject(string name, AudioClip clip, float pitch) => new(name, go =>
     {
@@ -44,7 +40,7 @@ public sealed class SoundSpawnTests : IDisposable
     }
 
     [Fact]
-    public void ASlowedClipGoesBackToThePoolWhenItHasPlayedOnce()
+    public void A_slowed_clip_goes_back_to_the_pool_when_it_has_played_once()
     {
         var sound = SoundObject("Hum", AudioTestClips.Make("hum", 2f), 0.5f);
         Spawner(sound);
@@ -60,7 +56,7 @@ public sealed class SoundSpawnTests : IDisposable
     [Theory]
     [InlineData(2f, 0.5f, 2f)]
     [InlineData(1.5f, 1f / 1.5f, 1.5f)]
-    public void RandomPitchStaysWithinTheMultiplierBothWays(float multiplier, float lo, float hi)
+    public void Random_pitch_stays_within_the_multiplier_both_ways(float multiplier, float lo, float hi)
     {
         var sound = SoundObject("Pop", AudioTestClips.Make("pop", 0.1f), 1f);
         float min = float.MaxValue, max = float.MinValue;
@@ -81,7 +77,7 @@ public sealed class SoundSpawnTests : IDisposable
     }
 
     [Fact]
-    public void AChildSoundFollowsItsSpawner()
+    public void A_child_sound_follows_its_spawner()
     {
         var sound = SoundObject("Engine", AudioTestClips.Make("engine", 1f), 1f);
         var spawner = Spawner(sound, child: true);

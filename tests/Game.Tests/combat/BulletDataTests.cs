@@ -13,7 +13,7 @@ public sealed class BulletDataTests
     [InlineData(6, 0.25f, 8)]     // 7.5 -> 8
     [InlineData(10, 0.2f, 12)]
     [InlineData(10, -1f, 0)]
-    public void IncreaseDamageByRoundsHalvesToEven(int damage, float percentage, int expected)
+    public void Increase_damage_by_rounds_halves_to_even(int damage, float percentage, int expected)
     {
         var d = new BulletDataSO { damage = damage };
         d.IncreaseDamageBy(percentage);
@@ -21,7 +21,7 @@ public sealed class BulletDataTests
     }
 
     [Fact]
-    public void IncreaseDamageBySaturatesInsteadOfWrapping()
+    public void Increase_damage_by_saturates_instead_of_wrapping()
     {
         var d = new BulletDataSO { damage = int.MaxValue / 2 };
         d.IncreaseDamageBy(10f);
@@ -29,7 +29,7 @@ public sealed class BulletDataTests
     }
 
     [Fact]
-    public void CloneOwnsItsLayerListAndLeavesTheTemplateAlone()
+    public void Clone_owns_its_layer_list_and_leaves_the_template_alone()
     {
         var template = new BulletDataSO { damage = 10, targetLayers = { "Enemy" } };
         var clone = template.Clone();
@@ -45,7 +45,7 @@ public sealed class BulletDataTests
     }
 
     [Fact]
-    public void SpeedAndKnockBackScaleWithoutRounding()
+    public void Speed_and_knock_back_scale_without_rounding()
     {
         var d = new BulletDataSO { flyingSpeed = 30f, knockBackPower = 6f };
         d.IncreaseFlyingSpeedBy(0.1f);

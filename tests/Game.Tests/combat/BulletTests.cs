@@ -42,7 +42,7 @@ public sealed class BulletTests : IDisposable
     }
 
     [Fact]
-    public void LaunchSpeedIsFlyingSpeedTimesStepOverMass()
+    public void Launch_speed_is_flying_speed_times_step_over_mass()
     {
         var b = Fire(Data(), new Vector3(0f, 1f, 0f), Vector3.UnitZ);
         scene.Frames(3);
@@ -51,7 +51,7 @@ public sealed class BulletTests : IDisposable
     }
 
     [Fact]
-    public void PiercesTwoEnemiesAndStopsAtTheThird()
+    public void Pierces_two_enemies_and_stops_at_the_third()
     {
         var probes = new[]
         {
@@ -68,7 +68,7 @@ public sealed class BulletTests : IDisposable
     }
 
     [Fact]
-    public void AWallStopsABulletWithoutDamageButWithAnImpact()
+    public void A_wall_stops_a_bullet_without_damage_but_with_an_impact()
     {
         var b = Fire(Data(goThrough: 5), new Vector3(0f, 1f, 10f), Vector3.UnitZ);
         scene.Frames(30);
@@ -81,7 +81,7 @@ public sealed class BulletTests : IDisposable
     }
 
     [Fact]
-    public void SingleHitDamagesAndPushesAlongTheFlight()
+    public void Single_hit_damages_and_pushes_along_the_flight()
     {
         var probe = HitProbe.Place("Target", new Vector3(0f, 0f, 4f));
         var b = Fire(Data(damage: 7), new Vector3(0f, 1f, 0f), Vector3.UnitZ);
@@ -95,7 +95,7 @@ public sealed class BulletTests : IDisposable
     }
 
     [Fact]
-    public void AreaHitDamagesEveryoneInTheRadiusAndPushesThemAlongTheSameDirection()
+    public void Area_hit_damages_everyone_in_the_radius_and_pushes_them_along_the_same_direction()
     {
         var hit = HitProbe.Place("Hit", new Vector3(0f, 0f, 5f));
         var side = HitProbe.Place("Side", new Vector3(2f, 0f, 6f));
@@ -109,7 +109,7 @@ public sealed class BulletTests : IDisposable
     }
 
     [Fact]
-    public void EnemyBulletsPassEnemiesUntilBouncedBackThenHitForTwentyTimes()
+    public void Enemy_bullets_pass_enemies_until_bounced_back_then_hit_for_twenty_times()
     {
         var enemy = HitProbe.Place("Enemy", new Vector3(0f, 0f, 4f));
         var b = Fire(Data(damage: 2), new Vector3(0f, 1f, 0f), Vector3.UnitZ, Layers.EnemyBullet);
@@ -127,7 +127,7 @@ public sealed class BulletTests : IDisposable
     }
 
     [Fact]
-    public void ABulletThatHitsNothingReturnsAtTheEndOfItsLife()
+    public void A_bullet_that_hits_nothing_returns_at_the_end_of_its_life()
     {
         // Fired straight up it never meets anything.
         var b = Fire(Data(), new Vector3(0f, 1f, 0f), Vector3.UnitY);
@@ -141,7 +141,7 @@ public sealed class BulletTests : IDisposable
     }
 
     [Fact]
-    public void EveryBulletInFlightReturnsWhenThePlayerDies()
+    public void Every_bullet_in_flight_returns_when_the_player_dies()
     {
         var player = scene.SpawnPlayer(new Vector3(-10f, 0f, -10f));
         scene.Frames(1);
@@ -153,7 +153,7 @@ public sealed class BulletTests : IDisposable
     }
 
     [Fact]
-    public void ReturnedBulletsAreReusedFromThePool()
+    public void Returned_bullets_are_reused_from_the_pool()
     {
         var first = Fire(Data(), new Vector3(0f, 1f, 10f), Vector3.UnitZ);
         scene.Frames(30);

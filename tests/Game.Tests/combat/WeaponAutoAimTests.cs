@@ -28,7 +28,7 @@ public sealed class WeaponAutoAimTests : IDisposable
     }
 
     [Fact]
-    public void PicksTheNearestVisibleLivingEnemy()
+    public void Picks_the_nearest_visible_living_enemy()
     {
         var far = Enemy("Far", new Vector3(0f, 0f, 8f));
         var near = Enemy("Near", new Vector3(3f, 0f, 3f));
@@ -41,7 +41,7 @@ public sealed class WeaponAutoAimTests : IDisposable
     }
 
     [Fact]
-    public void AnEnemyBehindAWallIsNeverATarget()
+    public void An_enemy_behind_a_wall_is_never_a_target()
     {
         Enemy("Hidden", new Vector3(0f, 0f, 6f));
         PlayerTestScene.Box("Wall", new Vector3(0f, 1.5f, 4f), new Vector3(6f, 3f, 0.5f), Layers.Obstacle);
@@ -50,7 +50,7 @@ public sealed class WeaponAutoAimTests : IDisposable
     }
 
     [Fact]
-    public void OutOfRadiusOrWithoutAnEnemyComponentIsNoTarget()
+    public void Out_of_radius_or_without_an_enemy_component_is_no_target()
     {
         Enemy("Far Away", new Vector3(0f, 0f, 14f));
         HitProbe.Place("Not An Enemy", new Vector3(2f, 0f, 0f));

@@ -5,7 +5,7 @@ namespace Game.Tests.combat;
 public sealed class WeaponDataTests
 {
     [Fact]
-    public void FasterReloadIsAShorterDelay()
+    public void Faster_reload_is_a_shorter_delay()
     {
         var w = new WeaponDataSO { reloadDelay = 0.5f };
         w.IncreaseReloadSpeedBy(0.2f);
@@ -13,7 +13,7 @@ public sealed class WeaponDataTests
     }
 
     [Fact]
-    public void BulletCountUpgradeSwitchesMultiShotOn()
+    public void Bullet_count_upgrade_switches_multi_shot_on()
     {
         var w = new WeaponDataSO();
         w.IncreaseBulletCountPerShotBy(1);
@@ -22,7 +22,7 @@ public sealed class WeaponDataTests
     }
 
     [Fact]
-    public void CloneIsIndependent()
+    public void Clone_is_independent()
     {
         var template = new WeaponDataSO { fireRate = 3f, ammoCapacity = 30 };
         var clone = template.Clone();

@@ -24,7 +24,7 @@ public sealed class WeaponTests : IDisposable
     private int BulletsOut() => Bullet.ActiveCount;
 
     [Fact]
-    public void EachShootEventSpendsOneAndSpawnsABulletAtTheMuzzle()
+    public void Each_shoot_event_spends_one_and_spawns_a_bullet_at_the_muzzle()
     {
         int full = scene.Weapon.GetCurrentAmmo();
         scene.Relay.ShootBullet();
@@ -35,7 +35,7 @@ public sealed class WeaponTests : IDisposable
     }
 
     [Fact]
-    public void AnEmptyGunFiresNothingButStillShakesTheCamera()
+    public void An_empty_gun_fires_nothing_but_still_shakes_the_camera()
     {
         scene.Weapon.SetCurrentAmmo(0);
         ammoEvents.Clear();
@@ -48,7 +48,7 @@ public sealed class WeaponTests : IDisposable
     }
 
     [Fact]
-    public void RefillsOneUnitPerDelayOnlyWhileTheTriggerIsUp()
+    public void Refills_one_unit_per_delay_only_while_the_trigger_is_up()
     {
         var data = scene.Weapon.GetWeaponData();
         data.reloadDelay = 0.5f;
@@ -75,7 +75,7 @@ public sealed class WeaponTests : IDisposable
     }
 
     [Fact]
-    public void RefillStopsAtCapacity()
+    public void Refill_stops_at_capacity()
     {
         int cap = scene.Weapon.GetWeaponData().GetAmmoCapacity();
         scene.Frames(120);
@@ -84,7 +84,7 @@ public sealed class WeaponTests : IDisposable
     }
 
     [Fact]
-    public void AWallWithinReachOfTheGunBlocksTheShotAndCostsNothing()
+    public void A_wall_within_reach_of_the_gun_blocks_the_shot_and_costs_nothing()
     {
         // The gun sits at z = 0.3; the wall face at z = 1.5 is 1.2 in front of it.
         PlayerTestScene.Box("Close Wall", new Vector3(0f, 1f, 2f), new Vector3(4f, 2f, 1f), Layers.Obstacle);
@@ -102,7 +102,7 @@ public sealed class WeaponTests : IDisposable
     }
 
     [Fact]
-    public void AWallFurtherThanTheCheckDistanceDoesNotBlock()
+    public void A_wall_further_than_the_check_distance_does_not_block()
     {
         PlayerTestScene.Box("Wall", new Vector3(0f, 1f, 2.6f), new Vector3(4f, 2f, 1f), Layers.Obstacle);
         scene.Relay.ShootBullet();
@@ -110,7 +110,7 @@ public sealed class WeaponTests : IDisposable
     }
 
     [Fact]
-    public void MultiShotSpawnsSeveralBulletsForOneUnit()
+    public void Multi_shot_spawns_several_bullets_for_one_unit()
     {
         scene.Weapon.GetWeaponData().IncreaseBulletCountPerShotBy(1);
         int full = scene.Weapon.GetCurrentAmmo();
@@ -120,7 +120,7 @@ public sealed class WeaponTests : IDisposable
     }
 
     [Fact]
-    public void SpreadStaysWithinTheAngle()
+    public void Spread_stays_within_the_angle()
     {
         var data = scene.Weapon.GetWeaponData();
         data.spreadAngle = 5f;
@@ -144,7 +144,7 @@ public sealed class WeaponTests : IDisposable
     }
 
     [Fact]
-    public void TheCloneIsChangedNotTheAuthoredRecord()
+    public void The_clone_is_changed_not_the_authored_record()
     {
         scene.Weapon.GetWeaponData().IncreaseFireRateBy(1f);
         scene.Weapon.GetBulletData().IncreaseDamageBy(1f);

@@ -4,23 +4,27 @@ using Game.content;
 namespace Game.Tests.content;
 
 /// <summary>A broken copy of a shipped file gives exactly its lines (one per problem), then the summary, and the game does not start.</summary>
-public sealed class ContentCheckTests : IDisposable
+public sealed class ContentCheckTests : IClassFixture<ContentFolderCopy>, IDisposable
 {
     private const string Surrogate = "\\ud800";
+    private readonly ContentFolderCopy copy;
 
-    public ContentCheckTests()
+    public ContentCheckTests(ContentFolderCopy copy)
     {
+        this.copy = copy;
+        copy.Use();
         Runtime.Reset();
         ContentCatalogue.Clear();
     }
 
     public void Dispose()
     {
+        copy.Restore();
         Runtime.Reset();
         ContentCatalogue.Clear();
     }
 
-    private static string[] Check(ContentFolderCopy copy, out bool ok)
+    private string[] Check(out bool ok)
     {
         var output = new StringWriter();
         ok = GameBootstrap.CheckContent(output);
@@ -46,6 +50,11 @@ public sealed class ContentCheckTests : IDisposable
     [InlineData("tutorials/Tutorials.json", "\"tutorials/BounceBackTutorial.png\"", "\"tutorials/Nope.png\"", "tutorials/Tutorials.json: tutorials[0].tutorialImage: names no image \"tutorials/Nope.png\" (no ui/tutorials/Nope.png)")]
     [InlineData("levels/SampleScene.json", "\"waves/SurvivalWave.json\"", "\"combat/PlayerWeapon.json\"", "levels/SampleScene.json: wave: names no wave file \"combat/PlayerWeapon.json\"")]
     [InlineData("tutorials/Tutorials.json", "\"BounceBackTutorial\"", "0, \"x\": 1", "tutorials/Tutorials.json: tutorials[0].x: unknown field")]
+    // the animators hold what the code sets and waits for
+    [InlineData("animation/Player.animator.json", "\"name\": \"ShootBullet\"", "\"name\": \"Shot\"", "animation/Player.animator.json: clips: no clip has the event \"ShootBullet\" (the player waits for it)")]
+    [InlineData("animation/Player.animator.json", "*\"Vertical\"", "\"Upward\"", "animation/Player.animator.json: parameters: has no Float parameter \"Vertical\" (the player sets it)")]
+    [InlineData("animation/Enemy.animator.json", "*\"Shooter\"", "\"IsShooter\"", "animation/Enemy.animator.json: parameters: has no Bool parameter \"Shooter\" (an enemy sets it)")]
+    [InlineData("animation/Enemy.animator.json", "{ \"name\": \"Shooter\", \"type\": \"Bool\", \"default\": false },", "", "animation/Enemy.animator.json: transitions[2].conditions[1].parameter: unknown parameter 'Shooter'")]
     // wrong type
     [InlineData("player/Player.json", "\"maxHealth\": 12", "\"maxHealth\": \"twelve\"", "player/Player.json: data.maxHealth: must be a whole number")]
     [InlineData("combat/PlayerWeapon.json", "\"fireRate\": 3", "\"fireRate\": 3.5e40", "combat/PlayerWeapon.json: fireRate: is 3.5e40, too large for a number here")]
@@ -63,6 +72,7 @@ public sealed class ContentCheckTests : IDisposable
     // null where a list is expected
     [InlineData("enemy/Runner.json", "\"parts\": [", "\"parts\": null, \"unused\": [", "enemy/Runner.json: parts: is null; must be a list [ ... ]\nenemy/Runner.json: unused: unknown field")]
     [InlineData("waves/AnnihilateWave.json", "\"waveUpdateBreakPointList\": []", "\"waveUpdateBreakPointList\": null", "waves/AnnihilateWave.json: waveUpdateBreakPointList: is null; must be a list [ ... ]")]
+    [InlineData("waves/SurvivalWave.json", "\"enemySpawnWeightList\": [", "\"enemySpawnWeightList\": [null, ", "waves/SurvivalWave.json: waveUpdateBreakPointList[0].enemyWaveSettingData.enemySpawnWeightList[0]: is null; must be a number")]
     // positions and sizes beyond the level
     [InlineData("levels/SampleScene.json", "\"position\": [40, -0.02, 20]", "\"position\": [1e30, -0.02, 20]", "levels/SampleScene.json: props[0].position: is [1E+30, -0.02, 20], outside the level's bounds [-90, -10, -80] .. [170, 40, 120]")]
     [InlineData("levels/SampleScene.json", "\"size\": [260, 1, 200]", "\"size\": [1e6, 1, 200]", "levels/SampleScene.json: props[0].size: is [1000000, 1, 200], larger than the level ([260, 50, 200])")]
@@ -72,13 +82,14 @@ public sealed class ContentCheckTests : IDisposable
     [InlineData("player/Player.json", "\"combat/PlayerWeapon.json\"", "\"/etc/hostname\"", "player/Player.json: weaponFile: is an absolute path; leaves the content folder")]
     // the action description: bindings name controls that exist
     [InlineData("input/PlayerControl.inputactions.json", "\"<Keyboard>/w\"", "\"<Keyboard>/nokey\"", "input/PlayerControl.inputactions.json: maps[0].bindings[6].path: bindings[6] (<Keyboard>/nokey) names no control \"nokey\" on <Keyboard>; that part is ignored")]
+    // find: null writes the whole file; "*text" replaces every "text"; otherwise the first one.
     public void A_broken_copy_of_a_shipped_file_gives_its_lines(string file, string? find, string replace, string expected)
     {
-        using var copy = new ContentFolderCopy();
-        if (find == null) File.WriteAllText(copy.PathOf(file), replace);
+        if (find == null) copy.Write(file, replace);
+        else if (find.StartsWith('*')) copy.ReplaceAll(file, find[1..], replace);
         else copy.Replace(file, find, replace);
 
-        var lines = Check(copy, out bool ok);
+        var lines = Check(out bool ok);
 
         Assert.False(ok);
         Assert.Equal(expected.Split('\n'), lines);
@@ -87,12 +98,11 @@ public sealed class ContentCheckTests : IDisposable
     [Fact]
     public void Every_problem_of_every_file_is_listed_at_once()
     {
-        using var copy = new ContentFolderCopy();
         copy.Replace("player/Player.json", "\"maxHealth\": 12", "\"maxHealth\": \"twelve\"");
         copy.Replace("player/Player.json", "\"Footstep\"", "\"Footstepp\"");
         copy.Replace("levels/SampleScene.json", "\"waveDelay\"", "\"waveDelai\"");
 
-        var lines = Check(copy, out bool ok);
+        var lines = Check(out bool ok);
 
         Assert.False(ok);
         Assert.Equal(new[]
@@ -106,10 +116,9 @@ public sealed class ContentCheckTests : IDisposable
     [Fact]
     public void The_action_description_keeps_accepting_members_it_does_not_use()
     {
-        using var copy = new ContentFolderCopy();
         copy.Replace("input/PlayerControl.inputactions.json", "\"name\": \"PlayerControl\"", "\"name\": \"PlayerControl\", \"editorLayout\": {\"zoom\": 2}");
 
-        var lines = Check(copy, out bool ok);
+        var lines = Check(out bool ok);
 
         Assert.Empty(lines);
         Assert.True(ok);
@@ -118,15 +127,14 @@ public sealed class ContentCheckTests : IDisposable
     [Fact]
     public void A_link_out_of_the_content_folder_and_a_stray_file_are_refused()
     {
-        using var copy = new ContentFolderCopy();
         string outside = Path.Combine(Path.GetTempPath(), "outside-" + Guid.NewGuid().ToString("N") + ".png");
         File.Copy(copy.PathOf("ui/icons/coin.png"), outside);
         try
         {
-            File.CreateSymbolicLink(copy.PathOf("ui/icons/linked.png"), outside);
-            File.WriteAllText(copy.PathOf("notes.txt"), "to do");
+            copy.Link("ui/icons/linked.png", outside);
+            copy.Write("notes.txt", "to do");
 
-            var lines = Check(copy, out bool ok);
+            var lines = Check(out bool ok);
 
             Assert.False(ok);
             Assert.Equal(new[]
@@ -141,10 +149,9 @@ public sealed class ContentCheckTests : IDisposable
     [Fact]
     public void A_registered_file_that_is_missing_is_reported()
     {
-        using var copy = new ContentFolderCopy();
-        File.Delete(copy.PathOf("flow/Procedure.json"));
+        copy.Delete("flow/Procedure.json");
 
-        var lines = Check(copy, out bool ok);
+        var lines = Check(out bool ok);
 
         Assert.False(ok);
         Assert.Equal(new[] { "flow/Procedure.json: (file): not found at " + copy.PathOf("flow/Procedure.json") }, lines);

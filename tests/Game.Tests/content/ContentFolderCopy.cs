@@ -2,11 +2,16 @@ using Engine.Core;
 
 namespace Game.Tests.content;
 
-/// <summary>A private copy of the shipped content folder (fonts aside) that a test may break; the game reads it while the copy lives.</summary>
+/// <summary>
+/// A private copy of the shipped content folder (fonts aside), made once per test class. A test
+/// breaks files through it while it is in use; <see cref="Restore"/> puts every file back.
+/// </summary>
 public sealed class ContentFolderCopy : IDisposable
 {
     public readonly string root = Path.Combine(Path.GetTempPath(), "content-" + Guid.NewGuid().ToString("N"));
     private readonly string shipped = Application.contentPath;
+    /// <summary>The bytes of each file a test changed, or null for one it added.</summary>
+    private readonly Dictionary<string, byte[]?> saved = new(StringComparer.Ordinal);
 
     public ContentFolderCopy()
     {
@@ -18,8 +23,10 @@ public sealed class ContentFolderCopy : IDisposable
             Directory.CreateDirectory(Path.GetDirectoryName(to)!);
             File.Copy(f, to);
         }
-        Application.contentPath = root;
     }
+
+    /// <summary>The game reads this copy until <see cref="Restore"/>.</summary>
+    public void Use() => Application.contentPath = root;
 
     public string PathOf(string file) => Path.Combine(root, file);
 
@@ -29,12 +36,54 @@ public sealed class ContentFolderCopy : IDisposable
         string text = File.ReadAllText(PathOf(file));
         int at = text.IndexOf(find, StringComparison.Ordinal);
         Assert.True(at >= 0, file + " has no \"" + find + "\" to break");
-        File.WriteAllText(PathOf(file), text[..at] + replace + text[(at + find.Length)..]);
+        Write(file, text[..at] + replace + text[(at + find.Length)..]);
+    }
+
+    public void ReplaceAll(string file, string find, string replace)
+    {
+        string text = File.ReadAllText(PathOf(file));
+        Assert.Contains(find, text);
+        Write(file, text.Replace(find, replace, StringComparison.Ordinal));
+    }
+
+    public void Write(string file, string text)
+    {
+        Save(file);
+        File.WriteAllText(PathOf(file), text);
+    }
+
+    public void Delete(string file)
+    {
+        Save(file);
+        File.Delete(PathOf(file));
+    }
+
+    public void Link(string file, string target)
+    {
+        Save(file);
+        File.CreateSymbolicLink(PathOf(file), target);
+    }
+
+    private void Save(string file)
+    {
+        if (!saved.ContainsKey(file)) saved[file] = File.Exists(PathOf(file)) ? File.ReadAllBytes(PathOf(file)) : null;
+    }
+
+    /// <summary>Every file as shipped again, and the shipped folder in use.</summary>
+    public void Restore()
+    {
+        foreach (var (file, bytes) in saved)
+        {
+            File.Delete(PathOf(file));
+            if (bytes != null) File.WriteAllBytes(PathOf(file), bytes);
+        }
+        saved.Clear();
+        Application.contentPath = shipped;
     }
 
     public void Dispose()
     {
-        Application.contentPath = shipped;
+        Restore();
         try { Directory.Delete(root, recursive: true); } catch (IOException) { }
     }
 }

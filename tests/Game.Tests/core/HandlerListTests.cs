@@ -12,7 +12,7 @@ public sealed class HandlerListTests
     [InlineData("+ab +c +ab -ab", "abc")]  // a combined handler leaves as the last whole run
     [InlineData("+a +b -ab", "")]
     [InlineData("+a -ba", "a")]
-    public void JoinsAndLeavesCallLikeAPlainEvent(string ops, string expected)
+    public void Joins_and_leaves_call_like_a_plain_event(string ops, string expected)
     {
         var calls = new List<char>();
         EventHandler Of(string names)
@@ -46,7 +46,7 @@ public sealed class HandlerListTests
     }
 
     [Fact]
-    public void ARaiseCallsTheHandlersPresentWhenItBeganEvenWhenTheyChangeMeanwhile()
+    public void A_raise_calls_the_handlers_present_when_it_began_even_when_they_change_meanwhile()
     {
         var list = new HandlerList<EventHandler>();
         var calls = new List<string>();

@@ -5,20 +5,16 @@ using Game.core;
 
 namespace Game.Tests.core;
 
-public sealed class ObjectPoolTests : IDisposable
+public sealed class ObjectPoolTests : GameTestFixture
 {
     private readonly Template bullet = new("Bullet", go => go.AddComponent<Marker>());
     private readonly HeadlessHost host;
 
     public ObjectPoolTests()
     {
-        Runtime.Reset();
-        Runtime.rethrowExceptions = true;
         new GameObject("ObjectPoolManager").AddComponent<ObjectPoolManager>();
         host = new HeadlessHost();
     }
-
-    public void Dispose() => Runtime.Reset();
 
     private sealed class Marker : Component
     {
@@ -28,7 +24,7 @@ public sealed class ObjectPoolTests : IDisposable
     }
 
     [Fact]
-    public void ReturnedObjectIsHandedOutAgainAtTheNewPlace()
+    public void Returned_object_is_handed_out_again_at_the_new_place()
     {
         var first = ObjectPoolManager.SpawnObject(bullet, new Vector3(1, 0, 0), Quaternion.Identity);
         Assert.Equal("Bullet(Clone)", first.name);
@@ -48,7 +44,7 @@ public sealed class ObjectPoolTests : IDisposable
     }
 
     [Fact]
-    public void ReuseIsFirstInFirstOut()
+    public void Reuse_is_first_in_first_out()
     {
         var a = ObjectPoolManager.SpawnObject(bullet, Vector3.Zero, Quaternion.Identity);
         var b = ObjectPoolManager.SpawnObject(bullet, Vector3.Zero, Quaternion.Identity);
@@ -63,7 +59,7 @@ public sealed class ObjectPoolTests : IDisposable
     [InlineData(PoolType.GameObject, "GameObjects")]
     [InlineData(PoolType.None, null)]
     [InlineData(PoolType.Test, null)]
-    public void NewInstancesAreParentedByPoolType(PoolType type, string? holder)
+    public void New_instances_are_parented_by_pool_type(PoolType type, string? holder)
     {
         var go = ObjectPoolManager.SpawnObject(bullet, new Vector3(3, 0, 0), Quaternion.Identity, type);
         Assert.Equal(holder, go.transform.parent?.name);
@@ -72,7 +68,7 @@ public sealed class ObjectPoolTests : IDisposable
     }
 
     [Fact]
-    public void AReusedObjectIsNeverReparentedBySpawn()
+    public void A_reused_object_is_never_reparented_by_spawn()
     {
         var go = ObjectPoolManager.SpawnObject(bullet, Vector3.Zero, Quaternion.Identity, PoolType.ParticleSystem);
         ObjectPoolManager.ReturnObjectToPool(go); // callers pass no parent: back to the root
@@ -85,7 +81,7 @@ public sealed class ObjectPoolTests : IDisposable
     [InlineData("Stranger(Clone)")]
     [InlineData("Bullet")]      // never spawned through the pool under this key
     [InlineData("abc")]         // shorter than the suffix
-    public void ReturningAnUnpooledObjectWarnsAndLeavesItActive(string name)
+    public void Returning_an_unpooled_object_warns_and_leaves_it_active(string name)
     {
         ObjectPoolManager.SpawnObject(bullet, Vector3.Zero, Quaternion.Identity);
         var stranger = new GameObject(name);
@@ -96,7 +92,7 @@ public sealed class ObjectPoolTests : IDisposable
     }
 
     [Fact]
-    public void DisablingTheManagerClearsPoolsAndHolders()
+    public void Disabling_the_manager_clears_pools_and_holders()
     {
         ObjectPoolManager.SpawnObject(bullet, Vector3.Zero, Quaternion.Identity, PoolType.GameObject);
         GameObject.Find("ObjectPoolManager")!.SetActive(false);
@@ -106,7 +102,7 @@ public sealed class ObjectPoolTests : IDisposable
     }
 
     [Fact]
-    public void ReturnToolReturnsAfterItsLifetimeOfGameTimeOnly()
+    public void Return_tool_returns_after_its_lifetime_of_game_time_only()
     {
         var timed = new Template("Spark", go => go.AddComponent<ReturnObjectToPoolTool>().SetLifeTime(3f));
         var go = ObjectPoolManager.SpawnObject(timed, Vector3.Zero, Quaternion.Identity);

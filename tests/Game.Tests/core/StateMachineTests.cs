@@ -23,7 +23,7 @@ public sealed class StateMachineTests
     }
 
     [Fact]
-    public void InitializeRunsOnlyTheStartingEnter()
+    public void Initialize_runs_only_the_starting_enter()
     {
         var log = new List<string>();
         var m = new StateMachine();
@@ -36,7 +36,7 @@ public sealed class StateMachineTests
     }
 
     [Fact]
-    public void ChangingToTheCurrentStateRunsExitThenEnter()
+    public void Changing_to_the_current_state_runs_exit_then_enter()
     {
         var log = new List<string>();
         var m = new StateMachine();
@@ -48,7 +48,7 @@ public sealed class StateMachineTests
     }
 
     [Fact]
-    public void AChangeFromAnEnterHookEndsInTheSecondTarget()
+    public void A_change_from_an_enter_hook_ends_in_the_second_target()
     {
         var log = new List<string>();
         var m = new StateMachine();
@@ -63,7 +63,7 @@ public sealed class StateMachineTests
     }
 
     [Fact]
-    public void TwoOwnersNeverShareAState()
+    public void Two_owners_never_share_a_state()
     {
         var template = new Recording { label = "t" };
         var one = (Recording)template.Clone();
@@ -80,7 +80,7 @@ public sealed class StateMachineTests
     }
 
     [Fact]
-    public void ChangeBeforeInitializeIsRefused()
+    public void Change_before_initialize_is_refused()
     {
         Assert.Throws<InvalidOperationException>(() => new StateMachine().ChangeState(new Recording()));
     }

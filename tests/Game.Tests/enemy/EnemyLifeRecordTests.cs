@@ -17,7 +17,7 @@ public sealed class EnemyLifeRecordTests
     }
 
     [Fact]
-    public void CopyFromSetsEveryFieldOfTheEnemyRecord()
+    public void Copy_from_sets_every_field_of_the_enemy_record()
     {
         var from = new EnemyDataSO();
         int i = 1;
@@ -37,7 +37,7 @@ public sealed class EnemyLifeRecordTests
     // Every field a life may have changed is set again by Initialize.
     [Theory]
     [MemberData(nameof(ReusedStates))]
-    public void InitializeSetsEveryFieldOfAStateThatSaysSo(Type type)
+    public void Initialize_sets_every_field_of_a_state_that_says_so(Type type)
     {
         Runtime.Reset();
         var owner = new GameObject("Owner");

@@ -21,7 +21,7 @@ public sealed class EnemyStateTests : IDisposable
     private static string State(EnemyManager e) => e.enemyStateMachine!.currentState!.GetType().Name;
 
     [Fact]
-    public void AnEnemyChasesThenAttacksThenWaitsOutItsCoolDown()
+    public void An_enemy_chases_then_attacks_then_waits_out_its_cool_down()
     {
         w.Player(new(0, 0, 8));
         var e = Enemy(Vector3.Zero);
@@ -43,7 +43,7 @@ public sealed class EnemyStateTests : IDisposable
     }
 
     [Fact]
-    public void ADeadPlayerSendsEveryEnemyToIdleAndKeepsItThere()
+    public void A_dead_player_sends_every_enemy_to_idle_and_keeps_it_there()
     {
         var player = w.Player(new(0, 0, 5));
         var e = Enemy(Vector3.Zero);
@@ -59,7 +59,7 @@ public sealed class EnemyStateTests : IDisposable
     }
 
     [Fact]
-    public void FrostHoldsTheEnemyUntilTheEffectEnds()
+    public void Frost_holds_the_enemy_until_the_effect_ends()
     {
         w.Player(new(0, 0, 10));
         var e = Enemy(Vector3.Zero);
@@ -80,7 +80,7 @@ public sealed class EnemyStateTests : IDisposable
     }
 
     [Fact]
-    public void ABulletHitThatDoesNotKillHandsTheBulletsRecordToTheEffects()
+    public void A_bullet_hit_that_does_not_kill_hands_the_bullets_record_to_the_effects()
     {
         var e = Enemy(Vector3.Zero);
         var effects = e.bulletEffectManager!;
@@ -96,7 +96,7 @@ public sealed class EnemyStateTests : IDisposable
     }
 
     [Fact]
-    public void AShooterFiresAPooledBulletAtTheHitFrameAndAsksForTheTutorial()
+    public void A_shooter_fires_a_pooled_bullet_at_the_hit_frame_and_asks_for_the_tutorial()
     {
         var player = w.Player(new(0, 0, 1));
         var e = Enemy(Vector3.Zero, AttackTypeEnum.Shoot);
@@ -120,7 +120,7 @@ public sealed class EnemyStateTests : IDisposable
     }
 
     [Fact]
-    public void TheSwingLandsAtTheClipsHitFrameAndTheDeathClipSendsTheBodyBack()
+    public void The_swing_lands_at_the_clips_hit_frame_and_the_death_clip_sends_the_body_back()
     {
         var go = new GameObject("Victim") { tag = "Player" };
         go.transform.position = new Vector3(0, 0, 1);
@@ -138,7 +138,7 @@ public sealed class EnemyStateTests : IDisposable
     }
 
     [Fact]
-    public void AnEnemyWalksRoundAWallToReachThePlayer()
+    public void An_enemy_walks_round_a_wall_to_reach_the_player()
     {
         var wall = new GameObject("Wall") { layer = Game.core.Layers.Obstacle };
         wall.transform.position = new Vector3(0, 1.5f, 5);

@@ -27,7 +27,7 @@ public sealed class EnemyTests : IDisposable
         => FlowWorld.Spawn(FlowWorld.Register(FlowWorld.Kind(switchTarget ? "Switcher" : "Keeper", switchTarget, attack)), at);
 
     [Fact]
-    public void AFreshEnemyPicksThePlayerOnItsFirstFrame()
+    public void A_fresh_enemy_picks_the_player_on_its_first_frame()
     {
         var player = w.Player(new(5, 0, 0));
         var e = Enemy(Vector3.Zero);
@@ -37,7 +37,7 @@ public sealed class EnemyTests : IDisposable
     }
 
     [Fact]
-    public void WithoutSwitchingTheEnemyKeepsThePlayerWhenAPointBecomesActive()
+    public void Without_switching_the_enemy_keeps_the_player_when_a_point_becomes_active()
     {
         var player = w.Player(new(10, 0, 0));
         var dp = w.Point(new(0, 0, 4));
@@ -49,7 +49,7 @@ public sealed class EnemyTests : IDisposable
     }
 
     [Fact]
-    public void ASwitchingEnemyGoesForTheActivePointUnlessThePlayerComesClose()
+    public void A_switching_enemy_goes_for_the_active_point_unless_the_player_comes_close()
     {
         var player = w.Player(new(10, 0, 0));
         var dp = w.Point(new(0, 0, 6));
@@ -76,7 +76,7 @@ public sealed class EnemyTests : IDisposable
     [InlineData("DefensePoint", 2.5f, true)]    // the tag picks the other reach
     [InlineData("DefensePoint", 2.6f, false)]
     [InlineData("Untagged", 2f, false)]         // anything else uses the player reach
-    public void ReachDependsOnTheTargetsTag(string tag, float distance, bool inRange)
+    public void Reach_depends_on_the_targets_tag(string tag, float distance, bool inRange)
     {
         var e = Enemy(Vector3.Zero);
         var t = new GameObject("Target") { tag = tag };
@@ -86,7 +86,7 @@ public sealed class EnemyTests : IDisposable
     }
 
     [Fact]
-    public void ACoolDownOfOneSecondEndsOnTheFrameThatReachesIt()
+    public void A_cool_down_of_one_second_ends_on_the_frame_that_reaches_it()
     {
         var host = new HeadlessHost(0.25f);
         var e = Enemy(new(0, 0, 50));
@@ -100,7 +100,7 @@ public sealed class EnemyTests : IDisposable
     }
 
     [Fact]
-    public void AMeleeBlowLandsInReachAndMissesAfterTheTargetLeft()
+    public void A_melee_blow_lands_in_reach_and_misses_after_the_target_left()
     {
         var e = Enemy(Vector3.Zero);
         var go = new GameObject("Victim") { tag = "Player" };
@@ -119,7 +119,7 @@ public sealed class EnemyTests : IDisposable
     }
 
     [Fact]
-    public void AHitOverTheHealthKillsOnceWithCoinsAndScore()
+    public void A_hit_over_the_health_kills_once_with_coins_and_score()
     {
         var e = Enemy(Vector3.Zero);
         var damaged = new List<int>();
@@ -144,7 +144,7 @@ public sealed class EnemyTests : IDisposable
     }
 
     [Fact]
-    public void AKillWithoutADealerGivesCoinsButNoScore()
+    public void A_kill_without_a_dealer_gives_coins_but_no_score()
     {
         var e = Enemy(Vector3.Zero);
         e.TakeDamage(100);
@@ -154,7 +154,7 @@ public sealed class EnemyTests : IDisposable
     }
 
     [Fact]
-    public void TheEscortsArrivalKillsEveryLivingEnemyForCoinsOnly()
+    public void The_escorts_arrival_kills_every_living_enemy_for_coins_only()
     {
         var a = Enemy(new(0, 0, 0));
         var b = Enemy(new(5, 0, 0));
@@ -173,7 +173,7 @@ public sealed class EnemyTests : IDisposable
     }
 
     [Fact]
-    public void FightBackPushesEveryEnemyAwayFromThePlayerEvenForNoDamage()
+    public void Fight_back_pushes_every_enemy_away_from_the_player_even_for_no_damage()
     {
         w.Player(new(0, 0, 0));
         var a = Enemy(new(4, 0, 0));
@@ -199,7 +199,7 @@ public sealed class EnemyTests : IDisposable
     }
 
     [Fact]
-    public void AWinDestroysEnemiesEvenMidDeathAndNoneGoesBackToThePool()
+    public void A_win_destroys_enemies_even_mid_death_and_none_goes_back_to_the_pool()
     {
         var alive = Enemy(new(0, 0, 0));
         var dying = Enemy(new(5, 0, 0));
@@ -212,7 +212,7 @@ public sealed class EnemyTests : IDisposable
     }
 
     [Fact]
-    public void TheEndOfTheDeathClipReturnsTheEnemyAndTheNextSpawnIsAFreshLife()
+    public void The_end_of_the_death_clip_returns_the_enemy_and_the_next_spawn_is_a_fresh_life()
     {
         var t = FlowWorld.Register(FlowWorld.Kind());
         var e = FlowWorld.Spawn(t, Vector3.Zero);
@@ -232,7 +232,7 @@ public sealed class EnemyTests : IDisposable
     }
 
     [Fact]
-    public void EachEnemySoundsOnlyItsOwnDeath()
+    public void Each_enemy_sounds_only_its_own_death()
     {
         var kind = FlowWorld.Kind("Singer");
         var t = FlowWorld.Register(kind);
@@ -247,7 +247,7 @@ public sealed class EnemyTests : IDisposable
     }
 
     [Fact]
-    public void TurningIgnoresHeight()
+    public void Turning_ignores_height()
     {
         var e = Enemy(Vector3.Zero);
         var t = new GameObject("Above");

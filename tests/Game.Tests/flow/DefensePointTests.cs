@@ -35,7 +35,7 @@ public sealed class DefensePointTests : IDisposable
     [InlineData(100, new[] { 100 }, 0, 1)]          // exactly the remaining health
     [InlineData(100, new[] { 99 }, 1, 0)]
     [InlineData(50, new[] { -30, 70 }, 10, 0)]      // a negative hit heals without a cap
-    public void DamageStopsAtZeroAndAnnouncesEveryHitThere(int health, int[] hits, int expectedHealth, int destroyedCount)
+    public void Damage_stops_at_zero_and_announces_every_hit_there(int health, int[] hits, int expectedHealth, int destroyedCount)
     {
         var dp = w.Point(Vector3.Zero, health);
         foreach (var h in hits) dp.TakeDamage(null!, h);
@@ -44,7 +44,7 @@ public sealed class DefensePointTests : IDisposable
     }
 
     [Fact]
-    public void TheDestroyingHitLogsDestroyedThenTheHealthLine()
+    public void The_destroying_hit_logs_destroyed_then_the_health_line()
     {
         var dp = w.Point(Vector3.Zero, 100);
         using var cap = new LogCapture();
@@ -55,7 +55,7 @@ public sealed class DefensePointTests : IDisposable
     }
 
     [Fact]
-    public void AnExtremeHitDoesNotWrapAround()
+    public void An_extreme_hit_does_not_wrap_around()
     {
         var dp = w.Point(Vector3.Zero, 100);
         dp.TakeDamage(null!, int.MinValue); // heals, must not overflow into a kill
@@ -64,7 +64,7 @@ public sealed class DefensePointTests : IDisposable
     }
 
     [Fact]
-    public void InteractingWithAnActivePointOnlyCompletes()
+    public void Interacting_with_an_active_point_only_completes()
     {
         var dp = w.Point(Vector3.Zero);
         int completed = 0;
@@ -78,7 +78,7 @@ public sealed class DefensePointTests : IDisposable
     }
 
     [Fact]
-    public void AMoveablePointAtItsDestinationArrivesInTheActivationFrameBeforeTheActiveEvent()
+    public void A_moveable_point_at_its_destination_arrives_in_the_activation_frame_before_the_active_event()
     {
         var dest = new GameObject("Dest");
         dest.transform.position = new Vector3(0.05f, 0, 0);
@@ -93,7 +93,7 @@ public sealed class DefensePointTests : IDisposable
     }
 
     [Fact]
-    public void AWalkingPointArrivesOnceEvenWhenDeactivatedAndIsNotSentOnWithoutDestinations()
+    public void A_walking_point_arrives_once_even_when_deactivated_and_is_not_sent_on_without_destinations()
     {
         var dest = new GameObject("Dest");
         dest.transform.position = new Vector3(4, 0, 0);
@@ -118,7 +118,7 @@ public sealed class DefensePointTests : IDisposable
     }
 
     [Fact]
-    public void APendingUpgradeCallbackRunsOnce()
+    public void A_pending_upgrade_callback_runs_once()
     {
         var dp = w.Point(Vector3.Zero);
         int ran = 0;

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Physics;
 using Engine.Rendering;
+using Game.content;
 using Game.core;
 using Game.enemy;
 using Game.flow;
@@ -12,22 +13,19 @@ using Game.scene;
 namespace Game.Tests.flow;
 
 /// <summary>A fresh world with a pool and a game manager, plus builders for the pieces of a wave.</summary>
-public sealed class FlowWorld : IDisposable
+public sealed class FlowWorld : GameTestFixture
 {
     public readonly HeadlessHost host;
     public readonly GameManager gm;
 
     public FlowWorld(float frameTime = 1f / 60f, bool withGameManager = true)
     {
-        Runtime.rethrowExceptions = true;
-        Runtime.Reset();
         Rand.InitState(1234);
+        Game.scene.SceneLinks.Install(); // health bars over enemies, as the game links them
         new GameObject("ObjectPoolManager").AddComponent<ObjectPoolManager>();
         host = new HeadlessHost(frameTime);
         gm = withGameManager ? new GameObject("GameManager").AddComponent<GameManager>() : null!;
     }
-
-    public void Dispose() => Runtime.Reset();
 
     public LevelManager Director(EnemyWaveDataSO wave, params EnemySpawnPoint[] points)
     {

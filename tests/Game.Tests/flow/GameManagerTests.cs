@@ -16,7 +16,7 @@ public sealed class GameManagerTests : IDisposable
     [InlineData(true, 10, -25)]
     [InlineData(false, 0, 40)]
     [InlineData(false, 30, -5)]
-    public void AChangeShowsTheOldValueToListenersAndStoresTheNewOneAfter(bool coins, int start, int change)
+    public void A_change_shows_the_old_value_to_listeners_and_stores_the_new_one_after(bool coins, int start, int change)
     {
         int seenPrev = int.MinValue, seenNew = int.MinValue, seenStored = int.MinValue;
         if (coins)
@@ -38,7 +38,7 @@ public sealed class GameManagerTests : IDisposable
     }
 
     [Fact]
-    public void NoChangeRaisesNothing()
+    public void No_change_raises_nothing()
     {
         int raised = 0;
         w.gm.OnCoinAmountChanged += (_, _) => raised++;
@@ -54,7 +54,7 @@ public sealed class GameManagerTests : IDisposable
     }
 
     [Fact]
-    public void TheFirstEnabledActivePointIsTheActiveOneEvenWhenListedTwice()
+    public void The_first_enabled_active_point_is_the_active_one_even_when_listed_twice()
     {
         var a = w.Point(new(0, 0, 0));
         var b = w.Point(new(5, 0, 0));
@@ -78,7 +78,7 @@ public sealed class GameManagerTests : IDisposable
     }
 
     [Fact]
-    public void ADestroyedPointEndsTheRunWithoutTheGameOverSound()
+    public void A_destroyed_point_ends_the_run_without_the_game_over_sound()
     {
         var ui = new GameObject("UISound", false);
         var source = ui.AddComponent<AudioSource>();
@@ -100,7 +100,7 @@ public sealed class GameManagerTests : IDisposable
     }
 
     [Fact]
-    public void PausesDoNotNest()
+    public void Pauses_do_not_nest()
     {
         var input = new GameObject("Input").AddComponent<InputManager>();
         var movement = input.playerControl!.PlayerMovement.Get();
@@ -117,7 +117,7 @@ public sealed class GameManagerTests : IDisposable
     }
 
     [Fact]
-    public void ASecondManagerRemovesItselfAndTheFirstAnnouncesOnItsFirstFrame()
+    public void A_second_manager_removes_itself_and_the_first_announces_on_its_first_frame()
     {
         Application.targetFrameRate = 30;
         int announced = 0;
@@ -136,7 +136,7 @@ public sealed class GameManagerTests : IDisposable
     }
 
     [Fact]
-    public void LoadingThePlayerCreatesItUprightAtThePoint()
+    public void Loading_the_player_creates_it_upright_at_the_point()
     {
         w.gm.samplePlayerPrefab = new Template("Player", go => { go.tag = "Player"; go.AddComponent<PlayerManager>(); });
         var point = new GameObject("Spawn");

@@ -45,7 +45,7 @@ public sealed class RoomAndDoorTests : IDisposable
     }
 
     [Fact]
-    public void RoomsWithSpawnPointsAreListedOnTheFirstEntryOnly()
+    public void Rooms_with_spawn_points_are_listed_on_the_first_entry_only()
     {
         var lm = w.Director(new EnemyWaveDataSO());
         var spawning = Room(new(0, 0, 0), withSpawnPoint: true);
@@ -92,7 +92,7 @@ public sealed class RoomAndDoorTests : IDisposable
     [InlineData(100, 100, true, 0)]
     [InlineData(0, 0, true, 0)]
     [InlineData(50, 80, true, 30)]
-    public void ADoorSellsItsPassageAndAlwaysCompletesTheInteraction(int cost, int coins, bool opens, int coinsAfter)
+    public void A_door_sells_its_passage_and_always_completes_the_interaction(int cost, int coins, bool opens, int coinsAfter)
     {
         var (door, source, sounds) = Door(cost);
         w.gm.coinAmount = coins;

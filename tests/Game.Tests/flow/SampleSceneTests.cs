@@ -7,20 +7,16 @@ using Game.scene;
 
 namespace Game.Tests.flow;
 
-public sealed class SampleSceneTests : IDisposable
+public sealed class SampleSceneTests : GameTestFixture
 {
     public SampleSceneTests()
     {
-        Runtime.rethrowExceptions = true;
-        Runtime.Reset();
         ContentCatalogue.Clear();
         GameBootstrap.Install();
     }
 
-    public void Dispose() => Runtime.Reset();
-
     [Fact]
-    public void TheShippedEnemyKindsAndWavesLoad()
+    public void The_shipped_enemy_kinds_and_waves_load()
     {
         Assert.Equal(new[] { "Brute", "Grunt", "Runner", "Shooter" }, EnemyTemplates.Kinds.Keys.OrderBy(k => k).ToArray());
         var looks = EnemyTemplates.Kinds.Values.Select(k => k.parts[0].color).Distinct().Count();
@@ -31,7 +27,7 @@ public sealed class SampleSceneTests : IDisposable
     }
 
     [Fact]
-    public void TheLevelBuildsRoomsDoorsPointsAndPlaces()
+    public void The_level_builds_rooms_doors_points_and_places()
     {
         using var cap = new LogCapture();
         SceneManager.LoadSceneImmediate(GameSceneBuilder.SceneName);
@@ -59,13 +55,23 @@ public sealed class SampleSceneTests : IDisposable
         Assert.All(lm.enemySpawnPointList, sp => Assert.All(sp.enemiesToSpawn, row => Assert.NotNull(row.enemyPrefab)));
         Assert.NotNull(lm.playerSpawnPoint);
 
-        var markers = GameObject.Find("Markers")!.transform;
-        Assert.Equal(6, markers.Children.Count(c => c.name.StartsWith("Tower Point")));
-        Assert.Equal(2, markers.Children.Count(c => c.name.StartsWith("Upgrade Station")));
+        // The six pads are construction points, registered in level order.
+        var towerPoints = Game.towers.DefenseTowerManager.Instance!.towerConstrutionPointList;
+        Assert.Equal(6, towerPoints.Count);
+        Assert.All(towerPoints, p => Assert.StartsWith("Tower Point", p.name));
+        Assert.Equal(6, Game.towers.DefenseTowerManager.Instance.GetAvailableTowerConstructionPointCount());
+        // One station of each kind, each with its authored list.
+        var stations = GameObject.FindObjectsOfType<Game.upgrades.UpgradeManager>();
+        Assert.Equal(3, stations.Count());
+        Assert.Single(stations.OfType<Game.upgrades.PlayerUpgradeManager>());
+        Assert.Single(stations.OfType<Game.upgrades.WeaponUpgradeManager>());
+        Assert.Single(stations.OfType<Game.upgrades.BulletUpgradeManager>());
+        Assert.All(stations, s => Assert.NotEmpty(s.GetUpgrades()));
+        Assert.All(points.Where(p => !p.IsMoveable()), p => Assert.NotEmpty(p.GetElementalDamageUpgrade()));
     }
 
     [Fact]
-    public void AWaveInTheLevelSendsEnemiesAgainstTheActivePoint()
+    public void A_wave_in_the_level_sends_enemies_against_the_active_point()
     {
         Rand.InitState(11);
         SceneManager.LoadSceneImmediate(GameSceneBuilder.SceneName);

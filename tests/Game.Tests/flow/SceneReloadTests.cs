@@ -44,11 +44,11 @@ public sealed class SceneReloadTests : IDisposable
 
         // Exit from the pause menu, give up on the game-over screen, continue on the win screen.
         w.Click(w.ui.uiPause.pauseButton!);
-        w.Click(w.ui.uiPause.exitButton!);
+        w.ClickConfirmed(w.ui.uiPause.exitButton!);
         w.StartRun();
         w.host.RunFrames(120);
         w.gm.GetPlayer()!.TakeDamage(w.gm.gameObject, 1000);
-        w.Click(w.ui.uiGameOver.exitButton!);
+        w.ClickConfirmed(w.ui.uiGameOver.exitButton!);
         w.StartRun();
         w.host.RunFrames(120);
         w.gm.GameWin();

@@ -18,11 +18,11 @@ public sealed class SpawnPointTests : IDisposable
     [InlineData(new[] { 1f, 1f }, 0.999f, 0)]
     [InlineData(new[] { 1f, 1f }, 1f, 1)]         // the running sum is included in the next row
     [InlineData(new[] { 0.5f, 0f, 0.5f }, 0.5f, 2)] // a zero row is skipped
-    public void TheWeightedWalkPicksTheRowHoldingTheDraw(float[] weights, float draw, int expected)
+    public void The_weighted_walk_picks_the_row_holding_the_draw(float[] weights, float draw, int expected)
         => Assert.Equal(expected, EnemySpawnPoint.PickWeightedIndex(weights, weights.Length, draw));
 
     [Fact]
-    public void TheWalkStopsAtTheTableEvenWithMoreWeights()
+    public void The_walk_stops_at_the_table_even_with_more_weights()
         => Assert.Equal(0, EnemySpawnPoint.PickWeightedIndex(new[] { 0f, 1f }, 1, 0.5f));
 
     private LevelManager Wave(int max, float delay, params EnemySpawnPoint[] points)
@@ -31,7 +31,7 @@ public sealed class SpawnPointTests : IDisposable
     [Theory]
     [InlineData(0f, 0, 0)]
     [InlineData(1f, 9, 11)]
-    public void SpawnChanceDecidesEachTick(float chance, int min, int max)
+    public void Spawn_chance_decides_each_tick(float chance, int min, int max)
     {
         var t = FlowWorld.Register(FlowWorld.Kind());
         var sp = FlowWorld.SpawnPoint(new(0, 0, 0), chance, (t, 1f));
@@ -42,7 +42,7 @@ public sealed class SpawnPointTests : IDisposable
     }
 
     [Fact]
-    public void AtTheMaximumNothingSpawnsUntilADeathAndThenOnlyAtTheNextTick()
+    public void At_the_maximum_nothing_spawns_until_a_death_and_then_only_at_the_next_tick()
     {
         var t = FlowWorld.Register(FlowWorld.Kind());
         var sp = FlowWorld.SpawnPoint(new(0, 0, 0), 1f, (t, 1f));
@@ -60,7 +60,7 @@ public sealed class SpawnPointTests : IDisposable
     }
 
     [Fact]
-    public void EnemiesAppearWithinTwoUnitsAndTheWaveEndStopsTheSequence()
+    public void Enemies_appear_within_two_units_and_the_wave_end_stops_the_sequence()
     {
         var t = FlowWorld.Register(FlowWorld.Kind());
         var sp = FlowWorld.SpawnPoint(new(10, 0, 5), 1f, (t, 1f));
@@ -80,7 +80,7 @@ public sealed class SpawnPointTests : IDisposable
     }
 
     [Fact]
-    public void EnablingRestoresTheAuthoredWeightsAndABadRowIsReported()
+    public void Enabling_restores_the_authored_weights_and_a_bad_row_is_reported()
     {
         var t = FlowWorld.Register(FlowWorld.Kind());
         var sp = FlowWorld.SpawnPoint(Vector3.Zero, 1f, (t, 0.25f), (t, 0.75f));

@@ -6,7 +6,7 @@ using Game.flow;
 namespace Game.Tests.flow;
 
 /// <summary>The real level with a wave running, enemies dying and coming back from the pool.</summary>
-public sealed class SteadyGameAllocationTests : IDisposable
+public sealed class SteadyGameAllocationTests : GameTestFixture
 {
     /// <summary>Fells the oldest standing enemy every half second, so the pools cycle.</summary>
     private sealed class Culler : Component
@@ -40,18 +40,16 @@ public sealed class SteadyGameAllocationTests : IDisposable
 
     public SteadyGameAllocationTests()
     {
-        Runtime.rethrowExceptions = true;
-        Runtime.Reset();
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        Runtime.Reset();
+        base.Dispose();
         if (Directory.Exists(data)) Directory.Delete(data, true);
     }
 
     [Fact]
-    public void AWaveWithEnemiesDyingAndRespawningAllocatesNothingOnceThePoolsHaveFilled()
+    public void A_wave_with_enemies_dying_and_respawning_allocates_nothing_once_the_pools_have_filled()
     {
         // The tutorial seen already: its first showing would pause the wave mid-measure.
         Directory.CreateDirectory(data);

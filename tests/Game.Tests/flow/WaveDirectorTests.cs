@@ -30,7 +30,7 @@ public sealed class WaveDirectorTests : IDisposable
     };
 
     [Fact]
-    public void TwoBreakPointsAtZeroApplyOnTheFirstStepAndTheNextFrame()
+    public void Two_break_points_at_zero_apply_on_the_first_step_and_the_next_frame()
     {
         var t = FlowWorld.Register(FlowWorld.Kind());
         var sp = FlowWorld.SpawnPoint(new(0, 0, 20), 0f, (t, 1f), (t, 1f));
@@ -58,7 +58,7 @@ public sealed class WaveDirectorTests : IDisposable
     [Theory]
     [InlineData(0f, false, 1)]    // one step makes the remaining time negative; it finishes on the next frame
     [InlineData(-1f, true, 0)]    // already below zero: finishes inside the start call
-    public void ShortSurvivalWavesFinish(float duration, bool finishedInsideStart, int stepsBeforeFinish)
+    public void Short_survival_waves_finish(float duration, bool finishedInsideStart, int stepsBeforeFinish)
     {
         var lm = Director(new EnemyWaveDataSO { battleType = BattleTypeEnum.Survival, waveDuration = duration, spawnDelay = 1f });
         w.host.Step(); // the wave starts inside a frame, as from the game state
@@ -71,7 +71,7 @@ public sealed class WaveDirectorTests : IDisposable
     }
 
     [Fact]
-    public void AnAnnihilateWaveOfNoEnemiesCompletesInsideTheStartCall()
+    public void An_annihilate_wave_of_no_enemies_completes_inside_the_start_call()
     {
         var lm = Director(new EnemyWaveDataSO { battleType = BattleTypeEnum.Annihilate, waveTotalEnemyNum = 0 });
         lm.StartNewWave();
@@ -83,7 +83,7 @@ public sealed class WaveDirectorTests : IDisposable
     [InlineData(25, new[] { 1 }, new[] { 20, 10 })]
     [InlineData(30, new[] { 1 }, new[] { 20, 10 })]
     [InlineData(31, new[] { 2, 1 }, new[] { 20, 10 })]  // 31 -> 29 in one frame skips 30
-    public void AnnihilateSpeedsUpAtEveryTenLeftExceptTheStart(int total, int[] killsPerFrame, int[] expectedMarks)
+    public void Annihilate_speeds_up_at_every_ten_left_except_the_start(int total, int[] killsPerFrame, int[] expectedMarks)
     {
         var t = FlowWorld.Register(FlowWorld.Kind());
         var wave = new EnemyWaveDataSO { battleType = BattleTypeEnum.Annihilate, waveTotalEnemyNum = total, maximumEnemiesInSceneNum = 5, spawnDelay = 2f };
@@ -109,7 +109,7 @@ public sealed class WaveDirectorTests : IDisposable
     }
 
     [Fact]
-    public void CountersFollowSpawnsAndDeathsAcrossWaves()
+    public void Counters_follow_spawns_and_deaths_across_waves()
     {
         var t = FlowWorld.Register(FlowWorld.Kind());
         var lm = Director(new EnemyWaveDataSO { battleType = BattleTypeEnum.Survival, waveDuration = 100f, waveTotalEnemyNum = 5 });
@@ -131,7 +131,7 @@ public sealed class WaveDirectorTests : IDisposable
     [InlineData(2, 3, 2)]
     [InlineData(5, 3, 3)]
     [InlineData(-1, 3, 0)]
-    public void RandomVisitedRoomsAreDistinct(int num, int rooms, int expected)
+    public void Random_visited_rooms_are_distinct(int num, int rooms, int expected)
     {
         var lm = Director(new EnemyWaveDataSO());
         for (int i = 0; i < rooms; i++) lm.visitedRoomList.Add(new GameObject("Room " + i).AddComponent<RoomManager>());

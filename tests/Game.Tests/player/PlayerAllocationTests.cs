@@ -10,7 +10,7 @@ public sealed class PlayerAllocationTests : IDisposable
     public void Dispose() => scene.Dispose();
 
     [Fact]
-    public void FiringNonStopAtAWallAllocatesNothingAfterTheFirstSecond()
+    public void Firing_non_stop_at_a_wall_allocates_nothing_after_the_first_second()
     {
         scene.Frames(1);
         var weapon = scene.Weapon;

@@ -7,19 +7,16 @@ using Game.player;
 
 namespace Game.Tests.player;
 
-public sealed class PlayerContentTests : IDisposable
+public sealed class PlayerContentTests : GameTestFixture
 {
     public PlayerContentTests()
     {
-        Runtime.Reset();
         ContentCatalogue.Clear();
         PlayerTemplates.Install();
     }
 
-    public void Dispose() => Runtime.Reset();
-
     [Fact]
-    public void ShippedRecordsLoadAndNameOnlyKnownSounds()
+    public void Shipped_records_load_and_name_only_known_sounds()
     {
         using var cap = new LogCapture();
         var setup = ContentLoader.Read<PlayerSetupData>(PlayerSetupData.File);
@@ -38,7 +35,7 @@ public sealed class PlayerContentTests : IDisposable
     }
 
     [Fact]
-    public void AMuzzleInsideTheBodyIsRefusedWithFileAndField()
+    public void A_muzzle_inside_the_body_is_refused_with_file_and_field()
     {
         var setup = new PlayerSetupData { muzzle = new System.Numerics.Vector3(0f, 0f, 0f), weaponMount = new System.Numerics.Vector3(0.1f, 1f, 0.1f) };
         var e = Assert.Throws<ContentException>(() => setup.Validate(new Validator("player/Player.json")));
@@ -46,7 +43,7 @@ public sealed class PlayerContentTests : IDisposable
     }
 
     [Fact]
-    public void AnUnknownTargetLayerIsRefused()
+    public void An_unknown_target_layer_is_refused()
     {
         var d = new BulletDataSO { projectilePrefab = "PlayerBullet", targetLayers = { "Enemies" } };
         var e = Assert.Throws<ContentException>(() => d.Validate(new Validator("combat/PlayerBullet.json")));

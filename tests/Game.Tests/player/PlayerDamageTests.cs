@@ -26,7 +26,7 @@ public sealed class PlayerDamageTests : IDisposable
     [InlineData(3, 0, 1, 2, "damaged 1")]
     [InlineData(3, 2, 100, 3, "damaged 0")]
     [InlineData(2, 0, 2, 0, "damaged 2|die")]
-    public void HitsLowerHealthUnlessAHeartAbsorbsThem(int health, int hearts, int amount, int expectedHealth, string expectedEvents)
+    public void Hits_lower_health_unless_a_heart_absorbs_them(int health, int hearts, int amount, int expectedHealth, string expectedEvents)
     {
         scene.Player.currentHealth = health;
         scene.Player.GetPlayerData().fightBackHeartNum = hearts;
@@ -36,7 +36,7 @@ public sealed class PlayerDamageTests : IDisposable
     }
 
     [Fact]
-    public void AHitOnADeadPlayerKeepsZeroAndAnnouncesAgain()
+    public void A_hit_on_a_dead_player_keeps_zero_and_announces_again()
     {
         scene.Player.currentHealth = 0;
         scene.Player.TakeDamage(scene.Player.gameObject, 3);
@@ -45,7 +45,7 @@ public sealed class PlayerDamageTests : IDisposable
     }
 
     [Fact]
-    public void InvincibleHitsLeaveNoTrace()
+    public void Invincible_hits_leave_no_trace()
     {
         scene.Player.SetInvincible(true);
         scene.Player.TakeDamage(scene.Player.gameObject, 3);
@@ -54,7 +54,7 @@ public sealed class PlayerDamageTests : IDisposable
     }
 
     [Fact]
-    public void APlayerWithoutSkillsTakesHitsNormally()
+    public void A_player_without_skills_takes_hits_normally()
     {
         var skills = scene.Player.GetComponent<PlayerSkillManager>()!;
         Assert.Null(skills.GetSkill<IShieldSkill>());
@@ -67,7 +67,7 @@ public sealed class PlayerDamageTests : IDisposable
     }
 
     [Fact]
-    public void AHeldShieldAbsorbsAndASpecialShieldIgnoresHitsAndPushes()
+    public void A_held_shield_absorbs_and_a_special_shield_ignores_hits_and_pushes()
     {
         var shieldGo = new GameObject("Shield");
         shieldGo.transform.SetParent(scene.Player.transform, false);
@@ -86,7 +86,7 @@ public sealed class PlayerDamageTests : IDisposable
     }
 
     [Fact]
-    public void EveryAcceptedHitPlaysTheDamagedSound()
+    public void Every_accepted_hit_plays_the_damaged_sound()
     {
         var ui = Templates.Get(PlayerTemplates.UISounds).Instantiate().GetComponent<Game.audio.UISoundManager>()!;
         Assert.NotNull(ui.playerDamagedSND);

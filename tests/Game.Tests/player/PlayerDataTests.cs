@@ -6,7 +6,7 @@ namespace Game.Tests.player;
 public sealed class PlayerDataTests
 {
     [Fact]
-    public void BounceBackAndFightBackHeartAreNeverActiveSwitches()
+    public void Bounce_back_and_fight_back_heart_are_never_active_switches()
     {
         var d = new PlayerDataSO { fightBackHeartNum = 3 };
         foreach (var setter in new Action<bool>[] { d.SetLightingStrikeSkill, d.SetShieldSkill, d.SetFireBallSkill, d.SetSpecialShieldSkill,
@@ -27,7 +27,7 @@ public sealed class PlayerDataTests
     [InlineData(SkillType.BackFire)]
     [InlineData(SkillType.Special_SpiralFire)]
     [InlineData(SkillType.Special_LightningStorm)]
-    public void EachSwitchAnswersForItsOwnSkillOnly(SkillType skill)
+    public void Each_switch_answers_for_its_own_skill_only(SkillType skill)
     {
         var d = new PlayerDataSO();
         Action<bool> set = skill switch
@@ -48,7 +48,7 @@ public sealed class PlayerDataTests
     }
 
     [Fact]
-    public void FightBackHeartCountIsNotClamped()
+    public void Fight_back_heart_count_is_not_clamped()
     {
         var d = new PlayerDataSO { fightBackHeartNum = 1 };
         d.ChangeFightBackHeartNumBy(-5);
@@ -56,7 +56,7 @@ public sealed class PlayerDataTests
     }
 
     [Fact]
-    public void CloneLeavesTheAuthoredRecordUnchanged()
+    public void Clone_leaves_the_authored_record_unchanged()
     {
         var authored = new PlayerDataSO();
         var clone = authored.Clone();

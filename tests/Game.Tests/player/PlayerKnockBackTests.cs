@@ -11,7 +11,7 @@ public sealed class PlayerKnockBackTests : IDisposable
     public void Dispose() => scene.Dispose();
 
     [Fact]
-    public void IdleKnockBackMovesAtItsPowerForItsDuration()
+    public void Idle_knock_back_moves_at_its_power_for_its_duration()
     {
         scene.Player.KnockBack(new Vector3(1f, 0f, 0f), 20f, 0.2f);
         scene.Frames(30);
@@ -22,7 +22,7 @@ public sealed class PlayerKnockBackTests : IDisposable
     }
 
     [Fact]
-    public void ASecondPushWhileOneRunsIsIgnored()
+    public void A_second_push_while_one_runs_is_ignored()
     {
         scene.Player.KnockBack(new Vector3(1f, 0f, 0f), 20f, 0.2f);
         scene.Frames(2);
@@ -33,7 +33,7 @@ public sealed class PlayerKnockBackTests : IDisposable
     }
 
     [Fact]
-    public void APlayerThatCannotBeKnockedBackOrIsDeadStaysPut()
+    public void A_player_that_cannot_be_knocked_back_or_is_dead_stays_put()
     {
         scene.Player.canBeKnockedBack = false;
         scene.Player.KnockBack(Vector3.UnitX, 20f, 0.2f);
@@ -46,7 +46,7 @@ public sealed class PlayerKnockBackTests : IDisposable
     }
 
     [Fact]
-    public void AWallStopsTheKnockBack()
+    public void A_wall_stops_the_knock_back()
     {
         PlayerTestScene.Box("Close Wall", new Vector3(2f, 1f, 0f), new Vector3(1f, 2f, 4f), Game.core.Layers.Obstacle);
         scene.Player.KnockBack(Vector3.UnitX, 20f, 0.5f);

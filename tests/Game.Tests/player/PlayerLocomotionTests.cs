@@ -16,7 +16,7 @@ public sealed class PlayerLocomotionTests : IDisposable
     [InlineData(-1f, 0f, -1f, 0f)]
     [InlineData(0.1f, 0f, 1f, 0f)]     // a nudge moves at full speed
     [InlineData(0.3f, -0.3f, 0.7071f, -0.7071f)]
-    public void MovesCameraRelativeAtFullSpeed(float x, float y, float dirX, float dirZ)
+    public void Moves_camera_relative_at_full_speed(float x, float y, float dirX, float dirZ)
     {
         scene.Stick(x, y);
         scene.Frames(31); // one frame to switch to running, then 30 frames of running
@@ -33,7 +33,7 @@ public sealed class PlayerLocomotionTests : IDisposable
     [InlineData(0f, -1f, -1f, 0f)]  // backwards
     [InlineData(1f, 0f, 0f, -1f)]   // to the right of a character facing +z
     [InlineData(-1f, 0f, 0f, 1f)]   // to its left
-    public void LocomotionParametersFollowMoveAgainstFacing(float moveX, float moveY, float horizontal, float vertical)
+    public void Locomotion_parameters_follow_move_against_facing(float moveX, float moveY, float horizontal, float vertical)
     {
         scene.Aim(0f, 1f);
         scene.Stick(moveX, moveY);
@@ -43,7 +43,7 @@ public sealed class PlayerLocomotionTests : IDisposable
     }
 
     [Fact]
-    public void TurnsTowardsTheMoveWithoutAimAndKeepsFacingWhenStill()
+    public void Turns_towards_the_move_without_aim_and_keeps_facing_when_still()
     {
         scene.Stick(1f, 0f);
         scene.Frames(60);
@@ -54,7 +54,7 @@ public sealed class PlayerLocomotionTests : IDisposable
     }
 
     [Fact]
-    public void AutoAimTurnWithoutATargetChangesNothing()
+    public void Auto_aim_turn_without_a_target_changes_nothing()
     {
         var before = scene.Player.transform.rotation;
         scene.Locomotion.HandleRotationAutoAim(null, true, true);
@@ -62,7 +62,7 @@ public sealed class PlayerLocomotionTests : IDisposable
     }
 
     [Fact]
-    public void AutoAimWithOffsetSettlesAFewDegreesLeftOfTheTarget()
+    public void Auto_aim_with_offset_settles_a_few_degrees_left_of_the_target()
     {
         var target = new Engine.Core.GameObject("Target").transform;
         target.position = new Vector3(0f, 0f, 10f);

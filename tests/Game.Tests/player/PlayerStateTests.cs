@@ -11,7 +11,7 @@ public sealed class PlayerStateTests : IDisposable
     public void Dispose() => scene.Dispose();
 
     [Fact]
-    public void StartsIdleAndAnnouncesItselfOnItsFirstFrame()
+    public void Starts_idle_and_announces_itself_on_its_first_frame()
     {
         using var cap = new LogCapture();
         object? sender = null;
@@ -29,7 +29,7 @@ public sealed class PlayerStateTests : IDisposable
     }
 
     [Fact]
-    public void FireWinsOverDashInIdleAndTheDashFollowsNextFrame()
+    public void Fire_wins_over_dash_in_idle_and_the_dash_follows_next_frame()
     {
         scene.Frames(2);
         scene.HoldFire(true);
@@ -41,7 +41,7 @@ public sealed class PlayerStateTests : IDisposable
     }
 
     [Fact]
-    public void ReleasingFireWhileMovingGoesIdleThenBackToRunning()
+    public void Releasing_fire_while_moving_goes_idle_then_back_to_running()
     {
         scene.Frames(2);
         scene.Stick(0f, 1f);
@@ -64,7 +64,7 @@ public sealed class PlayerStateTests : IDisposable
     }
 
     [Fact]
-    public void HalfSecondDashMovesOnAboutThirtyOneFramesAtSixtyFps()
+    public void Half_second_dash_moves_on_about_thirty_one_frames_at_sixty_fps()
     {
         scene.Frames(2);
         var data = scene.Player.GetPlayerData();
@@ -94,7 +94,7 @@ public sealed class PlayerStateTests : IDisposable
     }
 
     [Fact]
-    public void DashCoolDownBlocksAnImmediateSecondDash()
+    public void Dash_cool_down_blocks_an_immediate_second_dash()
     {
         scene.Frames(2);
         scene.HoldDash(true);
@@ -114,7 +114,7 @@ public sealed class PlayerStateTests : IDisposable
     }
 
     [Fact]
-    public void DeathDisablesInputAndRespawnPushesEnemiesBackAndReturnsToIdle()
+    public void Death_disables_input_and_respawn_pushes_enemies_back_and_returns_to_idle()
     {
         var near = HitProbe.Place("Near", new Vector3(2f, 0f, 0f));
         var far = HitProbe.Place("Far", new Vector3(6f, 0f, 0f));
@@ -137,7 +137,7 @@ public sealed class PlayerStateTests : IDisposable
     }
 
     [Fact]
-    public void DashCannotBeCutShortByDeath()
+    public void Dash_cannot_be_cut_short_by_death()
     {
         scene.Frames(2);
         scene.HoldDash(true);
@@ -150,7 +150,7 @@ public sealed class PlayerStateTests : IDisposable
     }
 
     [Fact]
-    public void HeightIsHeldAtTheGroundOutsideADash()
+    public void Height_is_held_at_the_ground_outside_a_dash()
     {
         scene.Frames(1);
         scene.Player.transform.position = new Vector3(1f, 0.5f, 2f);

@@ -17,7 +17,7 @@ namespace Game.Tests.player;
 /// A small room without the level: a floor, four walls, a top-down camera, the input manager
 /// on a scripted gamepad, the pool, and (unless asked not to) the player at the origin.
 /// </summary>
-public sealed class PlayerTestScene : IDisposable
+public sealed class PlayerTestScene : GameTestFixture
 {
     public readonly HeadlessHost host;
     public readonly ScriptedInput input;
@@ -27,8 +27,6 @@ public sealed class PlayerTestScene : IDisposable
 
     public PlayerTestScene(bool spawnPlayer = true, Action<PlayerSetupData>? setup = null, Vector3? playerAt = null)
     {
-        Runtime.Reset();
-        Runtime.rethrowExceptions = true;
         ContentCatalogue.Clear();
         SoundClips.Reset();
         Rand.InitState(1234);
@@ -86,6 +84,4 @@ public sealed class PlayerTestScene : IDisposable
     public void HoldDash(bool held) { if (held) input.Press(GamepadButton.East); else input.Release(GamepadButton.East); }
 
     public void Frames(int n) => host.RunFrames(n);
-
-    public void Dispose() => Runtime.Reset();
 }

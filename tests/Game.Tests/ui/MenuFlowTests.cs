@@ -118,7 +118,7 @@ public sealed class MenuFlowTests : IDisposable
         int loads = SceneManager.loadCount;
         float scaleAtLoad = -1f;
         SceneManager.sceneUnloaded += _ => scaleAtLoad = Time.timeScale;
-        w.Click(w.ui.uiPause.exitButton!);
+        w.ClickConfirmed(w.ui.uiPause.exitButton!);
         Assert.Equal(loads + 1, SceneManager.loadCount);
         Assert.Equal(1f, scaleAtLoad);
         Assert.False(oldProcedure);
@@ -172,7 +172,7 @@ public sealed class MenuFlowTests : IDisposable
         if (!confirmed)
         {
             // The player can still leave.
-            w.Click(w.ui.uiGameOver.exitButton!);
+            w.ClickConfirmed(w.ui.uiGameOver.exitButton!);
             Assert.Equal(1f, Time.timeScale);
             Assert.Equal("PreloadState", ProcedureManager.Instance!.CurrentStateName);
         }

@@ -23,6 +23,8 @@ public sealed class SceneWorld : IDisposable
 
     public SceneWorld(Action<string>? prepareDataDir = null, LocalRewardedVideoSettings? video = null)
     {
+        // A returning player, who has seen the how-to-play card (a test of the card prepares its own folder).
+        File.WriteAllText(Path.Combine(save.dataDir, Game.save.VolumeSettings.FileName), "{\"howToPlaySeen\": true}");
         prepareDataDir?.Invoke(save.dataDir);
         LocalRewardedVideoService.Shared.settings = video ?? new LocalRewardedVideoSettings
         { initSeconds = 0f, loadSeconds = 0f, cacheSeconds = 0f, videoSeconds = 1f };
@@ -49,6 +51,17 @@ public sealed class SceneWorld : IDisposable
         UiInput.pointerPosition = b.rect.center;
         UiInput.pointerUp = true;
         host.Step();
+    }
+
+    /// <summary>A button behind a question ("Give up this run?"): asks first, then answers yes.</summary>
+    public void ClickConfirmed(Button yes)
+    {
+        UIConfirm? confirm = null;
+        for (var t = yes.transform; t != null && confirm == null; t = t.parent) confirm = t.gameObject.GetComponent<UIConfirm>();
+        Assert.NotNull(confirm);
+        Click(confirm!.askButton!);
+        Assert.True(confirm.isAsking);
+        Click(yes);
     }
 
     /// <summary>Up to the start screen with the player spawned.</summary>

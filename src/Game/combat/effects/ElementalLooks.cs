@@ -37,6 +37,7 @@ public static class ElementalLooks
     public static BulletEffectManager AddTo(GameObject enemy, float radius, float height)
     {
         var d = Data();
+        if (Templates.Find(BoltTemplate) == null) RegisterTemplates();
         var manager = enemy.AddComponent<BulletEffectManager>();
         manager.fireVFX = Fire(enemy, radius, height, d);
         manager.frozenVFX = Frost(enemy, radius, height, d);
@@ -76,30 +77,39 @@ public static class ElementalLooks
         s.playOnAwake = true;
     }
 
-    // Burning: tongues of flame rising all over the body, a glowing ember ring at the feet.
+    // Burning: the body wrapped in a wavering orange glow, big flames licking up all over it,
+    // a ring of embers at the feet.
     private static GameObject Fire(GameObject enemy, float radius, float height, ElementalLooksData d)
     {
-        var go = Child(enemy, "FireVFX", new Vector3(0f, height * 0.15f, 0f));
-        var ps = go.AddComponent<ParticleSystem>();
+        var go = Child(enemy, "FireVFX", Vector3.Zero);
+        var c = d.fireColor;
+        var glow = Child(go, "Glow", new Vector3(0f, height * 0.5f, 0f));
+        var shell = Mesh(glow, MeshShape.Capsule, new Vector3(radius * 2.5f, height * 0.6f, radius * 2.5f), c.WithAlpha(0.42f), c);
+        shell.unlit = true;
+        glow.AddComponent<FlickerVisual>().shape = shell;
+        glow.SetActive(true);
+        var flames = Child(go, "Flames", new Vector3(0f, height * 0.1f, 0f));
+        var ps = flames.AddComponent<ParticleSystem>();
         ps.looping = true;
-        ps.maxParticles = 96;
+        ps.maxParticles = 128;
         ps.rateOverTime = d.fireRate;
-        ps.startLifetime = 0.7f;
+        ps.startLifetime = 0.65f;
         ps.lifetimeRandomness = 0.3f;
-        ps.startSpeed = 2.2f;
+        ps.startSpeed = 2.6f;
         ps.speedRandomness = 0.4f;
-        ps.startSize = 0.45f;
-        ps.sizeRandomness = 0.3f;
-        ps.endSizeMultiplier = 0.15f;
-        ps.startColor = d.fireColor;
+        ps.startSize = 0.9f;
+        ps.sizeRandomness = 0.35f;
+        ps.endSizeMultiplier = 0.2f;
+        ps.startColor = new Color(1f, 0.72f, 0.18f);
         ps.endColor = d.fireTipColor;
-        ps.gravityModifier = -0.4f;
+        ps.gravityModifier = -0.5f;
         ps.shape = ParticleShape.Cone;
         ps.shapeAxis = Vector3.UnitY;
-        ps.coneAngle = 12f;
-        ps.shapeRadius = radius * 0.9f;
-        var ring = Child(go, "Embers", new Vector3(0f, -height * 0.15f + 0.03f, 0f));
-        Mesh(ring, MeshShape.Cylinder, new Vector3(radius * 3f, 0.02f, radius * 3f), d.fireColor.WithAlpha(0.55f), d.fireColor).unlit = true;
+        ps.coneAngle = 14f;
+        ps.shapeRadius = radius * 1.1f;
+        flames.SetActive(true);
+        var ring = Child(go, "Embers", new Vector3(0f, 0.03f, 0f));
+        Mesh(ring, MeshShape.Cylinder, new Vector3(radius * 3f, 0.02f, radius * 3f), c.WithAlpha(0.55f), c).unlit = true;
         ring.SetActive(true);
         Sound(go, d.fireSound, d.soundVolume);
         return go;
@@ -139,32 +149,37 @@ public static class ElementalLooks
         return go;
     }
 
-    // Cursed: dark smoke curling up from a violet sigil on the ground, a violet orb above the head.
+    // Cursed: a violet halo and a glowing eye over the head, violet wisps rising round the body.
+    // Nothing on the floor: the level's own markings there are violet too.
     private static GameObject Curse(GameObject enemy, float radius, float height, ElementalLooksData d)
     {
         var go = Child(enemy, "CurseVFX", Vector3.Zero);
-        var sigil = Child(go, "Sigil", new Vector3(0f, 0.04f, 0f));
-        Mesh(sigil, MeshShape.Cylinder, new Vector3(radius * 3.2f, 0.02f, radius * 3.2f), d.curseColor.WithAlpha(0.6f), d.curseColor).unlit = true;
-        sigil.SetActive(true);
-        var orb = Child(go, "Orb", new Vector3(0f, height + 0.45f, 0f));
-        Mesh(orb, MeshShape.Sphere, new Vector3(0.36f, 0.36f, 0.36f), d.curseColor, d.curseColor).unlit = true;
+        var c = d.curseColor;
+        var halo = Child(go, "Halo", new Vector3(0f, height + 0.35f, 0f));
+        var ring = Mesh(halo, MeshShape.Cylinder, new Vector3(radius * 2.4f, 0.03f, radius * 2.4f), c.WithAlpha(0.75f), c);
+        ring.unlit = true;
+        halo.AddComponent<FlickerVisual>().shape = ring;
+        halo.SetActive(true);
+        var orb = Child(go, "Orb", new Vector3(0f, height + 0.75f, 0f));
+        Mesh(orb, MeshShape.Sphere, new Vector3(0.5f, 0.5f, 0.5f), new Color(0.95f, 0.6f, 1f), c).unlit = true;
         orb.SetActive(true);
-        var smoke = go.AddComponent<ParticleSystem>();
-        smoke.looping = true;
-        smoke.maxParticles = 64;
-        smoke.rateOverTime = 26f;
-        smoke.startLifetime = 1.1f;
-        smoke.startSpeed = 1.1f;
-        smoke.startSize = 0.5f;
-        smoke.endSizeMultiplier = 1.8f;
-        smoke.startColor = d.curseSmokeColor;
-        smoke.endColor = d.curseColor.WithAlpha(0f);
-        smoke.additive = false;
-        smoke.gravityModifier = -0.15f;
-        smoke.shape = ParticleShape.Cone;
-        smoke.shapeAxis = Vector3.UnitY;
-        smoke.coneAngle = 20f;
-        smoke.shapeRadius = radius * 1.3f;
+        var wisps = Child(go, "Wisps", new Vector3(0f, height * 0.2f, 0f));
+        var ps = wisps.AddComponent<ParticleSystem>();
+        ps.looping = true;
+        ps.maxParticles = 64;
+        ps.rateOverTime = 30f;
+        ps.startLifetime = 1f;
+        ps.startSpeed = 1.4f;
+        ps.startSize = 0.55f;
+        ps.endSizeMultiplier = 1.6f;
+        ps.startColor = c;
+        ps.endColor = d.curseSmokeColor.WithAlpha(0f);
+        ps.gravityModifier = -0.2f;
+        ps.shape = ParticleShape.Cone;
+        ps.shapeAxis = Vector3.UnitY;
+        ps.coneAngle = 18f;
+        ps.shapeRadius = radius * 1.2f;
+        wisps.SetActive(true);
         Sound(go, d.curseSound, d.soundVolume);
         return go;
     }

@@ -15,9 +15,9 @@ public sealed class ElementalLooksData : IValidated
     public float frozenDuration = 3f;
     public float curseDuration = 1.7f;
 
-    public Color fireColor = new(1f, 0.55f, 0.1f);
+    public Color fireColor = new(1f, 0.35f, 0.07f);
     public Color fireTipColor = new(1f, 0.1f, 0f, 0f);
-    public float fireRate = 45f;
+    public float fireRate = 70f;
     public string fireSound = "Burn";
 
     public Color frozenColor = new(0.6f, 0.9f, 1f, 0.5f);

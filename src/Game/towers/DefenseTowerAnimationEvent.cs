@@ -1,0 +1,20 @@
+using Engine.Animation;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Rendering;
+
+namespace Game.towers;
+
+/// <summary>On a tower model: a clip event at the shot frame calls <see cref="OnShoot"/>.</summary>
+public sealed class DefenseTowerAnimationEvent : Component, IAnimationEventReceiver
+{
+    public event EventHandler? OnShootBullet;
+
+    public void OnShoot() => OnShootBullet?.Invoke(this, EventArgs.Empty);
+
+    public void OnAnimationEvent(string eventName)
+    {
+        if (eventName == nameof(OnShoot)) OnShoot();
+    }
+}

@@ -1,0 +1,65 @@
+using Engine.Core;
+using Engine.Physics;
+using Engine.UI;
+using Game.core;
+using Game.flow;
+using Game.player;
+
+namespace Game.ui;
+
+/// <summary>
+/// The prompt for what stands in reach: "E  Open: 50" near a closed door, with the control
+/// bound to interact on the device in use. It names the very object a press would use (the
+/// first interactable in reach, as the player's own query finds it), and hides otherwise.
+/// </summary>
+public sealed class UIInteractPrompt : Component
+{
+    public GameObject? panel;
+    public Text? label;
+
+    private readonly Collider[] buffer = new Collider[32];
+    private string? shownPrompt;
+    private ControlType shownDevice;
+    private int shownVersion = int.MinValue;
+
+    protected override void Update()
+    {
+        string? prompt = CurrentPrompt();
+        bool show = prompt != null;
+        if (panel != null && panel.activeSelf != show) panel.SetActive(show);
+        if (!show || label == null) return;
+        var device = ActiveDeviceTracker.current;
+        int version = ActionPrompt.BindingsVersion();
+        // Rewritten only when something it shows changed, so a steady prompt allocates nothing.
+        if (ReferenceEquals(prompt, shownPrompt) && device == shownDevice && version == shownVersion) return;
+        shownPrompt = prompt;
+        shownDevice = device;
+        shownVersion = version;
+        label.text = Format(ActionPrompt.Label(PlayerAction.Interact, device), prompt!);
+    }
+
+    /// <summary>"E  Open: 50": the control, two spaces, what it does.</summary>
+    public static string Format(string control, string prompt) => control.Length == 0 ? prompt : control + "  " + prompt;
+
+    private string? CurrentPrompt()
+    {
+        if (Time.timeScale == 0f) return null;
+        var gm = GameFlow.Manager;
+        var player = gm != null ? gm.GetPlayer() : null;
+        if (player == null || player.IsDead() || player.isInteracting) return null;
+        int n = Physics.OverlapSphereNonAlloc(player.transform.position, PlayerManager.InteractRadius, buffer);
+        string? result = null;
+        bool found = false;
+        for (int i = 0; i < n; i++)
+        {
+            var col = buffer[i];
+            buffer[i] = null!;
+            if (found || col == null) continue;
+            var go = col.gameObject;
+            if (go.GetComponent<IInteractable>() == null) continue;
+            found = true;
+            result = go.GetComponent<IInteractionPrompt>()?.GetInteractionPrompt();
+        }
+        return result;
+    }
+}
