@@ -118,17 +118,20 @@ public static class BenchKit
         return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out int v) ? v : fallback;
     }
 
-    /// <summary>Tough, harmless copies of the shipped enemy kinds, so nobody dies during a measurement.</summary>
-    public static List<Template> ToughKinds()
+    /// <summary>
+    /// Harmless copies of the shipped enemy kinds; with the default health so tough that
+    /// nobody dies during a measurement (0 keeps each kind's own health).
+    /// </summary>
+    public static List<Template> ToughKinds(int health = 1_000_000)
     {
-        var kinds = EnemyTemplates.Kinds.Values.Where(k => !k.name.StartsWith("Bench", StringComparison.Ordinal))
+        var kinds = EnemyTemplates.Kinds.Values.Where(k => !k.name.StartsWith("Bench", StringComparison.Ordinal) && !k.name.StartsWith("Harmless", StringComparison.Ordinal))
             .OrderBy(k => k.name, StringComparer.Ordinal).ToArray();
         var templates = new List<Template>();
         foreach (var k in kinds)
         {
             var c = k.Clone();
-            c.name = "Bench" + k.name;
-            c.data.maxHealth = 1_000_000;
+            c.name = (health > 0 ? "Bench" : "Harmless") + k.name;
+            if (health > 0) c.data.maxHealth = health;
             // Blows land (and knock back) but take no health: the player stays in the fight.
             c.data.attackDamage = 0;
             if (c.bullet != null) c.bullet.damage = 0;
@@ -176,7 +179,7 @@ public static class BenchKit
     public sealed class BulletStorm : Component
     {
         public int count = 2000;
-        public int perFrame = 200;
+        public int perFrame = 2000;
         public Vector3 min, max;
         public Template? template;
         public BulletDataSO? data;
@@ -209,14 +212,14 @@ public static class BenchKit
         return (data.GetProjectilePrefab(), data);
     }
 
-    /// <summary>The real level with a running wave and a player; the wave's own spawning is held at zero so the crowd is exact.</summary>
-    public static string StartRealLevel(string dataDir, int seed)
+    /// <summary>The real level with a running wave and a player; with <paramref name="holdWave"/> the wave's own spawning is held at zero so the crowd is exact.</summary>
+    public static string StartRealLevel(string dataDir, int seed, bool holdWave = true)
     {
         GameBootstrap.Start(new LaunchOptions { headless = true, seed = seed, dataDir = dataDir }, new DebugOptions { startWave = true });
         for (int i = 0; i < 120 && !(LevelManager.Instance != null && LevelManager.Instance.IsWaveRunning()); i++) Runtime.Step(1f / 60f);
         var lm = LevelManager.Instance;
         if (lm == null || !lm.IsWaveRunning()) return "the wave did not start";
-        lm.enemyWaveData.maximumEnemiesInSceneNum = 0;
+        if (holdWave) lm.enemyWaveData.maximumEnemiesInSceneNum = 0;
         new GameObject("PlayerKeeper").AddComponent<PlayerKeeper>();
         return "";
     }

@@ -91,18 +91,14 @@ public static class EnemiesBench
             ObjectPoolManager.SpawnObject(templates[i % templates.Count], pos, Quaternion.Identity, PoolType.None);
         }
 
-        var host = new HeadlessHost(1f / 60f);
-        host.RunFrames(120);
+        BenchKit.WarmUp(2.0);
         int alive = GameObject.FindObjectsOfType<EnemyManager>().Count(e => !e.IsDead());
         AllocationProfiler.SteadyFromHere();
-        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) Runtime.Step(1f / 60f);
-        sw.Stop();
-        long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
-        double ms = sw.Elapsed.TotalMilliseconds / frames;
-        Console.WriteLine("enemies alive: " + alive + ", bytes/frame: " + (alloc / frames).ToString(CultureInfo.InvariantCulture));
-        Console.WriteLine("enemies: " + ms.ToString("0.00", CultureInfo.InvariantCulture) + " ms/frame");
+        var block = BenchKit.MedianOf3(frames / 3, out double low, out double high);
+        double bytes = block.BytesPerFrame;
+        Console.WriteLine("enemies alive: " + alive + ", bytes/frame: " + BenchKit.F(bytes, "0") + (bytes > 0.5 ? " (ALLOCATES)" : " (none)")
+                          + "; " + BenchKit.ClockName + ", blocks " + BenchKit.F(low) + ".." + BenchKit.F(high) + " ms/frame");
+        Console.WriteLine("enemies: " + BenchKit.F(block.Mean) + " ms/frame");
     }
 
     private static EnemyKindData Copy(EnemyKindData k)

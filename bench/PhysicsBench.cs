@@ -13,10 +13,11 @@ public static class PhysicsBench
 {
     private const int Colliders = 2000;
     private const int Queries = 4000;
+    private const double WarmUpSeconds = 1.0;
 
     public static int Run(string[] args)
     {
-        int rounds = args.Length > 0 && int.TryParse(args[0], out int r) ? Math.Max(1, r) : 5;
+        int rounds = args.Length > 0 && int.TryParse(args[0], out int r) ? Math.Max(1, r) : 3;
         Runtime.Reset();
         var rng = new Random(1234);
         int enemy = LayerMask.NameToLayer("Enemy"), obstacle = LayerMask.NameToLayer("Obstacle");
@@ -44,7 +45,8 @@ public static class PhysicsBench
         int mask = LayerMask.GetMask("Enemy", "Obstacle", "Default");
         var cols = new Collider[64];
 
-        Console.WriteLine($"physics: {Colliders} colliders over 100 x 100, {Queries} queries per kind, best of {rounds} rounds");
+        BenchKit.ThreadCpuMs();   // picks the clock
+        Console.WriteLine($"physics: {Colliders} colliders over 100 x 100, {Queries} queries per kind, median of {rounds} rounds after {WarmUpSeconds:0.#} s of warm-up per kind, {BenchKit.ClockName}");
         var kinds = new (string name, Func<int, float> query)[]
         {
             ("overlap sphere r=3", i => Physics.OverlapSphereNonAlloc(origins[i], 3f, cols, mask)),
@@ -53,18 +55,19 @@ public static class PhysicsBench
         };
 
         double logSum = 0;
-        bool allMatch = true;
+        bool allMatch = true, anyBytes = false;
         foreach (var (name, query) in kinds)
         {
             var (broadUs, broadBytes, broadSum) = Measure(query, brute: false, rounds);
             var (bruteUs, bruteBytes, bruteSum) = Measure(query, brute: true, rounds);
             bool match = Math.Abs(broadSum - bruteSum) < 1e-3 * Math.Max(1, Math.Abs(bruteSum));
             allMatch &= match;
+            anyBytes |= broadBytes > 0 || bruteBytes > 0;
             double speedup = bruteUs / broadUs;
             logSum += Math.Log(speedup);
             Console.WriteLine($"  {name,-22} broad {broadUs,8:F3} us/query {broadBytes,6:F1} B/query | brute {bruteUs,8:F3} us/query {bruteBytes,6:F1} B/query | {speedup,6:F1}x{(match ? "" : "  RESULTS DIFFER")}");
         }
-        Console.WriteLine("  results of broad phase and full scan " + (allMatch ? "match" : "DIFFER"));
+        Console.WriteLine("  results of broad phase and full scan " + (allMatch ? "match" : "DIFFER") + "; " + (anyBytes ? "SOME QUERIES ALLOCATE" : "no query allocates"));
         double geo = Math.Exp(logSum / kinds.Length);
         Console.WriteLine($"physics speedup: {geo:F1}x");
         return allMatch ? 0 : 1;
@@ -74,21 +77,23 @@ public static class PhysicsBench
     {
         PhysicsWorld.bruteForce = brute;
         double checksum = 0;
-        for (int i = 0; i < Queries; i++) checksum += query(i); // warm-up, and the answer to compare
-        double best = double.MaxValue;
+        for (int i = 0; i < Queries; i++) checksum += query(i); // the answer to compare
+        // Warm up by time: the JIT's later tiers and the caches settle within a second or so.
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed.TotalSeconds < WarmUpSeconds) for (int i = 0; i < Queries; i++) query(i);
+        var perQuery = new double[rounds];
         long bytes = 0;
-        var sw = new Stopwatch();
         for (int r = 0; r < rounds; r++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
-            sw.Restart();
+            double t0 = BenchKit.ThreadCpuMs();
             for (int i = 0; i < Queries; i++) query(i);
-            sw.Stop();
+            perQuery[r] = (BenchKit.ThreadCpuMs() - t0) * 1000.0 / Queries;
             bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-            best = Math.Min(best, sw.Elapsed.TotalMilliseconds * 1000.0 / Queries);
         }
         PhysicsWorld.bruteForce = false;
-        return (best, bytes / (double)(rounds * Queries), checksum);
+        Array.Sort(perQuery);
+        return (perQuery[rounds / 2], bytes / (double)(rounds * Queries), checksum);
     }
 
     private static float R(Random rng, float a, float b) => a + (float)rng.NextDouble() * (b - a);

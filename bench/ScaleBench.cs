@@ -52,6 +52,17 @@ public static class ScaleBench
         return 0;
     }
 
+    /// <summary>The box round the level's rooms, a metre and a half in from their edges.</summary>
+    public static void RoomBox(Game.content.LevelData level, out Vector3 min, out Vector3 max)
+    {
+        min = new Vector3(float.MaxValue); max = new Vector3(float.MinValue);
+        foreach (var room in level.rooms)
+        {
+            var half = new Vector3(room.size.X * 0.5f - 1.5f, 0f, room.size.Z * 0.5f - 1.5f);
+            min = Vector3.Min(min, room.center - half); max = Vector3.Max(max, room.center + half);
+        }
+    }
+
     private static (string line, double mean, double bytes) Row(string scene, int n, bool bullets, int frames, int warm)
     {
         string data = BenchKit.TempData("scale");
@@ -63,12 +74,7 @@ public static class ScaleBench
                 string err = BenchKit.StartRealLevel(data, 3);
                 if (err.Length > 0) return ("  " + scene + " " + n + ": " + err, 0, 0);
                 var level = Game.content.ContentCatalogue.Get<Game.content.LevelData>(Game.content.LevelData.File);
-                min = new Vector3(float.MaxValue); max = new Vector3(float.MinValue);
-                foreach (var room in level.rooms)
-                {
-                    var half = new Vector3(room.size.X * 0.5f - 1.5f, 0f, room.size.Z * 0.5f - 1.5f);
-                    min = Vector3.Min(min, room.center - half); max = Vector3.Max(max, room.center + half);
-                }
+                RoomBox(level, out min, out max);
             }
             else
             {
@@ -94,12 +100,15 @@ public static class ScaleBench
                 storm.template = template; storm.data = bd; storm.min = min; storm.max = max;
             }
             BenchKit.WarmUp(warm);
+            AllocationProfiler.SteadyFromHere();
+            long made = Template.instantiated;
             var block = BenchKit.MedianOf3(frames, out double low, out double high);
+            made = Template.instantiated - made;
             int alive = crowd.Count(e => e && e.isActiveAndEnabled && !e.IsDead());
             string line = "  " + scene.PadRight(5) + " " + n.ToString().PadLeft(5) + " enemies" + (bullets ? " + " + Bullet.ActiveCount.ToString().PadLeft(4) + " bullets" : "              ")
                           + ": " + BenchKit.F(block.Mean) + " ms/frame (runs " + BenchKit.F(low) + ".." + BenchKit.F(high) + "), median " + BenchKit.F(block.Median)
                           + ", p99 " + BenchKit.F(block.Percentile(0.99)) + " (" + BenchKit.F(block.Percentile(0.99) / Math.Max(1e-9, block.Median), "0.0") + "x median), "
-                          + BenchKit.F(block.BytesPerFrame, "0") + " B/frame, " + alive + " alive" + (Time.timeScale == 1f ? "" : ", TIME SCALE " + Time.timeScale);
+                          + BenchKit.F(block.BytesPerFrame, "0") + " B/frame, " + alive + " alive" + (made > 0 ? ", " + made + " objects made while measuring" : "") + (Time.timeScale == 1f ? "" : ", TIME SCALE " + Time.timeScale);
             return (line, block.Mean, block.BytesPerFrame);
         }
         finally { BenchKit.Cleanup(data); }

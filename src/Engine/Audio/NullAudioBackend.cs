@@ -9,6 +9,9 @@ public sealed class NullAudioBackend : IAudioBackend
     private struct Voice { public int id; public AudioClip clip; public double remaining; public float pitch; public bool loop; }
 
     private readonly List<Voice> voices = new(64);
+    // Voice id to its place in the list: a fight's hundreds of impact sounds stop and change
+    // without a scan of every voice.
+    private readonly Dictionary<int, int> placeOf = new(64);
     private int nextId;
 
     public bool isAvailable => false;
@@ -24,27 +27,31 @@ public sealed class NullAudioBackend : IAudioBackend
         playCount++;
         lastClip = clip; lastVolume = volume; lastPitch = pitch;
         int id = ++nextId;
+        placeOf[id] = voices.Count;
         voices.Add(new Voice { id = id, clip = clip, remaining = clip.length / (double)pitch, pitch = pitch, loop = loop });
         return id;
     }
 
     public void Stop(int voice)
     {
-        for (int i = 0; i < voices.Count; i++)
-            if (voices[i].id == voice) { voices[i] = voices[^1]; voices.RemoveAt(voices.Count - 1); return; }
+        if (placeOf.TryGetValue(voice, out int i)) RemoveAt(i);
+    }
+
+    private void RemoveAt(int i)
+    {
+        placeOf.Remove(voices[i].id);
+        int last = voices.Count - 1;
+        if (i != last) { voices[i] = voices[last]; placeOf[voices[i].id] = i; }
+        voices.RemoveAt(last);
     }
 
     public void SetVoice(int voice, float volume, float pitch)
     {
-        for (int i = 0; i < voices.Count; i++)
-        {
-            if (voices[i].id != voice) continue;
-            var v = voices[i];
-            v.remaining = v.remaining * v.pitch / pitch;
-            v.pitch = pitch;
-            voices[i] = v;
-            return;
-        }
+        if (!placeOf.TryGetValue(voice, out int i)) return;
+        var v = voices[i];
+        v.remaining = v.remaining * v.pitch / pitch;
+        v.pitch = pitch;
+        voices[i] = v;
     }
 
     public void Update(float unscaledDeltaTime)
@@ -56,8 +63,7 @@ public sealed class NullAudioBackend : IAudioBackend
             if (v.remaining <= 1e-9)
             {
                 if (v.loop && v.clip.length > 0f) { v.remaining += v.clip.length / (double)v.pitch; voices[i] = v; continue; }
-                voices[i] = voices[^1];
-                voices.RemoveAt(voices.Count - 1);
+                RemoveAt(i);
                 continue;
             }
             voices[i] = v;
@@ -67,9 +73,10 @@ public sealed class NullAudioBackend : IAudioBackend
     public void Clear()
     {
         voices.Clear();
+        placeOf.Clear();
         playCount = 0;
         lastClip = null; lastVolume = lastPitch = 0f;
     }
 
-    public void Shutdown() => voices.Clear();
+    public void Shutdown() { voices.Clear(); placeOf.Clear(); }
 }

@@ -30,3 +30,64 @@ internal static class Listed
         list.RemoveAt(last);
     }
 }
+
+/// <summary>
+/// A registry whose order matters (bodies integrate, triggers report, in the order they came):
+/// a removal leaves a hole that the next pass closes, so leaving costs constant time and the
+/// survivors keep their order.
+/// </summary>
+internal sealed class StableList<T> where T : class, IListed
+{
+    private readonly List<T?> items;
+    private int holes;
+
+    public StableList(int capacity) { items = new List<T?>(capacity); }
+
+    /// <summary>Entries including holes; call <see cref="Compact"/> first to read them in order.</summary>
+    public int Count { get { Compact(); return items.Count; } }
+
+    public T this[int i] => items[i]!;
+
+    public void Add(T item)
+    {
+        item.listedIndex = items.Count;
+        items.Add(item);
+    }
+
+    public void Remove(T item)
+    {
+        int i = item.listedIndex;
+        item.listedIndex = -1;
+        if (i >= 0 && i < items.Count && ReferenceEquals(items[i], item)) { items[i] = null; holes++; return; }
+        i = items.IndexOf(item);
+        if (i >= 0) { items[i] = null; holes++; }
+    }
+
+    public void Compact()
+    {
+        if (holes == 0) return;
+        int j = 0;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var x = items[i];
+            if (x is null) continue;
+            x.listedIndex = j;
+            items[j++] = x;
+        }
+        items.RemoveRange(j, items.Count - j);
+        holes = 0;
+    }
+
+    public void Clear()
+    {
+        foreach (var x in items) if (x is not null) x.listedIndex = -1;
+        items.Clear();
+        holes = 0;
+    }
+
+    public void CopyTo(T[] into)
+    {
+        Compact();
+        for (int i = 0; i < items.Count; i++) into[i] = items[i]!;
+    }
+}

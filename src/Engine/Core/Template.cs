@@ -28,8 +28,12 @@ public sealed class Template
 
     public GameObject Instantiate(Vector3 position, Quaternion rotation) => Instantiate(position, rotation, null);
 
+    /// <summary>Objects built from templates since the process started (benches watch pools stop growing).</summary>
+    public static long instantiated { get; private set; }
+
     public GameObject Instantiate(Vector3 position, Quaternion rotation, Transform? parent)
     {
+        instantiated++;
         var go = new GameObject(name + CloneSuffix, false);
         go.transform.position = position;
         go.transform.rotation = rotation;

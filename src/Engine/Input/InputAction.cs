@@ -8,7 +8,8 @@ namespace Engine.Input;
 /// One action of a map. Each frame, while enabled, it reads its bindings (the strongest one
 /// wins) and raises <see cref="started"/>, <see cref="performed"/> and <see cref="canceled"/>
 /// by its <see cref="type"/>. Notifications arrive at the start of the frame, before the
-/// frame updates; disabling while actuated reports canceled at once.
+/// frame updates; disabling while actuated reports canceled at once. (Over 400 lines on
+/// purpose: the phase rules, rebinding and evaluation all read the same few state fields.)
 /// </summary>
 public sealed class InputAction
 {

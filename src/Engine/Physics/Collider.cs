@@ -8,8 +8,12 @@ namespace Engine.Physics;
 /// An enabled collider on an active object takes part in queries, trigger events and
 /// rigid-body contacts. Sizes are in the object's space, times its scale.
 /// </summary>
-public abstract class Collider : Component
+public abstract class Collider : Component, IListed
 {
+    /// <summary>Place in the trigger registry.</summary>
+    int IListed.listedIndex { get; set; } = -1;
+    /// <summary>Keys of the trigger pairs it is part of, so leaving the world ends them without a scan.</summary>
+    internal readonly List<long> pairKeys = new(0);
     private static int uidCounter;
 
     private bool trigger;

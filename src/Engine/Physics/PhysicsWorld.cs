@@ -18,8 +18,8 @@ internal static class PhysicsWorld
 
     internal static readonly List<Collider?> slots = new(1024);
     private static readonly Stack<int> freeSlots = new();
-    internal static readonly List<Collider> triggers = new(64);
-    internal static readonly List<Rigidbody> bodies = new(128);
+    internal static readonly StableList<Collider> triggers = new(64);
+    internal static readonly StableList<Rigidbody> bodies = new(128);
     private static readonly List<Transform> moved = new(256);
     private static readonly List<Collider> resized = new(16);
     internal static SpatialGrid grid = new(DefaultCellSize);

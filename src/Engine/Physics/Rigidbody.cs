@@ -8,7 +8,7 @@ namespace Engine.Physics;
 /// is pushed out of static colliders; a kinematic one is moved only by its transform or
 /// <see cref="MovePosition"/> and ignores forces.
 /// </summary>
-public sealed class Rigidbody : Component
+public sealed class Rigidbody : Component, IListed
 {
     private float bodyMass = 1f;
     private bool kinematic;
@@ -63,6 +63,8 @@ public sealed class Rigidbody : Component
     }
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    int IListed.listedIndex { get; set; } = -1;
 
     protected internal override void OnEnable() => PhysicsWorld.AddBody(this);
 

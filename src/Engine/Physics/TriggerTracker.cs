@@ -22,6 +22,7 @@ internal static class TriggerTracker
 
     public static void Reset()
     {
+        foreach (var kv in pairs) { kv.Value.trigger.pairKeys.Clear(); kv.Value.other.pairKeys.Clear(); }
         pairs.Clear(); staleKeys.Clear(); enterKeys.Clear(); exits.Clear();
         stepStamp = 0;
     }
@@ -57,6 +58,7 @@ internal static class TriggerTracker
                 {
                     p.trigger = t; p.other = c; p.entered = false;
                     t.pairCount++; c.pairCount++;
+                    t.pairKeys.Add(key); c.pairKeys.Add(key);
                     enterKeys.Add(key);
                 }
                 p.stamp = stepStamp;
@@ -67,7 +69,7 @@ internal static class TriggerTracker
         for (int i = 0; i < staleKeys.Count; i++)
         {
             if (!pairs.Remove(staleKeys[i], out var p)) continue;
-            p.trigger.pairCount--; p.other.pairCount--;
+            Forget(p, staleKeys[i]);
             if (p.entered) exits.Add((p.trigger, p.other));
         }
         staleKeys.Clear();
@@ -91,20 +93,35 @@ internal static class TriggerTracker
     public static void ColliderRemoved(Collider c)
     {
         if (c.pairCount <= 0) return;
-        foreach (var kv in pairs)
-            if (ReferenceEquals(kv.Value.trigger, c) || ReferenceEquals(kv.Value.other, c)) staleKeys.Add(kv.Key);
+        staleKeys.AddRange(c.pairKeys);
         // Exit handlers may remove more colliders, so the ended pairs go to a list of their own.
         var ended = endedPool.Count > 0 ? endedPool.Pop() : new List<(Collider a, Collider b)>(4);
         for (int i = 0; i < staleKeys.Count; i++)
         {
             if (!pairs.Remove(staleKeys[i], out var p)) continue;
-            p.trigger.pairCount--; p.other.pairCount--;
+            Forget(p, staleKeys[i]);
             if (p.entered) ended.Add((p.trigger, p.other));
         }
         staleKeys.Clear();
         for (int i = 0; i < ended.Count; i++) Dispatch(ended[i].a, ended[i].b, enter: false);
         ended.Clear();
         endedPool.Push(ended);
+    }
+
+    private static void Forget(in TriggerPair p, long key)
+    {
+        p.trigger.pairCount--; p.other.pairCount--;
+        RemoveKey(p.trigger.pairKeys, key);
+        RemoveKey(p.other.pairKeys, key);
+    }
+
+    // Pair lists are short: a swap with the last entry is enough.
+    private static void RemoveKey(List<long> keys, long key)
+    {
+        int i = keys.IndexOf(key);
+        if (i < 0) return;
+        keys[i] = keys[^1];
+        keys.RemoveAt(keys.Count - 1);
     }
 
     private static void Dispatch(Collider trigger, Collider other, bool enter)

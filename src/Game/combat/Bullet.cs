@@ -27,9 +27,9 @@ public sealed class Bullet : Component
     public float lastDestroyTime = 10f;
 
     /// <summary>Raised with the scene object a sweep hit.</summary>
-    public event EventHandler<GameObject>? OnProjectileHit { add => onProjectileHit.Add(value); remove => onProjectileHit.Remove(value); }
-    // The bullet's own handler leaves and joins again with every flight from the pool: that must not allocate.
-    private readonly HandlerList<EventHandler<GameObject>> onProjectileHit = new();
+    public event EventHandler<GameObject>? OnProjectileHit;
+    /// <summary>Hears this flight's hits after the damage; cleared by every <see cref="Setup"/>.</summary>
+    public IBulletHitListener? hitListener;
 
     public BulletDataSO? bulletData;
     public Transform? bulletSpawnPoint;
@@ -105,6 +105,7 @@ public sealed class Bullet : Component
     {
         this.bulletData = bulletData;
         this.bulletSpawnPoint = bulletSpawnPoint;
+        hitListener = null;
         timer = 0f;
         goThroughEnemyCount = 0;
         isBouncedBack = false;
@@ -187,9 +188,8 @@ public sealed class Bullet : Component
         var enemy = hitObject.GetComponentInParent<IEnemyTarget>();
         if (enemy != null && enemy.IsDead()) return;
 
-        var handlers = onProjectileHit.Begin(out int count);
-        try { for (int i = 0; i < count; i++) handlers[i](this, hitObject); }
-        finally { onProjectileHit.End(handlers, count); }
+        OnProjectileHit?.Invoke(this, hitObject);
+        hitListener?.OnBulletHit(this, hitObject);
 
         transform.position = hit.point + hit.normal * collideOffset;
         if (impactParticle != null)

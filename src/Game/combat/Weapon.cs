@@ -125,7 +125,7 @@ public sealed class Weapon : Component
             for (int i = 0; i < count; i++)
             {
                 var rot = baseRot * Quat.AngleAxis(Rand.Range(-spread, spread), Vector3.UnitY);
-                var go = ObjectPoolManager.SpawnObject(template, basePos, rot, PoolType.GameObject);
+                var go = ObjectPoolManager.SpawnObject(template, basePos, rot, PoolType.None);
                 var bullet = go.GetComponent<Bullet>();
                 if (bullet != null) bullet.Setup(bulletData, bulletSpawnPoint);
             }

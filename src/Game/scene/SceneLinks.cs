@@ -34,7 +34,7 @@ public static class SceneLinks
     {
         var gm = GameManager.Instance;
         if (gm == null || gm.GetCoinAmount() < coins) return false;
-        gm.ChangeCoinAmountBy(-coins);
+        gm.ChangeCoinAmountBy(-coins, "tower");
         return true;
     }
 

@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Navigation;
 using Engine.Physics;
 using Engine.Rendering;
+using Game.audio;
 using Game.content;
 using Game.core;
 using Game.player;
@@ -92,11 +93,13 @@ public static class WorldBuilder
     {
         var music = new GameObject("Music", false);
         var source = music.AddComponent<AudioSource>();
-        source.clip = SoundLibrary.Get(level.music);
         source.loop = true;
         source.isMusic = true;
         source.volume = level.musicVolume;
-        source.playOnAwake = true;
+        var player = music.AddComponent<BackgroundSoundPlayer>();
+        player.backgroundSoundFX = SoundLibrary.Get(level.music);
+        // Its disable step applies this volume: the level's, not the player's default.
+        player.volume = level.musicVolume;
         music.SetActive(true);
     }
 

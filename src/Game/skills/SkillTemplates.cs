@@ -7,6 +7,7 @@ using Game.combat.effects;
 using Game.combat;
 using Game.content;
 using Game.core;
+using static Game.combat.effects.VisualKit;
 using Game.player;
 
 namespace Game.skills;
@@ -40,26 +41,6 @@ public static class SkillTemplates
         Templates.Register(SpecialShieldWave, go => Wave(go, data.specialShieldColor.WithAlpha(0.6f), 1f, 16f, 0.45f, flat: true));
         Templates.Register(FrozenAroundWave, go => FrostWave(go, data));
         Templates.Register(PlayerSkills, go => Build(go, data, fireBall));
-    }
-
-    private static GameObject Child(GameObject parent, string name, Vector3 at)
-    {
-        var go = new GameObject(name, false);
-        go.transform.SetParent(parent.transform, false);
-        go.transform.localPosition = at;
-        return go;
-    }
-
-    private static MeshRenderer Mesh(GameObject go, MeshShape shape, Vector3 size, Color color, Color emission, Vector3 offset = default)
-    {
-        var r = go.AddComponent<MeshRenderer>();
-        r.shape = shape;
-        r.size = size;
-        r.color = color;
-        r.emission = emission;
-        r.offset = offset;
-        r.castShadow = false;
-        return r;
     }
 
     private static T Skill<T>(GameObject parent, string name, SkillType type, string skillName, SkillsData d, string activeSound = "", string deactiveSound = "") where T : SkillBase, new()
@@ -130,7 +111,7 @@ public static class SkillTemplates
         var sc = d.specialShieldColor;
         Mesh(dome, MeshShape.Sphere, new Vector3(d.specialShieldRadius * 2f), sc, new Color(sc.r * 0.5f, sc.g * 0.45f, sc.b * 0.2f));
         var ring = Child(dome, "Ring", new Vector3(0f, -0.85f, 0f));
-        Mesh(ring, MeshShape.Cylinder, new Vector3(d.specialShieldRadius * 2.3f, 0.02f, d.specialShieldRadius * 2.3f), sc.WithAlpha(0.7f), sc).unlit = true;
+        Disc(ring, d.specialShieldRadius * 2.3f, sc.WithAlpha(0.7f));
         ring.SetActive(true);
         special.skillVFX = dome;
         special.skillVFXTemplate = Templates.Find(SpecialShieldWave);
@@ -167,21 +148,9 @@ public static class SkillTemplates
         var aura = Child(parent, "SuperShootAura", Vector3.Zero);
         var c = d.superShootColor;
         var ring = Child(aura, "Ring", new Vector3(0f, 0.05f, 0f));
-        Mesh(ring, MeshShape.Cylinder, new Vector3(1.9f, 0.02f, 1.9f), c.WithAlpha(0.6f), c).unlit = true;
+        Disc(ring, 1.9f, c.WithAlpha(0.6f));
         ring.SetActive(true);
-        var ps = aura.AddComponent<ParticleSystem>();
-        ps.looping = true;
-        ps.maxParticles = 80;
-        ps.rateOverTime = 40f;
-        ps.startLifetime = 0.6f;
-        ps.startSpeed = 3f;
-        ps.startSize = 0.15f;
-        ps.startColor = c;
-        ps.endColor = c.WithAlpha(0f);
-        ps.shape = ParticleShape.Cone;
-        ps.shapeAxis = Vector3.UnitY;
-        ps.coneAngle = 8f;
-        ps.shapeRadius = 0.8f;
+        Emitter(aura, 40f, 0, 0.6f, 3f, 0.15f, c, c.WithAlpha(0f), 8f, 0.8f);
         return aura;
     }
 
@@ -189,19 +158,8 @@ public static class SkillTemplates
     private static GameObject StormCloud(GameObject parent, SkillsData d)
     {
         var cloud = Child(parent, "StormCloud", new Vector3(0f, 5f, 0f));
-        var c = d.lightningStormCloudColor;
-        Mesh(cloud, MeshShape.Sphere, new Vector3(6f, 1.2f, 6f), c, new Color(0.05f, 0.08f, 0.2f));
-        var ps = cloud.AddComponent<ParticleSystem>();
-        ps.looping = true;
-        ps.maxParticles = 40;
-        ps.rateOverTime = 14f;
-        ps.startLifetime = 0.25f;
-        ps.startSpeed = 0.5f;
-        ps.startSize = 0.5f;
-        ps.startColor = new Color(0.7f, 0.85f, 1f);
-        ps.endColor = new Color(0.4f, 0.6f, 1f, 0f);
-        ps.shape = ParticleShape.Sphere;
-        ps.shapeRadius = 2.5f;
+        Mesh(cloud, MeshShape.Sphere, new Vector3(6f, 1.2f, 6f), d.lightningStormCloudColor, new Color(0.05f, 0.08f, 0.2f));
+        Emitter(cloud, 14f, 0, 0.25f, 0.5f, 0.5f, new Color(0.7f, 0.85f, 1f), new Color(0.4f, 0.6f, 1f, 0f), 0f, 2.5f, shape: ParticleShape.Sphere);
         return cloud;
     }
 
@@ -209,20 +167,7 @@ public static class SkillTemplates
     private static GameObject SpiralRing(GameObject parent, SkillsData d)
     {
         var ring = Child(parent, "SpiralRing", new Vector3(0f, 1.1f, 0f));
-        var ps = ring.AddComponent<ParticleSystem>();
-        ps.looping = true;
-        ps.maxParticles = 90;
-        ps.rateOverTime = 120f;
-        ps.startLifetime = 0.35f;
-        ps.startSpeed = 2.5f;
-        ps.startSize = 0.3f;
-        ps.endSizeMultiplier = 0.2f;
-        ps.startColor = d.spiralColor;
-        ps.endColor = d.spiralColor.WithAlpha(0f);
-        ps.shape = ParticleShape.Cone;
-        ps.shapeAxis = Vector3.UnitY;
-        ps.coneAngle = 90f;
-        ps.shapeRadius = 0.9f;
+        Emitter(ring, 120f, 0, 0.35f, 2.5f, 0.3f, d.spiralColor, d.spiralColor.WithAlpha(0f), 90f, 0.9f, endSize: 0.2f);
         return ring;
     }
 
@@ -230,10 +175,8 @@ public static class SkillTemplates
     private static void Wave(GameObject go, Color color, float from, float to, float life, bool flat)
     {
         var shape = Child(go, "Wave", new Vector3(0f, flat ? 0.08f : 0.9f, 0f));
-        var r = Mesh(shape, flat ? MeshShape.Cylinder : MeshShape.Sphere, Vector3.One, color, color);
-        r.unlit = true;
         var pulse = shape.AddComponent<PulseVisual>();
-        pulse.shape = r;
+        pulse.shape = Mesh(shape, flat ? MeshShape.Cylinder : MeshShape.Sphere, Vector3.One, color, color, unlit: true);
         pulse.startSize = flat ? new Vector3(from, 0.03f, from) : new Vector3(from);
         pulse.endSize = flat ? new Vector3(to, 0.03f, to) : new Vector3(to);
         pulse.lifeTime = life;
@@ -245,21 +188,8 @@ public static class SkillTemplates
     private static void FrostWave(GameObject go, SkillsData d)
     {
         Wave(go, d.frozenAroundColor, 1f, d.frozenAroundRadius * 2f, 0.6f, flat: true);
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.looping = false;
-        ps.duration = 0.2f;
-        ps.rateOverTime = 0f;
-        ps.burstCount = 60;
-        ps.maxParticles = 64;
-        ps.startLifetime = 0.9f;
-        ps.startSpeed = 9f;
+        var ps = Emitter(go, 0f, 60, 0.9f, 9f, 0.25f, Color.White, d.frozenAroundColor.WithAlpha(0f), 0f, 0.5f, shape: ParticleShape.Hemisphere);
         ps.speedRandomness = 0.5f;
-        ps.startSize = 0.25f;
-        ps.startColor = Color.White;
-        ps.endColor = d.frozenAroundColor.WithAlpha(0f);
         ps.drag = 2f;
-        ps.shape = ParticleShape.Hemisphere;
-        ps.shapeAxis = Vector3.UnitY;
-        ps.shapeRadius = 0.5f;
     }
 }

@@ -11,7 +11,7 @@ namespace Game.towers;
 /// A pad where a tower can stand. Used while empty, it asks for the build list and holds the
 /// player's interaction until a kind is chosen; used while built, it levels up its kind.
 /// </summary>
-public sealed class TowerConstrutionPoint : Component, IInteractable
+public sealed class TowerConstrutionPoint : Component, IInteractable, IInteractionPrompt
 {
     /// <summary>An empty point was used; sender = the point. The build list opens on it.</summary>
     public static event EventHandler? OnInteractAnyTowerConstructionPoint;
@@ -31,7 +31,28 @@ public sealed class TowerConstrutionPoint : Component, IInteractable
     protected override void OnDisable() => UIDefenseTowerSingle.OnAnyDefenseTowerSelected -= UIDefenseTowerSingle_OnAnyDefenseTowerSelected;
 
     public List<Template> GetDefenseTowerList() => defenseTowerPrefabList;
+
+    /// <summary>What interact does here now: build, level up at its price, or nothing at the top level.</summary>
+    public string? GetInteractionPrompt()
+    {
+        if (!isConstructed || constructedTower == null) return BuildPrompt;
+        var type = constructedTower.GetDefenseTowerType();
+        var manager = DefenseTowerManager.Instance;
+        if (manager != null && manager.IsDefenseTowerOfTypeMaxLeveled(type)) return null;
+        var kind = KindData(type);
+        int price = kind != null ? TowerPrices.LevelUpPrice(kind) : 0;
+        // Asked every frame while the player stands here: the text is made again only when the price moves.
+        if (prompt == null || price != promptPrice) { promptPrice = price; prompt = "Level up " + constructedTower.GetTowerName() + ": " + price.ToString(System.Globalization.CultureInfo.InvariantCulture); }
+        return prompt;
+    }
+
+    public const string BuildPrompt = "Build a tower";
+
+    private string? prompt;
+    private int promptPrice;
+
     public bool IsConstructed() => isConstructed;
+
     public DefenseTower? GetConstructedTower() => constructedTower;
 
     public void Interact(Action onInteractionComplete, GameObject sender)

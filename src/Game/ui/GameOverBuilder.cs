@@ -15,7 +15,7 @@ public static class GameOverBuilder
         var size = new Vector2(560, 520);
         var card = Card(root.transform, "Card", size);
         Title(card.transform, "DEFEATED", UiTheme.Defeat);
-        ResultRows(card.transform, 96, forWin: false);
+        ResultRows(card.transform, 96, forWin: false, menu.gameObject);
         var hint = Label(card.transform, "Respawn Hint", "", 20, TextAnchor.MiddleCenter, UiTheme.MutedText, new Vector2(0.5f, 0), new Vector2(0, 258), new Vector2(520, 30), new Vector2(0.5f, 0));
         var respawnButton = MenuButton(card.transform, "Respawn Button", "RESPAWN", UiTheme.Accent, UiTheme.AccentText, new Vector2(0, 82), new Vector2(400, 66), 26);
         var exitButton = MenuButton(card.transform, "Exit Button", "YES, GIVE UP", UiTheme.Danger, UiTheme.Text, new Vector2(0, 168), new Vector2(320, 56), 22);

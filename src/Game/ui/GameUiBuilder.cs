@@ -53,7 +53,7 @@ public static class GameUiBuilder
         ui.uiLeaderBoard = LeaderBoardBuilder.Build(menu, leaderBoardButton, tutorialButton);
         ui.uiSettings = SettingsScreenBuilder.Build(menu, pauseButton);
         ui.uiGameStart.settings = ui.uiSettings;
-        ui.uiHowToPlay = HowToPlayBuilder.Build(menu, pauseButton);
+        ui.uiHowToPlay = HowToPlayBuilder.Build(menu, pauseButton, ui.uiGameStart.startButton!);
         ui.uiPause = PauseMenuBuilder.Build(menu, pauseButton, tutorialButton, ui.uiSettings, ui.uiHowToPlay);
         ui.uiGameOver = GameOverBuilder.Build(menu, pauseButton);
         ui.uiGameWin = GameWinBuilder.Build(menu, digits, pauseButton);

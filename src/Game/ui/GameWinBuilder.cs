@@ -20,12 +20,12 @@ public static class GameWinBuilder
         // Hidden: the digits show the score; the text holds it for whoever reads the tree (tests).
         var scoreText = Label(card.transform, "Score Text", "0", 20, TextAnchor.MiddleCenter, UiTheme.Text, top, new Vector2(0, 220), new Vector2(400, 26), top);
         scoreText.gameObject.SetActive(false);
-        ResultRows(card.transform, 222, forWin: true);
         var next = MenuButton(card.transform, "Continue Button", "NEXT RUN", UiTheme.Accent, UiTheme.AccentText, new Vector2(0.5f, 1), new Vector2(0, -28), new Vector2(300, 64), new Vector2(0.5f, 1), 26);
         root.gameObject.SetActive(false);
 
         var holder = UiFactory.CreateRect(menu, "Game Win Screen");
         holder.Stretch();
+        ResultRows(card.transform, 222, forWin: true, holder.gameObject);
         var ui = holder.gameObject.AddComponent<UIGameWin>();
         ui.gameWinContainer = root.transform;
         ui.continueButton = next;

@@ -8,7 +8,7 @@ namespace Game.ui;
 /// <summary>The how-to-play card: a title, the rules in words, one button to close.</summary>
 public static class HowToPlayBuilder
 {
-    public static UIHowToPlay Build(Transform menu, Button pauseButton)
+    public static UIHowToPlay Build(Transform menu, Button pauseButton, Button startButton)
     {
         var root = FullScreen(menu, "How To Play", UiTheme.Backdrop);
         var card = Card(root.transform, "Card", new Vector2(860, 440));
@@ -19,10 +19,15 @@ public static class HowToPlayBuilder
         var close = MenuButton(card.transform, "Close Button", "GOT IT", UiTheme.Accent, UiTheme.AccentText, new Vector2(0.5f, 1), new Vector2(0, -26), new Vector2(280, 56), new Vector2(0.5f, 1), 24);
         close.clickOnCancel = true;
         root.gameObject.SetActive(false);
-        var ui = root.gameObject.AddComponent<UIHowToPlay>();
+        // On a holder that stays active, so it hears the first run start while the card is hidden.
+        var holder = UiFactory.CreateRect(menu, "How To Play Screen");
+        holder.Stretch();
+        root.transform.SetParent(holder.transform, false);
+        var ui = holder.gameObject.AddComponent<UIHowToPlay>();
         ui.root = root.gameObject;
         ui.backButton = close;
         ui.body = body;
+        ui.startButton = startButton;
         ui.pauseButton = pauseButton.gameObject;
         return ui;
     }

@@ -22,9 +22,9 @@ public static class SettingsScreenBuilder
         ui.root = root.gameObject;
         ui.pauseButton = pauseButton.gameObject;
         (ui.fullscreenButton, ui.fullscreenText) = ValueButton(card.transform, "Full Screen", -52);
-        ui.sizeDownButton = MenuButton(card.transform, "Window Size Down", "<", UiTheme.Secondary, UiTheme.Text, new Vector2(-20, 8), new Vector2(44, 44), 24);
-        ui.sizeText = Label(card.transform, "Window Size Value", "", 20, TextAnchor.MiddleCenter, UiTheme.Text, Centre, new Vector2(100, 8), new Vector2(190, 40));
-        ui.sizeUpButton = MenuButton(card.transform, "Window Size Up", ">", UiTheme.Secondary, UiTheme.Text, new Vector2(220, 8), new Vector2(44, 44), 24);
+        ui.sizeDownButton = MenuButton(card.transform, "Window Size Down", "<", UiTheme.Secondary, UiTheme.Text, new Vector2(-18, 8), new Vector2(44, 44), 24);
+        ui.sizeText = Label(card.transform, "Window Size Value", "", 20, TextAnchor.MiddleCenter, UiTheme.Text, Centre, new Vector2(110, 8), new Vector2(200, 40));
+        ui.sizeUpButton = MenuButton(card.transform, "Window Size Up", ">", UiTheme.Secondary, UiTheme.Text, new Vector2(238, 8), new Vector2(44, 44), 24);
         Caption(card.transform, "Window Size", 8);
         (ui.qualityButton, ui.qualityText) = ValueButton(card.transform, "Render Quality", 68);
         Label(card.transform, "Quality Note", "Render quality takes effect at the next launch.", 15, TextAnchor.MiddleCenter, UiTheme.MutedText, Centre, new Vector2(0, 104), new Vector2(600, 22));
@@ -38,13 +38,13 @@ public static class SettingsScreenBuilder
     }
 
     private static void Caption(Transform card, string name, float y)
-        => Label(card, name + " Caption", name, 20, TextAnchor.MiddleRight, UiTheme.MutedText, Centre, new Vector2(-110, y), new Vector2(170, 40));
+        => Label(card, name + " Caption", name, 20, TextAnchor.MiddleRight, UiTheme.MutedText, Centre, new Vector2(-160, y), new Vector2(200, 40));
 
     /// <summary>"Name  [ value ]": a caption and a wide button whose label is the value.</summary>
     private static (Button, Text) ValueButton(Transform card, string name, float y)
     {
         Caption(card, name, y);
-        var b = MenuButton(card, name + " Button", "", UiTheme.Secondary, UiTheme.Text, new Vector2(100, y), new Vector2(300, 46), 19);
+        var b = MenuButton(card, name + " Button", "", UiTheme.Secondary, UiTheme.Text, new Vector2(110, y), new Vector2(300, 46), 19);
         return (b, b.GetComponentInChildren<Text>(true)!);
     }
 

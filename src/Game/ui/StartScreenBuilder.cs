@@ -41,7 +41,7 @@ public static class StartScreenBuilder
         quitButton = MenuButton(start.transform, "Quit Button", "QUIT", UiTheme.Secondary, UiTheme.Text, new Vector2(80, 236), new Vector2(140, 50), 20);
 
         // High on the screen, so the grown banner never covers the player in the middle.
-        var banner = UiFactory.CreateRect(menu, "Start Banner").Place(new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(300, 80), Centre);
+        var banner = UiFactory.CreateRect(menu, "Start Banner").Place(new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(300, 80), Centre);
         banner.gameObject.SetActive(false);
         var bannerText = Label(banner.transform, "Start Text", "DEFEND!", 40, TextAnchor.MiddleCenter, UiTheme.Accent, Centre, Vector2.Zero, new Vector2(240, 60), Centre);
         bannerText.bold = true;

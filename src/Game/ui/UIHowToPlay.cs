@@ -8,32 +8,31 @@ namespace Game.ui;
 
 /// <summary>
 /// The how-to-play card, in words, with the controls bound on the device in use: shown by
-/// itself when the first run of this player starts (once: the flag is kept in settings.json,
-/// never in the save), and from the pause menu at any time. The first showing pauses the run
-/// until it is closed.
+/// itself when this player first presses start (once: the flag is kept in settings.json, never
+/// in the save; a debug start skips it), and from the pause menu at any time. The first showing
+/// pauses the run until it is closed.
 /// </summary>
 public sealed class UIHowToPlay : UISubScreen
 {
     public Text? body;
+    /// <summary>The start screen's button: the first press of it shows the card.</summary>
+    public Button? startButton;
 
-    private GameManager? gameManager;
     private bool pausedRun;
 
     protected override void OnEnable()
     {
         base.OnEnable();
-        gameManager = GameFlow.Manager;
-        if (gameManager != null) gameManager.OnGameStart += GameManager_OnGameStart;
+        startButton?.onClick.AddListener(StartButton_OnClick);
     }
 
     protected override void OnDisable()
     {
         base.OnDisable();
-        if (gameManager is not null) gameManager.OnGameStart -= GameManager_OnGameStart;
-        gameManager = null;
+        startButton?.onClick.RemoveListener(StartButton_OnClick);
     }
 
-    private void GameManager_OnGameStart(object? sender, EventArgs e)
+    private void StartButton_OnClick()
     {
         var s = VolumeSettings.Current;
         if (s.howToPlaySeen) return;

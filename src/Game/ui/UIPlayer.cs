@@ -38,6 +38,10 @@ public sealed class UIPlayer : Component
     // The counters step in the frame update rather than in timed sequences, so a kill allocates nothing.
     private int coinTarget, scoreTarget;
     private float coinTimer, scoreTimer;
+    // The frame a change arrived in: its first unit is shown at once, so the wait for the next
+    // one starts with the next frame, wherever in the frame the change came from (a kill in a
+    // physics step comes before this update).
+    private int coinChangedFrame = -1, scoreChangedFrame = -1;
     private bool coinDirty, scoreDirty;
 
     /// <summary>Each time enabled: listen to the game manager and the player, show the current values.</summary>
@@ -182,6 +186,7 @@ public sealed class UIPlayer : Component
         shownCoinAmount = e.prevCoinAmount;
         coinTarget = e.newCoinAmount;
         coinTimer = 0f;
+        coinChangedFrame = Time.frameCount;
         StepCoins();
     }
 
@@ -190,6 +195,7 @@ public sealed class UIPlayer : Component
         shownScore = e.prevScore;
         scoreTarget = e.newScore;
         scoreTimer = 0f;
+        scoreChangedFrame = Time.frameCount;
         StepScore();
     }
 
@@ -200,12 +206,12 @@ public sealed class UIPlayer : Component
     protected override void Update()
     {
         float dt = Time.deltaTime;
-        if (shownCoinAmount != coinTarget)
+        if (shownCoinAmount != coinTarget && coinChangedFrame != Time.frameCount)
         {
             coinTimer += dt;
             if (coinTimer >= CoinStepSeconds) { coinTimer = 0f; StepCoins(); }
         }
-        if (shownScore != scoreTarget)
+        if (shownScore != scoreTarget && scoreChangedFrame != Time.frameCount)
         {
             scoreTimer += dt;
             if (scoreTimer >= ScoreStepSeconds) { scoreTimer = 0f; StepScore(); }

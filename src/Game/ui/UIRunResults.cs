@@ -94,7 +94,7 @@ public sealed class UIRunResults : Component
         foreach (var s in ranked) if (s.score > score) better++;
         int rank = better + 1;
         var inv = CultureInfo.InvariantCulture;
-        if (won) return rank <= SaveData.GameScoreSlotCount ? "#" + rank.ToString(inv) + " on the leaderboard" : "not in the top ten";
-        return rank <= SaveData.GameScoreSlotCount ? "would be #" + rank.ToString(inv) + " (only wins count)" : "only wins count";
+        if (won) return rank <= SaveData.GameScoreSlotCount ? "#" + rank.ToString(inv) + " of the top ten" : "not in the top ten";
+        return rank <= SaveData.GameScoreSlotCount ? "#" + rank.ToString(inv) + " if won" : "not entered";
     }
 }

@@ -18,6 +18,8 @@ public class UISubScreen : Component
 
     private GameObject? cameFrom;
     private bool pauseButtonWasShown;
+    // Keys pressed here (a new binding, say) must not also move, fire or interact in the world.
+    private bool playerControlWasOn;
     private int openedFrame = -1;
 
     public bool isOpen => root != null && root.activeSelf;
@@ -33,6 +35,9 @@ public class UISubScreen : Component
         if (from != null) from.SetActive(false);
         if (pauseButton != null) { pauseButtonWasShown = pauseButton.activeSelf; pauseButton.SetActive(false); }
         if (root != null) root.SetActive(true);
+        var control = InputManager.Instance?.playerControl;
+        playerControlWasOn = control != null && control.asset.enabled;
+        if (playerControlWasOn) control!.Disable();
         openedFrame = Time.frameCount;
         OnOpened();
     }
@@ -44,6 +49,8 @@ public class UISubScreen : Component
         if (root != null) root.SetActive(false);
         if (cameFrom != null) cameFrom.SetActive(true);
         if (pauseButton != null && pauseButtonWasShown) pauseButton.SetActive(true);
+        if (playerControlWasOn) InputManager.Instance?.playerControl?.Enable();
+        playerControlWasOn = false;
         cameFrom = null;
         OnClosed();
     }

@@ -198,7 +198,7 @@ public sealed class UIUpgradeSingle : Component
             return;
         }
         Apply(upgradeData, player);
-        gm.ChangeCoinAmountBy(-currentCost);
+        gm.ChangeCoinAmountBy(-currentCost, "upgrade");
         if (sounds != null) sounds.PlayUpgradeSelectedSND();
         UpgradeSelection.RaiseBought(this, upgradeData);
         UpgradeSelection.RaiseSelected(this);

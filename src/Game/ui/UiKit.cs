@@ -139,9 +139,10 @@ public static class UiKit
     }
 
     /// <summary>Time, kills, coins, score and rank of the run, as caption and value rows from <paramref name="y"/> down.</summary>
-    public static UIRunResults ResultRows(Transform card, float y, bool forWin)
+    public static UIRunResults ResultRows(Transform card, float y, bool forWin, GameObject host)
     {
-        var r = card.gameObject.AddComponent<UIRunResults>();
+        // On an object that stays active: it counts the run while its card is hidden.
+        var r = host.AddComponent<UIRunResults>();
         r.forWin = forWin;
         Text Row(string caption, int i)
         {

@@ -13,7 +13,7 @@ namespace Game.upgrades;
 /// itself, so the upgrade panel opens with its list; any purchase anywhere completes the
 /// pending interaction.
 /// </summary>
-public abstract class UpgradeManager : Component, IInteractable
+public abstract class UpgradeManager : Component, IInteractable, IInteractionPrompt
 {
     public Action? onUpgradeSelected;
 
@@ -34,6 +34,11 @@ public abstract class UpgradeManager : Component, IInteractable
     }
 
     protected abstract void RaiseInteraction(GameObject interactor);
+
+    public const string UpgradePrompt = "Upgrades";
+
+    /// <summary>A station always offers its panel.</summary>
+    public string? GetInteractionPrompt() => UpgradePrompt;
 
     /// <summary>The records this station offers, in list order.</summary>
     public abstract IReadOnlyList<UpgradeDataSO> GetUpgrades();

@@ -49,6 +49,26 @@ public sealed class AudioPlayerTests : GameTestFixture
     }
 
     [Fact]
+    public void The_background_sound_plays_on_every_enable_and_a_disable_keeps_the_pitch_it_found()
+    {
+        var go = new GameObject("Music", false);
+        var source = go.AddComponent<AudioSource>();
+        source.pitch = 0.8f;
+        source.volume = 0.4f;
+        var music = go.AddComponent<BackgroundSoundPlayer>();
+        music.backgroundSoundFX = Clip("theme", 2f);
+        music.volume = 0.4f;
+        go.SetActive(true);
+        Assert.True(source.isPlaying);
+        Assert.Equal(0.4f, source.volume);   // the enable step leaves the volume alone
+        go.SetActive(false);
+        Assert.Equal(0.8f, source.pitch);
+        go.SetActive(true);
+        Assert.True(source.isPlaying);
+        Assert.Equal((0.8f, 0.4f), (source.pitch, source.volume));
+    }
+
+    [Fact]
     public void Volume_is_applied_when_enabled()
     {
         var go = new GameObject("Door", false);

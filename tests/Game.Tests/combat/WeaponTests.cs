@@ -35,6 +35,14 @@ public sealed class WeaponTests : IDisposable
     }
 
     [Fact]
+    public void A_new_bullet_sits_at_the_scene_root_not_under_the_pool_holders()
+    {
+        scene.Relay.ShootBullet();
+        var bullet = Assert.Single(GameObject.FindObjectsOfType<Bullet>());
+        Assert.Null(bullet.transform.parent);
+    }
+
+    [Fact]
     public void An_empty_gun_fires_nothing_but_still_shakes_the_camera()
     {
         scene.Weapon.SetCurrentAmmo(0);

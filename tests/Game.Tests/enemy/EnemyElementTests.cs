@@ -84,4 +84,18 @@ public sealed class EnemyElementTests : IDisposable
         Assert.Empty(effects.bulletEffectList);
         Assert.False(effects.fireVFX.activeSelf || effects.curseVFX!.activeSelf);
     }
+
+    [Fact]
+    public void A_frozen_enemy_holds_its_pose_and_falls_at_once_when_killed()
+    {
+        w.Player(new Vector3(0f, 0f, 8f));
+        Hit(new BulletDataSO { frozenEffect = true });
+        Assert.True(w.host.RunUntil(() => enemy.enemyStateMachine!.currentState is EnemyFrozenState, 10));
+        var animator = enemy.enemyAnimatorManager!.animator!;
+        Assert.Equal(0f, animator.speed);
+        enemy.TakeDamage(100000);
+        w.host.Step();
+        Assert.Equal(1f, animator.speed); // the death clip plays, so the body goes back to the pool
+        Assert.True(w.host.RunUntil(() => !enemy.gameObject.activeSelf, 300));
+    }
 }

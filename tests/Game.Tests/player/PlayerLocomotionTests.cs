@@ -28,6 +28,25 @@ public sealed class PlayerLocomotionTests : IDisposable
         Assert.Equal(new Vector3(dirX, 0f, dirZ), scene.Locomotion.GetMoveDirection(), new Vec3Comparer(1e-3f));
     }
 
+    /// <summary>
+    /// Each camera axis is laid flat before the two are combined, so a diagonal under the
+    /// level's steep camera goes at 45 degrees on the ground; combining first and flattening
+    /// after would shorten the forward half and send W+D off at about 25 degrees.
+    /// </summary>
+    [Theory]
+    [InlineData(1f, 1f, 45f)]
+    [InlineData(-1f, 1f, 135f)]
+    [InlineData(1f, -1f, -45f)]
+    public void A_diagonal_under_the_levels_tilted_camera_goes_at_45_degrees_on_the_ground(float x, float y, float degrees)
+    {
+        scene.camera.transform.position = new Vector3(0f, 24f, -13f);   // the level's camera: height 24, distance 13
+        scene.camera.transform.LookAt(Vector3.Zero);
+        scene.Stick(x * 0.7071f, y * 0.7071f);
+        scene.Frames(3);
+        var d = scene.Locomotion.GetMoveDirection();
+        Assert.Equal(degrees, MathF.Atan2(d.Z, d.X) * 180f / MathF.PI, 1);
+    }
+
     [Theory]
     [InlineData(0f, 1f, 1f, 0f)]    // towards the facing
     [InlineData(0f, -1f, -1f, 0f)]  // backwards

@@ -170,6 +170,36 @@ public sealed class HudTests : IDisposable
         Assert.Equal(80, hud.shownCoinAmount);
     }
 
+    private sealed class CoinsInPhysicsStep : Component
+    {
+        public GameManager? gm;
+        public int amount;
+        protected internal override void FixedUpdate()
+        {
+            if (amount == 0 || gm == null) return;
+            gm.ChangeCoinAmountBy(amount);
+            gm.ChangeScoreBy(amount);
+            amount = 0;
+        }
+    }
+
+    [Fact]
+    public void A_change_that_arrives_in_a_physics_step_shows_one_unit_in_that_frame()
+    {
+        w.gm.ChangeCoinAmountBy(100);
+        var hud = PlayerHud(out var coins);
+        var score = hud.scoreText!;
+        // A kill pays out from the bullet's physics step, before the frame's updates.
+        var killer = new GameObject("Kill").AddComponent<CoinsInPhysicsStep>();
+        killer.gm = w.gm;
+        w.host.Step();                              // its first frame: physics steps follow from the next
+        killer.amount = 10;
+        w.host.Step();
+        Assert.Equal(("Coin: 101", "Score: 1"), (coins.text, score.text));
+        w.host.Step();
+        Assert.Equal(("Coin: 102", "Score: 2"), (coins.text, score.text));
+    }
+
     [Fact]
     public void Health_icons_follow_damage_and_a_respawn_restores_them()
     {

@@ -1,10 +1,9 @@
 using System.Numerics;
-using Engine.Audio;
 using Engine.Core;
 using Engine.Rendering;
-using Game.audio;
 using Game.content;
 using Game.core;
+using static Game.combat.effects.VisualKit;
 
 namespace Game.combat.effects;
 
@@ -47,36 +46,6 @@ public static class ElementalLooks
         return manager;
     }
 
-    private static GameObject Child(GameObject parent, string name, Vector3 at)
-    {
-        var go = new GameObject(name, false);
-        go.transform.SetParent(parent.transform, false);
-        go.transform.localPosition = at;
-        return go;
-    }
-
-    private static MeshRenderer Mesh(GameObject go, MeshShape shape, Vector3 size, Color color, Color emission, Vector3 offset = default)
-    {
-        var r = go.AddComponent<MeshRenderer>();
-        r.shape = shape;
-        r.size = size;
-        r.color = color;
-        r.emission = emission;
-        r.offset = offset;
-        r.castShadow = false;
-        return r;
-    }
-
-    private static void Sound(GameObject go, string name, float volume)
-    {
-        var clip = SoundClips.Get(name);
-        if (clip == null) return;
-        var s = go.AddComponent<AudioSource>();
-        s.clip = clip;
-        s.volume = volume;
-        s.playOnAwake = true;
-    }
-
     // Burning: the body wrapped in a wavering orange glow, big flames licking up all over it,
     // a ring of embers at the feet.
     private static GameObject Fire(GameObject enemy, float radius, float height, ElementalLooksData d)
@@ -84,32 +53,16 @@ public static class ElementalLooks
         var go = Child(enemy, "FireVFX", Vector3.Zero);
         var c = d.fireColor;
         var glow = Child(go, "Glow", new Vector3(0f, height * 0.5f, 0f));
-        var shell = Mesh(glow, MeshShape.Capsule, new Vector3(radius * 2.5f, height * 0.6f, radius * 2.5f), c.WithAlpha(0.42f), c);
-        shell.unlit = true;
-        glow.AddComponent<FlickerVisual>().shape = shell;
+        glow.AddComponent<FlickerVisual>().shape = Mesh(glow, MeshShape.Capsule, new Vector3(radius * 2.5f, height * 0.6f, radius * 2.5f), c.WithAlpha(0.42f), c, unlit: true);
         glow.SetActive(true);
         var flames = Child(go, "Flames", new Vector3(0f, height * 0.1f, 0f));
-        var ps = flames.AddComponent<ParticleSystem>();
-        ps.looping = true;
-        ps.maxParticles = 128;
-        ps.rateOverTime = d.fireRate;
-        ps.startLifetime = 0.65f;
+        var ps = Emitter(flames, d.fireRate, 0, 0.65f, 2.6f, 0.9f, new Color(1f, 0.72f, 0.18f), d.fireTipColor, 14f, radius * 1.1f, gravity: -0.5f, endSize: 0.2f);
         ps.lifetimeRandomness = 0.3f;
-        ps.startSpeed = 2.6f;
         ps.speedRandomness = 0.4f;
-        ps.startSize = 0.9f;
         ps.sizeRandomness = 0.35f;
-        ps.endSizeMultiplier = 0.2f;
-        ps.startColor = new Color(1f, 0.72f, 0.18f);
-        ps.endColor = d.fireTipColor;
-        ps.gravityModifier = -0.5f;
-        ps.shape = ParticleShape.Cone;
-        ps.shapeAxis = Vector3.UnitY;
-        ps.coneAngle = 14f;
-        ps.shapeRadius = radius * 1.1f;
         flames.SetActive(true);
         var ring = Child(go, "Embers", new Vector3(0f, 0.03f, 0f));
-        Mesh(ring, MeshShape.Cylinder, new Vector3(radius * 3f, 0.02f, radius * 3f), c.WithAlpha(0.55f), c).unlit = true;
+        Disc(ring, radius * 3f, c.WithAlpha(0.55f));
         ring.SetActive(true);
         Sound(go, d.fireSound, d.soundVolume);
         return go;
@@ -126,25 +79,12 @@ public static class ElementalLooks
         for (int i = 0; i < 5; i++)
         {
             float a = i * MathF.Tau / 5f;
-            var at = new Vector3(MathF.Cos(a) * radius * 1.15f, 0.25f, MathF.Sin(a) * radius * 1.15f);
-            var crystal = Child(go, "Crystal" + i, at);
-            var r = Mesh(crystal, MeshShape.Box, new Vector3(0.18f, 0.7f, 0.18f), d.frozenCrystalColor, glow);
+            var crystal = Child(go, "Crystal" + i, new Vector3(MathF.Cos(a) * radius * 1.15f, 0.25f, MathF.Sin(a) * radius * 1.15f));
             // Leaning outward from the body, like spikes grown by the cold.
-            r.localRotation = Quat.Euler(MathF.Sin(a) * 30f, 0f, -MathF.Cos(a) * 30f);
+            Mesh(crystal, MeshShape.Box, new Vector3(0.18f, 0.7f, 0.18f), d.frozenCrystalColor, glow).localRotation = Quat.Euler(MathF.Sin(a) * 30f, 0f, -MathF.Cos(a) * 30f);
             crystal.SetActive(true);
         }
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.looping = true;
-        ps.maxParticles = 24;
-        ps.rateOverTime = 10f;
-        ps.startLifetime = 1.2f;
-        ps.startSpeed = 0.3f;
-        ps.startSize = 0.14f;
-        ps.startColor = Color.White;
-        ps.endColor = d.frozenCrystalColor.WithAlpha(0f);
-        ps.shape = ParticleShape.Sphere;
-        ps.shapeRadius = radius * 1.2f;
-        ps.gravityModifier = 0.05f;
+        Emitter(go, 10f, 0, 1.2f, 0.3f, 0.14f, Color.White, d.frozenCrystalColor.WithAlpha(0f), 0f, radius * 1.2f, gravity: 0.05f, shape: ParticleShape.Sphere);
         Sound(go, d.frozenSound, d.soundVolume);
         return go;
     }
@@ -156,29 +96,13 @@ public static class ElementalLooks
         var go = Child(enemy, "CurseVFX", Vector3.Zero);
         var c = d.curseColor;
         var halo = Child(go, "Halo", new Vector3(0f, height + 0.35f, 0f));
-        var ring = Mesh(halo, MeshShape.Cylinder, new Vector3(radius * 2.4f, 0.03f, radius * 2.4f), c.WithAlpha(0.75f), c);
-        ring.unlit = true;
-        halo.AddComponent<FlickerVisual>().shape = ring;
+        halo.AddComponent<FlickerVisual>().shape = Mesh(halo, MeshShape.Cylinder, new Vector3(radius * 2.4f, 0.03f, radius * 2.4f), c.WithAlpha(0.75f), c, unlit: true);
         halo.SetActive(true);
         var orb = Child(go, "Orb", new Vector3(0f, height + 0.75f, 0f));
-        Mesh(orb, MeshShape.Sphere, new Vector3(0.5f, 0.5f, 0.5f), new Color(0.95f, 0.6f, 1f), c).unlit = true;
+        Mesh(orb, MeshShape.Sphere, new Vector3(0.5f, 0.5f, 0.5f), new Color(0.95f, 0.6f, 1f), c, unlit: true);
         orb.SetActive(true);
         var wisps = Child(go, "Wisps", new Vector3(0f, height * 0.2f, 0f));
-        var ps = wisps.AddComponent<ParticleSystem>();
-        ps.looping = true;
-        ps.maxParticles = 64;
-        ps.rateOverTime = 30f;
-        ps.startLifetime = 1f;
-        ps.startSpeed = 1.4f;
-        ps.startSize = 0.55f;
-        ps.endSizeMultiplier = 1.6f;
-        ps.startColor = c;
-        ps.endColor = d.curseSmokeColor.WithAlpha(0f);
-        ps.gravityModifier = -0.2f;
-        ps.shape = ParticleShape.Cone;
-        ps.shapeAxis = Vector3.UnitY;
-        ps.coneAngle = 18f;
-        ps.shapeRadius = radius * 1.2f;
+        Emitter(wisps, 30f, 0, 1f, 1.4f, 0.55f, c, d.curseSmokeColor.WithAlpha(0f), 18f, radius * 1.2f, gravity: -0.2f, endSize: 1.6f);
         wisps.SetActive(true);
         Sound(go, d.curseSound, d.soundVolume);
         return go;
@@ -206,19 +130,7 @@ public static class ElementalLooks
         shape.height = d.boltHeight;
         shape.width = d.boltWidth;
         shape.lifeTime = d.boltLifetime;
-        var sparks = go.AddComponent<ParticleSystem>();
-        sparks.looping = false;
-        sparks.duration = 0.1f;
-        sparks.rateOverTime = 0f;
-        sparks.burstCount = 16;
-        sparks.startLifetime = 0.35f;
-        sparks.startSpeed = 6f;
-        sparks.startSize = 0.12f;
-        sparks.startColor = d.lightningColor;
-        sparks.endColor = d.burstColor.WithAlpha(0f);
-        sparks.shape = ParticleShape.Hemisphere;
-        sparks.shapeAxis = Vector3.UnitY;
-        sparks.gravityModifier = 0.8f;
+        Emitter(go, 0f, 16, 0.35f, 6f, 0.12f, d.lightningColor, d.burstColor.WithAlpha(0f), 0f, 0.1f, gravity: 0.8f, shape: ParticleShape.Hemisphere);
         Sound(go, d.lightningSound, d.soundVolume);
         go.AddComponent<ReturnObjectToPoolTool>().SetLifeTime(d.boltLifetime + 0.15f);
     }
@@ -227,26 +139,13 @@ public static class ElementalLooks
     private static void BuildBurst(GameObject go, ElementalLooksData d)
     {
         var flash = Child(go, "Flash", new Vector3(0f, 1f, 0f));
-        var r = Mesh(flash, MeshShape.Sphere, Vector3.One, d.burstColor.WithAlpha(0.6f), d.burstColor);
-        r.unlit = true;
         var pulse = flash.AddComponent<PulseVisual>();
-        pulse.shape = r;
+        pulse.shape = Mesh(flash, MeshShape.Sphere, Vector3.One, d.burstColor.WithAlpha(0.6f), d.burstColor, unlit: true);
         pulse.startSize = new Vector3(0.4f);
         pulse.endSize = new Vector3(d.burstRadius * 2f);
         pulse.lifeTime = 0.3f;
         flash.SetActive(true);
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.looping = false;
-        ps.duration = 0.1f;
-        ps.rateOverTime = 0f;
-        ps.burstCount = 20;
-        ps.startLifetime = 0.4f;
-        ps.startSpeed = 5f;
-        ps.startSize = 0.16f;
-        ps.startColor = d.lightningColor;
-        ps.endColor = d.burstColor.WithAlpha(0f);
-        ps.shape = ParticleShape.Sphere;
-        ps.shapeRadius = 0.3f;
+        Emitter(go, 0f, 20, 0.4f, 5f, 0.16f, d.lightningColor, d.burstColor.WithAlpha(0f), 0f, 0.3f, shape: ParticleShape.Sphere);
         Sound(go, d.burstSound, d.soundVolume);
         go.AddComponent<ReturnObjectToPoolTool>().SetLifeTime(0.45f);
     }
