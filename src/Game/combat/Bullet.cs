@@ -28,6 +28,8 @@ public sealed class Bullet : Component
 
     /// <summary>Raised with the scene object a sweep hit.</summary>
     public event EventHandler<GameObject>? OnProjectileHit;
+    /// <summary>Hears this flight's hits after the damage; cleared by every <see cref="Setup"/>.</summary>
+    public IBulletHitListener? hitListener;
 
     public BulletDataSO? bulletData;
     public Transform? bulletSpawnPoint;
@@ -103,6 +105,7 @@ public sealed class Bullet : Component
     {
         this.bulletData = bulletData;
         this.bulletSpawnPoint = bulletSpawnPoint;
+        hitListener = null;
         timer = 0f;
         goThroughEnemyCount = 0;
         isBouncedBack = false;
@@ -186,6 +189,7 @@ public sealed class Bullet : Component
         if (enemy != null && enemy.IsDead()) return;
 
         OnProjectileHit?.Invoke(this, hitObject);
+        hitListener?.OnBulletHit(this, hitObject);
 
         transform.position = hit.point + hit.normal * collideOffset;
         if (impactParticle != null)

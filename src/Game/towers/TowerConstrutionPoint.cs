@@ -31,17 +31,28 @@ public sealed class TowerConstrutionPoint : Component, IInteractable, IInteracti
     protected override void OnDisable() => UIDefenseTowerSingle.OnAnyDefenseTowerSelected -= UIDefenseTowerSingle_OnAnyDefenseTowerSelected;
 
     public List<Template> GetDefenseTowerList() => defenseTowerPrefabList;
-    public bool IsConstructed() => isConstructed;
 
-    public const string BuildPrompt = "Build a tower", LevelUpPrompt = "Level up the towers";
-
-    /// <summary>What a press does here: build on an empty point, level up over a tower below the top level.</summary>
+    /// <summary>What interact does here now: build, level up at its price, or nothing at the top level.</summary>
     public string? GetInteractionPrompt()
     {
         if (!isConstructed || constructedTower == null) return BuildPrompt;
+        var type = constructedTower.GetDefenseTowerType();
         var manager = DefenseTowerManager.Instance;
-        return manager != null && manager.IsDefenseTowerOfTypeMaxLeveled(constructedTower.GetDefenseTowerType()) ? null : LevelUpPrompt;
+        if (manager != null && manager.IsDefenseTowerOfTypeMaxLeveled(type)) return null;
+        var kind = KindData(type);
+        int price = kind != null ? TowerPrices.LevelUpPrice(kind) : 0;
+        // Asked every frame while the player stands here: the text is made again only when the price moves.
+        if (prompt == null || price != promptPrice) { promptPrice = price; prompt = "Level up " + constructedTower.GetTowerName() + ": " + price.ToString(System.Globalization.CultureInfo.InvariantCulture); }
+        return prompt;
     }
+
+    public const string BuildPrompt = "Build a tower";
+
+    private string? prompt;
+    private int promptPrice;
+
+    public bool IsConstructed() => isConstructed;
+
     public DefenseTower? GetConstructedTower() => constructedTower;
 
     public void Interact(Action onInteractionComplete, GameObject sender)

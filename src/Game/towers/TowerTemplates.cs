@@ -81,11 +81,7 @@ public static class TowerTemplates
     private static void BuildTower(GameObject go, TowerKindData k)
     {
         go.layer = Layers.Default;
-        // A solid pillar: the player walks round it and enemy shots stop on it.
-        var col = go.AddComponent<CapsuleCollider>();
-        col.radius = 0.7f;
-        col.height = k.muzzleHeight + 0.4f;
-        col.center = new Vector3(0f, col.height * 0.5f, 0f);
+        // No collider of its own: the gun line starts inside the tower, and the walkable grid is baked before any tower stands.
         go.AddComponent<AudioSource>();
 
         var model = Child(go, "Model", Vector3.Zero);
@@ -128,7 +124,8 @@ public static class TowerTemplates
                 accent.unlit = true;
                 break;
         }
-        var muzzle = Child(head, "Muzzle", new Vector3(0f, 0f, k.type == DefenseTowerTypeEnum.BulletTower ? 1.05f : 0f));
+        // Not under the head: the tower aims the muzzle itself, and the head's turn would turn it twice.
+        var muzzle = Child(go, "Muzzle", new Vector3(0f, k.muzzleHeight, 0f));
 
         var ring = BuildRadiusIndicator(go, k.radiusColor);
 

@@ -53,9 +53,15 @@ public sealed class UIUpgradeGenerator : Component
 
     protected override void OnEnable()
     {
+        BuildWeights();
+        actions?.Enable();
+    }
+
+    /// <summary>The weights of the roll, from the list's rates in list order.</summary>
+    public void BuildWeights()
+    {
         upgradeWeights = new float[upgradeToGenerateList.Count];
         for (int i = 0; i < upgradeToGenerateList.Count; i++) upgradeWeights[i] = upgradeToGenerateList[i].rate;
-        actions?.Enable();
     }
 
     protected override void OnDisable() => actions?.Disable();
@@ -178,7 +184,7 @@ public sealed class UIUpgradeGenerator : Component
     public UpgradeDataSO? RandomlyGetUpgrades()
     {
         if (upgradeToGenerateList.Count == 0) return null;
-        if (upgradeWeights.Length != upgradeToGenerateList.Count) OnEnable();
+        if (upgradeWeights.Length != upgradeToGenerateList.Count) BuildWeights();
         int chosen = -1;
         for (int draw = 0; draw < MaxValidatedDraws && chosen < 0; draw++)
         {
