@@ -80,6 +80,16 @@ public sealed class AutoplayBot : Component
     protected override void LateUpdate()
     {
         if (isDuplicate) return;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Decide();
+        allocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    /// <summary>Bytes the bot's own decisions have allocated, for the check that it allocates nothing once warm.</summary>
+    public long allocatedBytes { get; private set; }
+
+    private void Decide()
+    {
         // Devices are the bot's own: nothing else writes them while it plays.
         Keyboard.current = keyboard;
         Mouse.current = mouse;
