@@ -261,7 +261,7 @@ public sealed class EnemyTests : IDisposable
     }
 
     [Fact]
-    public void KnockBacksOneAfterAnotherAllocateNothingAndEachEndsAfterItsDuration()
+    public void Knock_backs_one_after_another_allocate_nothing_and_each_ends_after_its_duration()
     {
         var e = Enemy(new(4, 0, 0));
         var loco = e.enemyLocomotionManager!;
