@@ -65,6 +65,7 @@ public static class Program
             return 2;
         }
         var host = new HeadlessHost(dt);
+        if (options.warmup is int warmup) host.warmupFrames = warmup;
         int frames = options.frames ?? 600;
         for (int i = 0; i < frames && !Application.quitRequested; i++) host.Step();
         var summary = host.Summary();

@@ -40,6 +40,7 @@ public static class GameBootstrap
     {
         debug ??= DebugOptions.None;
         Runtime.Reset();
+        SceneManager.collectOnLoad = true;
         Application.productName = ProductName;
         if (options.dataDir != null && Application.persistentDataPath != options.dataDir) Application.persistentDataPath = options.dataDir;
         Game.core.PlayerNotices.Reset();
@@ -155,5 +156,7 @@ public static class GameBootstrap
         summary.extra["towerLevelUps"] = new SortedDictionary<string, int>(TowerUpgradeStats.towerLevelUps);
         summary.extra["topTowerLevel"] = TowerUpgradeStats.topTowerLevel;
         summary.extra["towerKills"] = TowerUpgradeStats.towerKills;
+        summary.extra["sceneLoads"] = summary.sceneLoads;
+        summary.extra["allocatedBytesPerPlayFrame"] = summary.allocatedBytesPerPlayFrame;
     }
 }

@@ -19,13 +19,45 @@ internal sealed class SceneRenderer : IDisposable
     private static readonly Vector3 skyAmbient = new(0.36f, 0.4f, 0.48f);
     private static readonly Vector3 groundAmbient = new(0.16f, 0.15f, 0.15f);
     private const float ShadowFootprintLimit = 4f;
+    /// <summary>Round shapes smaller than this many pixels across are drawn from the coarse meshes.</summary>
+    private const float CoarseBelowPixels = 24f;
 
     private readonly LitShader lit;
+    private readonly InstancedLitShader instanced;
+    private Material instancedMaterial;
+    // Per frame: each renderer's world matrix, computed once, and whether it is in view.
+    private Matrix4x4[] worlds = new Matrix4x4[512];
+    private bool[] visible = new bool[512];
+    private bool[] fine = new bool[512];
+    // Instance lists per mesh shape, for opaque and see-through shapes, plain and mirrored.
+    private readonly Batch[] batches = new Batch[5 * 8];
+    private readonly List<int> seeThroughIndex = new(64);
+
+    /// <summary>Draw calls of the last frame's shapes (for the render bench).</summary>
+    public int shapeDrawCalls { get; private set; }
+    /// <summary>Shapes drawn and left out by the view test in the last frame.</summary>
+    public int shapesDrawn { get; private set; }
+    public int shapesCulled { get; private set; }
+
+    /// <summary>Off: one draw call per shape, as before instancing (kept for the bench and as a fallback).</summary>
+    public bool useInstancing = true;
+    /// <summary>Bench switches: leave out the blob shadows or the particle and trail effects.</summary>
+    public bool drawShadows = true, drawEffects = true;
+
+    private sealed class Batch
+    {
+        public Matrix4x4[] items = new Matrix4x4[64];
+        public int count;
+        public void Add(in Matrix4x4 m)
+        {
+            if (count == items.Length) Array.Resize(ref items, count * 2);
+            items[count++] = m;
+        }
+    }
     private readonly PrimitiveMeshes meshes;
     private readonly EffectRenderer effects;
     private readonly Texture2D blob;
     private Material material;
-    private readonly List<MeshRenderer> seeThrough = new(64);
 
     public SceneRenderer()
     {
@@ -35,6 +67,11 @@ internal sealed class SceneRenderer : IDisposable
         effects = new EffectRenderer();
         material = Raylib.LoadMaterialDefault();
         if (lit.valid) material.Shader = lit.shader;
+        instanced = new InstancedLitShader();
+        if (!instanced.valid) Log.Warning("instanced shader failed to build; shapes are drawn one by one");
+        instancedMaterial = Raylib.LoadMaterialDefault();
+        if (instanced.valid) instancedMaterial.Shader = instanced.shader;
+        for (int i = 0; i < batches.Length; i++) batches[i] = new Batch();
         var img = Raylib.GenImageGradientRadial(64, 64, 0.05f, new Raylib_cs.Color(0, 0, 0, 255), new Raylib_cs.Color(0, 0, 0, 0));
         blob = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
@@ -59,37 +96,104 @@ internal sealed class SceneRenderer : IDisposable
         };
         Rlgl.SetClipPlanes(cam.nearClip, cam.farClip);
         var bg = cam.background;
+        var haze = new Vector3(bg.r, bg.g, bg.b);
+        var hazeRange = new Vector2(cam.farClip * 0.12f, cam.farClip * 0.5f);
         lit.SetLight(RlSpace.Point(lightDirection), lightColor, skyAmbient, groundAmbient);
-        lit.SetView(eye, new Vector3(bg.r, bg.g, bg.b), new Vector2(cam.farClip * 0.12f, cam.farClip * 0.5f));
+        lit.SetView(eye, haze, hazeRange);
+        bool instancing = useInstancing && instanced.valid;
+        if (instancing)
+        {
+            instanced.SetLight(RlSpace.Point(lightDirection), lightColor, skyAmbient, groundAmbient);
+            instanced.SetView(eye, haze, hazeRange);
+        }
+
+        var all = MeshRenderer.all;
+        int n = all.Count;
+        if (worlds.Length < n) { worlds = new Matrix4x4[n * 2]; visible = new bool[n * 2]; fine = new bool[n * 2]; }
+        var view = new ViewVolume(cam);
+        int culled = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var r = all[i];
+            worlds[i] = r.WorldMatrix();
+            float pixels = 0f;
+            visible[i] = r.color.a > 0f && view.Sees(worlds[i], r.shape, out pixels);
+            fine[i] = pixels >= CoarseBelowPixels;
+            if (!visible[i]) culled++;
+        }
+        shapesCulled = culled;
+        shapesDrawn = n - culled;
+        shapeDrawCalls = 0;
 
         Raylib.BeginMode3D(camera);
         Rlgl.EnableBackfaceCulling();
-        seeThrough.Clear();
-        var all = MeshRenderer.all;
-        for (int i = 0; i < all.Count; i++)
+        seeThroughIndex.Clear();
+        for (int i = 0; i < n; i++)
         {
+            if (!visible[i]) continue;
             var r = all[i];
-            if (r.color.a < 0.999f) { seeThrough.Add(r); continue; }
-            DrawShape(r);
+            if (r.color.a < 0.999f) { seeThroughIndex.Add(i); continue; }
+            if (instancing) Collect(r, worlds[i], fine[i], transparent: false);
+            else DrawShape(r, worlds[i]);
         }
-        DrawShadows();
-        if (seeThrough.Count > 0)
+        if (instancing) DrawBatches(transparent: false);
+        if (drawShadows) DrawShadows();
+        if (seeThroughIndex.Count > 0)
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
-            for (int i = 0; i < seeThrough.Count; i++) DrawShape(seeThrough[i]);
+            for (int k = 0; k < seeThroughIndex.Count; k++)
+            {
+                int i = seeThroughIndex[k];
+                if (instancing) Collect(all[i], worlds[i], fine[i], transparent: true);
+                else DrawShape(all[i], worlds[i]);
+            }
+            if (instancing) DrawBatches(transparent: true);
             Rlgl.EnableDepthMask();
         }
-        effects.Draw(camera);
+        if (drawEffects) effects.Draw(camera);
         Raylib.EndMode3D();
     }
 
-    private unsafe void DrawShape(MeshRenderer r)
+    private static int BatchIndex(MeshShape shape, bool fineMesh, bool transparent, bool mirrored)
+        => (int)shape * 8 + (fineMesh ? 4 : 0) + (transparent ? 2 : 0) + (mirrored ? 1 : 0);
+
+    private void Collect(MeshRenderer r, in Matrix4x4 world, bool fineMesh, bool transparent)
+    {
+        bool flat = r.shape == MeshShape.Plane;
+        bool mirrored = !flat && world.GetDeterminant() < 0f;
+        var m = InstancedLitShader.Pack(RlSpace.Matrix(world), r.color, r.emission, r.unlit, flat && !r.unlit);
+        batches[BatchIndex(r.shape, fineMesh || r.shape is MeshShape.Box or MeshShape.Plane, transparent, mirrored)].Add(m);
+    }
+
+    /// <summary>One instanced call per mesh shape (and per culling side), in shape order.</summary>
+    private unsafe void DrawBatches(bool transparent)
+    {
+        Rlgl.DrawRenderBatchActive();
+        for (int shape = 0; shape < 5; shape++)
+            for (int detail = 0; detail < 2; detail++)
+            for (int mirrored = 0; mirrored < 2; mirrored++)
+            {
+                var b = batches[BatchIndex((MeshShape)shape, detail == 1, transparent, mirrored == 1)];
+                if (b.count == 0) continue;
+                bool flat = (MeshShape)shape == MeshShape.Plane;
+                // Flat shapes show from below too; a mirroring scale turns faces inside out.
+                if (flat) Rlgl.DisableBackfaceCulling();
+                else if (mirrored == 1) Rlgl.SetCullFace(0);
+                fixed (Matrix4x4* p = b.items) Raylib.DrawMeshInstanced(meshes.Get((MeshShape)shape, detail == 1), instancedMaterial, p, b.count);
+                shapeDrawCalls++;
+                if (flat) Rlgl.EnableBackfaceCulling();
+                else if (mirrored == 1) Rlgl.SetCullFace(1);
+                b.count = 0;
+            }
+    }
+
+    private unsafe void DrawShape(MeshRenderer r, in Matrix4x4 world)
     {
         if (r.color.a <= 0f) return;
+        shapeDrawCalls++;
         // Flat shapes show from below too (a plane is one-sided otherwise).
         bool flat = r.shape == MeshShape.Plane;
-        var world = r.WorldMatrix();
         // A mirroring scale turns the faces inside out: cull the other side for it.
         bool mirrored = world.GetDeterminant() < 0f;
         if (flat) Rlgl.DisableBackfaceCulling();
@@ -114,14 +218,15 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < all.Count; i++)
         {
             var r = all[i];
-            if (!r.castShadow || r.unlit || r.shape == MeshShape.Plane || r.color.a < 0.5f) continue;
-            var m = r.WorldMatrix();
+            if (!visible[i] || !r.castShadow || r.unlit || r.shape == MeshShape.Plane || r.color.a < 0.5f) continue;
+            ref readonly var m = ref worlds[i];
             // World extent of the unit shape along x and z, and its lowest point.
             float ex = MathF.Abs(m.M11) + MathF.Abs(m.M21) + MathF.Abs(m.M31);
             float ez = MathF.Abs(m.M13) + MathF.Abs(m.M23) + MathF.Abs(m.M33);
             float ey = MathF.Abs(m.M12) + MathF.Abs(m.M22) + MathF.Abs(m.M32);
             if (r.shape is MeshShape.Cylinder or MeshShape.Capsule) ey *= 2f;
-            if (ex > ShadowFootprintLimit || ez > ShadowFootprintLimit) continue;
+            // Too wide, or flat on the floor (a decal would only fight its own shadow for depth).
+            if (ex > ShadowFootprintLimit || ez > ShadowFootprintLimit || ey < 0.1f) continue;
             var centre = new Vector3(m.M41, m.M42, m.M43);
             float bottom = centre.Y - ey * 0.5f;
             if (bottom < -0.5f) continue;
@@ -154,6 +259,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         effects.Dispose();
         meshes.Dispose();
+        instanced.Dispose();
         Raylib.UnloadTexture(blob);
         lit.Dispose();
     }

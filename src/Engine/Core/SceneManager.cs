@@ -1,3 +1,4 @@
+using System.Runtime;
 namespace Engine.Core;
 
 /// <summary>
@@ -39,6 +40,13 @@ public static class SceneManager
         pendingLoad = null;
         Runtime.UnloadScene();
         sceneUnloaded?.Invoke(activeSceneName);
+        // The old scene's objects lived long enough to reach the oldest generation, where they
+        // would pile up between rare full collections; a load is the moment to free them.
+        if (collectOnLoad && loadCount > 0)
+        {
+            GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        }
         activeSceneName = name;
         loadCount++;
         isBuilding = true;
@@ -47,6 +55,9 @@ public static class SceneManager
         finally { isBuilding = false; }
         sceneLoaded?.Invoke(name);
     }
+
+    /// <summary>Collect the unloaded scene's garbage at every load after the first (the game sets it; tests leave it off).</summary>
+    public static bool collectOnLoad { get; set; }
 
     /// <summary>True while a scene builder runs; a hook that throws then fails the whole build.</summary>
     public static bool isBuilding { get; private set; }
@@ -64,6 +75,7 @@ public static class SceneManager
     {
         pendingLoad = null;
         isBuilding = false;
+        collectOnLoad = false;
         activeSceneName = "";
         loadCount = 0;
         builders.Clear();

@@ -15,6 +15,8 @@ public sealed class HeadlessHost
     private long allocStart;
     private long warmAllocStart;
     private int warmFrame = -1;
+    private long loadBytes;
+    private int loadFrames;
     private readonly Stopwatch clock = new();
 
     /// <summary>Frames after which allocation is counted (the first second is warm-up).</summary>
@@ -30,8 +32,16 @@ public sealed class HeadlessHost
     public void Step()
     {
         if (framesRun == 0) { allocStart = GC.GetAllocatedBytesForCurrentThread(); clock.Start(); }
+        int loads = SceneManager.loadCount;
+        long before = GC.GetAllocatedBytesForCurrentThread();
         Runtime.Step(frameTime);
         framesRun++;
+        // A frame that built a scene is a loading step, not a frame of play: counted apart.
+        if (loads != SceneManager.loadCount && warmFrame >= 0)
+        {
+            loadBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            loadFrames++;
+        }
         if (framesRun == warmupFrames) { warmAllocStart = GC.GetAllocatedBytesForCurrentThread(); warmFrame = framesRun; }
     }
 
@@ -69,6 +79,9 @@ public sealed class HeadlessHost
             seconds = Math.Round(Time.timeAsDouble, 4),
             msPerFrame = Math.Round(ms, 4),
             allocatedBytesPerFrame = Math.Round(perFrame, 1),
+            sceneLoads = loadFrames,
+            allocatedBytesPerPlayFrame = steadyFrames - loadFrames > 0
+                ? Math.Round((now - warmAllocStart - loadBytes) / (double)(steadyFrames - loadFrames), 1) : 0,
         };
         clock.Start();
         return s;

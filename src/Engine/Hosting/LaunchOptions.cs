@@ -7,6 +7,8 @@ public sealed class LaunchOptions
 {
     public bool headless;
     public int? frames;
+    /// <summary>Frames before the summary's allocation figure starts counting (pools fill first).</summary>
+    public int? warmup;
     public int? seed;
     public string? dataDir;
     public float? fixedDt;
@@ -23,6 +25,7 @@ public sealed class LaunchOptions
 @"Usage: Desktop [flags]
   --headless          run without a window or sound; prints a JSON summary at the end
   --frames N          stop after N frames (1 to 100000000)
+  --warmup N          headless: count allocations only after N frames (default 60)
   --seed N            seed for random numbers (integer)
   --data-dir DIR      folder for the save file instead of the per-user data folder
   --fixed-dt S        fixed frame time in seconds (0.0001 to 1), default 1/60 headless
@@ -54,6 +57,13 @@ public sealed class LaunchOptions
                     if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1 || n > MaxFrames)
                     { error = "--frames needs a whole number from 1 to " + MaxFrames + ", got " + Show(v); return null; }
                     o.frames = n; break;
+                }
+                case "--warmup":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n > MaxFrames)
+                    { error = "--warmup needs a whole number from 0 to " + MaxFrames + ", got " + Show(v); return null; }
+                    o.warmup = n; break;
                 }
                 case "--seed":
                 {

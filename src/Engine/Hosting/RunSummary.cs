@@ -8,6 +8,10 @@ public sealed class RunSummary
     public double msPerFrame { get; set; }
     /// <summary>Bytes allocated per frame after the warm-up frames.</summary>
     public double allocatedBytesPerFrame { get; set; }
+    /// <summary>Scenes built after the warm-up (each a reload between runs).</summary>
+    public int sceneLoads { get; set; }
+    /// <summary>As <see cref="allocatedBytesPerFrame"/>, leaving out the frames that built a scene.</summary>
+    public double allocatedBytesPerPlayFrame { get; set; }
     public Dictionary<string, object> extra { get; } = new();
 
     /// <summary>One line of JSON: the host's numbers first, then the game's in the order added.</summary>

@@ -20,6 +20,9 @@ public static class NavGrid
     internal static byte[] walkable = Array.Empty<byte>();
     /// <summary>Connected region of each cell (0 blocked, 1.. for each set of cells an agent can walk between).</summary>
     internal static int[] region = Array.Empty<int>();
+    // The arrays of the last grid, kept through a clear (a scene unload) for the next bake of that size.
+    private static byte[] spareCells = Array.Empty<byte>();
+    private static int[] spareRegion = Array.Empty<int>();
     internal static int version;
     private static int[] floodStack = Array.Empty<int>();
 
@@ -66,7 +69,10 @@ public static class NavGrid
         width = w; height = h;
         NavGrid.agentRadius = agentRadius;
         NavGrid.min = mn; NavGrid.max = mx;
-        var cells = new byte[w * h];
+        // The same level loaded again bakes a grid of the same size: its arrays are reused, so a
+        // scene load leaves no large garbage behind.
+        var cells = spareCells.Length == w * h ? spareCells : walkable.Length == w * h ? walkable : new byte[w * h];
+        spareCells = Array.Empty<byte>();
         Array.Fill(cells, (byte)1);
 
         PhysicsWorld.Sync();
@@ -111,7 +117,9 @@ public static class NavGrid
     private static void LabelRegions(int w, int h)
     {
         int n = w * h;
-        var reg = new int[n];
+        var reg = spareRegion.Length == n ? spareRegion : region.Length == n ? region : new int[n];
+        spareRegion = Array.Empty<int>();
+        Array.Clear(reg);
         if (floodStack.Length < n) floodStack = new int[n];
         var stack = floodStack;
         int next = 0;
@@ -134,15 +142,16 @@ public static class NavGrid
         }
         region = reg;
         regionCount = next;
-        floodStack = Array.Empty<int>();
     }
 
     /// <summary>Forgets the grid (every point walkable again).</summary>
     public static void Clear()
     {
         isBaked = false;
+        if (region.Length > 0) spareRegion = region;
         region = Array.Empty<int>();
         regionCount = 0;
+        if (walkable.Length > 0) spareCells = walkable;
         walkable = Array.Empty<byte>();
         width = height = 0;
         walkableCellCount = 0;

@@ -212,19 +212,25 @@ public sealed class LocalRewardedVideoService : IRewardedVideoService, IEngineSu
             secondsLeft = Math.Max(0f, secondsLeft - dt);
             if (secondsLeft > 0f) return;
             canClose = true;
-            ad.phase = LocalRewardVideoAd.Phase.Finished;
-            var listener = ad.interactionListener;
-            bool verified = settings.confirmRewards;
-            var request = ad.request;
-            Queue(ad, 0f, () => listener?.OnVideoComplete(ad));
-            Queue(ad, 0f, () => listener?.OnRewardVerify(ad, verified, request.rewardAmount, request.rewardName,
-                verified ? 0 : 1, verified ? "" : "reward not confirmed"));
+            Finish(ad);
             return;
         }
         float autoClose = settings.autoCloseSeconds;
         if (autoClose < 0f) return;
         closedFor += dt;
         if (closedFor >= autoClose - 1e-6) Close();
+    }
+
+    // Apart from the per-frame countdown: the callbacks' captures would otherwise be allocated on every call of it.
+    private void Finish(LocalRewardVideoAd ad)
+    {
+        ad.phase = LocalRewardVideoAd.Phase.Finished;
+        var listener = ad.interactionListener;
+        bool verified = settings.confirmRewards;
+        var request = ad.request;
+        Queue(ad, 0f, () => listener?.OnVideoComplete(ad));
+        Queue(ad, 0f, () => listener?.OnRewardVerify(ad, verified, request.rewardAmount, request.rewardName,
+            verified ? 0 : 1, verified ? "" : "reward not confirmed"));
     }
 
     /// <summary>The scene's listeners are gone: nothing pending survives a scene load, nor the placeholder.</summary>

@@ -42,9 +42,13 @@ public sealed class AutoplayBot : Component
         return bot;
     }
 
+    // A second bot is on its way out (see Singleton): it must not play for the frame it has left.
+    private bool isDuplicate;
+
     protected override void Awake()
     {
-        if (!Singleton.Claim(ref instance, this)) return;
+        isDuplicate = !Singleton.Claim(ref instance, this);
+        if (isDuplicate) return;
         keyboard = new Keyboard("Bot Keyboard");
         mouse = new Mouse("Bot Mouse");
         Keyboard.current = keyboard;
@@ -55,7 +59,10 @@ public sealed class AutoplayBot : Component
         combat = new BotCombat(settings, keyboard, mouse, steering, menus.upgrades);
     }
 
-    protected override void OnEnable() => EnemyManager.OnEnemySpawned += EnemyManager_OnEnemySpawned;
+    protected override void OnEnable()
+    {
+        if (!isDuplicate) EnemyManager.OnEnemySpawned += EnemyManager_OnEnemySpawned;
+    }
 
     protected override void OnDisable() => EnemyManager.OnEnemySpawned -= EnemyManager_OnEnemySpawned;
 
@@ -71,6 +78,17 @@ public sealed class AutoplayBot : Component
 
     /// <summary>Every frame, after the game's updates: decide, then set the devices for the next frame.</summary>
     protected override void LateUpdate()
+    {
+        if (isDuplicate) return;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Decide();
+        allocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    /// <summary>Bytes the bot's own decisions have allocated, for the check that it allocates nothing once warm.</summary>
+    public long allocatedBytes { get; private set; }
+
+    private void Decide()
     {
         // Devices are the bot's own: nothing else writes them while it plays.
         Keyboard.current = keyboard;

@@ -44,8 +44,13 @@ public sealed class BotPathfinder
         width = Math.Max(1, (int)MathF.Ceiling((gridMax.X - gridMin.X) / cellSize));
         depth = Math.Max(1, (int)MathF.Ceiling((gridMax.Z - gridMin.Z) / cellSize));
         int n = width * depth;
-        g = new float[n]; parent = new int[n]; stamp = new int[n]; walkable = new byte[n];
-        heap = new int[n * 8]; heapKey = new float[n * 8];
+        // Grown, never shrunk: a grid baked anew (every scene load) reuses what the last one had.
+        if (g.Length < n)
+        {
+            g = new float[n]; parent = new int[n]; stamp = new int[n]; walkable = new byte[n];
+            heap = new int[n * 8]; heapKey = new float[n * 8];
+        }
+        else Array.Clear(stamp, 0, n);
         search = 0;
         for (int z = 0; z < depth; z++)
             for (int x = 0; x < width; x++)

@@ -169,7 +169,16 @@ public sealed class BotUpgrades
         return Visible(list.closeButton);
     }
 
-    private static int Built(DefenseTowerTypeEnum type) => TowerUpgradeStats.towersBuilt.TryGetValue(type.ToString(), out int n) ? n : 0;
+    private static int Built(DefenseTowerTypeEnum type) => TowerUpgradeStats.towersBuilt.TryGetValue(NameOf(type), out int n) ? n : 0;
+
+    // The kind's name as the tower counters hold it; asked every frame, so made once per kind.
+    private static readonly Dictionary<DefenseTowerTypeEnum, string> names = new();
+
+    private static string NameOf(DefenseTowerTypeEnum type)
+    {
+        if (!names.TryGetValue(type, out var name)) names[type] = name = type.ToString();
+        return name;
+    }
 
     /// <summary>The price of the kind the bot would build on this pad next (the one built least).</summary>
     private static int CheapestBuild(TowerConstrutionPoint pad)
@@ -224,7 +233,9 @@ public sealed class BotUpgrades
             if (s == null || !Reachable(s.transform.position)) continue;
             int cheapest = int.MaxValue;
             var lm = LevelManager.Instance;
-            foreach (var u in s.GetUpgrades()) cheapest = Math.Min(cheapest, UpgradePrice.Of(u, lm != null ? lm.GetWaveRank() : 0));
+            // By index: a foreach over the list's interface would box its enumerator every frame.
+            var upgrades = s.GetUpgrades();
+            for (int i = 0; i < upgrades.Count; i++) cheapest = Math.Min(cheapest, UpgradePrice.Of(upgrades[i], lm != null ? lm.GetWaveRank() : 0));
             if (cheapest > coins) continue;
             float d = Vector3.Distance(Flat(s.transform.position), Flat(here));
             if (d < bestDistance) { bestDistance = d; best = s; }

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
+using Engine.Core;
 
 namespace Game.content;
 
@@ -157,7 +158,10 @@ public static class ContentLoader
     {
         string? problem = ContentPaths.Problem(file, out string path);
         if (problem != null) { report.Add(file, "(path)", problem); return null; }
-        if (!File.Exists(path)) { report.Add(file, "(file)", "not found at " + path); return null; }
+        // A pipe or a device in place of a file would block the read or never end it.
+        var kind = SafeFile.KindOf(path);
+        if (kind == FileKind.Missing) { report.Add(file, "(file)", "not found at " + path); return null; }
+        if (kind != FileKind.Regular) { report.Add(file, "(file)", SafeFile.Describe(kind)); return null; }
         try { return read(path); }
         catch (IOException e) { report.Add(file, "(file)", e.Message); }
         catch (UnauthorizedAccessException e) { report.Add(file, "(file)", e.Message); }

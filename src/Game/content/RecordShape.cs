@@ -151,12 +151,16 @@ internal static class RecordShape
     {
         string? best = null;
         int bestDistance = int.MaxValue;
+        int allowed = Math.Max(1, name.Length / 4);
         foreach (var k in known)
         {
+            // The distance is at least the difference in length: a far longer name (a damaged
+            // file) is no near miss, and is not compared letter by letter.
+            if (Math.Abs(name.Length - k.Length) > allowed) continue;
             int d = Distance(name, k);
             if (d < bestDistance) { bestDistance = d; best = k; }
         }
-        return best != null && bestDistance <= Math.Max(1, name.Length / 4) ? " (did you mean \"" + best + "\"?)" : "";
+        return best != null && bestDistance <= allowed ? " (did you mean \"" + best + "\"?)" : "";
     }
 
     private static int Distance(string a, string b)

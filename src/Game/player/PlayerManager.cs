@@ -19,7 +19,9 @@ public class PlayerManager : Component, IDamageable, IKnockBack, IPlayerTarget
 
     public static event EventHandler? OnPlayerSpawned;
     public event EventHandler<int>? OnPlayerDamaged;
-    public event EventHandler? OnPlayerDie;
+    public event EventHandler? OnPlayerDie { add => onPlayerDie.Add(value); remove => onPlayerDie.Remove(value); }
+    // Each player state joins this while it is the current one: joining must not allocate.
+    private readonly HandlerList<EventHandler> onPlayerDie = new();
     public event EventHandler? OnPlayerRespawn;
 
     private static PlayerManager? current;
@@ -169,10 +171,17 @@ public class PlayerManager : Component, IDamageable, IKnockBack, IPlayerTarget
 
         if (currentHealth <= 0)
         {
-            OnPlayerDie?.Invoke(this, EventArgs.Empty);
+            RaisePlayerDie();
             // Last, as the bullets' own listener used to be: the field clears of every shot.
             Bullet.ReturnAllToPool();
         }
+    }
+
+    private void RaisePlayerDie()
+    {
+        var handlers = onPlayerDie.Begin(out int n);
+        try { for (int i = 0; i < n; i++) handlers[i](this, EventArgs.Empty); }
+        finally { onPlayerDie.End(handlers, n); }
     }
 
     public virtual void KnockBack(Vector3 direction, float power, float duration)

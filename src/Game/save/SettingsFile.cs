@@ -43,6 +43,7 @@ public sealed class SettingsFile
             if (problem.Length == 0) return file;
         }
         Log.Warning(FileName + ": " + problem + "; the default settings are used");
+        file.hadFieldProblems = false; // the whole file goes aside; no field of it is used
         string? aside = SafeFile.MoveAside(file.path, out string moveProblem);
         if (aside != null)
         {
@@ -63,11 +64,27 @@ public sealed class SettingsFile
             using var doc = JsonDocument.Parse(span.ToArray());
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
                 return "expected an object of settings, found " + doc.RootElement.ValueKind.ToString().ToLowerInvariant();
-            foreach (var m in doc.RootElement.EnumerateObject()) members[m.Name] = m.Value.Clone();
+            foreach (var m in doc.RootElement.EnumerateObject())
+            {
+                // Kept only if it can be written back: a lone surrogate escape deep inside cannot.
+                if (CanWrite(m.Value)) members[m.Name] = m.Value.Clone();
+                else RejectField(m.Name, "holds text that is not valid; left out");
+            }
             return "";
         }
         catch (JsonException e) { members.Clear(); return "not valid JSON (line " + ((e.LineNumber ?? 0) + 1) + ")"; }
         catch (InvalidOperationException) { members.Clear(); return "a setting's name is not valid text"; }
+    }
+
+    private static bool CanWrite(JsonElement value)
+    {
+        try
+        {
+            using var w = new Utf8JsonWriter(Stream.Null);
+            value.WriteTo(w);
+            return true;
+        }
+        catch (InvalidOperationException) { return false; }
     }
 
     /// <summary>

@@ -58,6 +58,24 @@ public sealed class LocalRewardedVideoServiceTests : IDisposable
     }
 
     [Fact]
+    public void The_countdown_of_a_playing_video_allocates_nothing()
+    {
+        service.settings = new LocalRewardedVideoSettings { initSeconds = 0f, loadSeconds = 0f, cacheSeconds = 0f, videoSeconds = 30f, autoCloseSeconds = 30f };
+        InitNow();
+        var rec = new Recorder();
+        var ad = service.CreateRewardVideoAd(new AdRequest(1, "KeyReward", 9));
+        ad.SetLoadListener(rec);
+        ad.Load();
+        Assert.True(world.host.RunUntil(() => rec.calls.Contains("cached"), 60));
+        ad.SetInteractionListener(rec);
+        ad.Show();
+        world.host.RunFrames(10);
+
+        Assert.Equal(0, SteadyAllocation.Measure(() => world.host.RunFrames(60)));
+        Assert.True(service.isPlaying && !service.canClose);
+    }
+
+    [Fact]
     public void Showing_a_video_that_is_not_cached_is_a_video_error()
     {
         InitNow();

@@ -15,29 +15,14 @@ public sealed class FolderOrderTests
             + "up, through the tower manager, and names its kind by the towers' kind enumeration",
     };
 
-    /// <summary>
-    /// Uses against the order that are not yet turned round into events or core interfaces,
-    /// type by type, so that no new one can join them unnoticed. Each one removed is progress.
-    /// </summary>
-    private static readonly HashSet<string> NotYetInverted = new()
-    {
-    };
-
     [Fact]
     public void Game_types_use_only_the_folders_above_theirs_or_a_listed_design_given_pair()
     {
         var unexpected = new SortedSet<string>();
-        var stillThere = new HashSet<string>();
         foreach (var (from, to, fromType, toType) in FolderOrder.AgainstTheOrder(typeof(Layers).Assembly, "Game"))
-        {
-            if (DesignGiven.ContainsKey((from, to))) continue;
-            string line = from + " -> " + to + ": " + fromType.Name + " -> " + toType.Name;
-            if (NotYetInverted.Contains(line)) { stillThere.Add(line); continue; }
-            unexpected.Add(line);
-        }
+            if (!DesignGiven.ContainsKey((from, to)))
+                unexpected.Add(from + " -> " + to + ": " + fromType.Name + " -> " + toType.Name);
         Assert.True(unexpected.Count == 0, "references against the folder order:\n" + string.Join("\n", unexpected));
-        // A debt paid off leaves the list too, so the list stays the truth.
-        Assert.Empty(NotYetInverted.Except(stillThere));
     }
 
     [Fact]
