@@ -95,7 +95,8 @@ public sealed class UIUpgradeGenerator : Component
         return new ContentText(text);
     }
 
-    private static readonly string[] ActionNames = { "ShopSelect", "ShopBuy", "ShopDiscard" };
+    private static readonly string[] ActionNames = { "ShopSelect", "ShopBuy", "ShopDiscard", OpenRewardAction };
+    public const string OpenRewardAction = "OpenReward";
 
     private void LoadActions()
     {
