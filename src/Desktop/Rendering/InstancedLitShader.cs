@@ -35,7 +35,10 @@ internal sealed class InstancedLitShader : IDisposable
             m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0;
             vec4 world = m * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
-            fragNormal = normalize(transpose(inverse(mat3(m))) * vertexNormal);
+            // Scaled and turned (no shear): the normal matrix is the basis over its squared scale.
+            mat3 b = mat3(m);
+            vec3 s2 = vec3(dot(b[0], b[0]), dot(b[1], b[1]), dot(b[2], b[2]));
+            fragNormal = normalize(b * (vertexNormal / max(s2, vec3(1e-12))));
             uint extra = uint(bottom.z);
             fragColor = vec4(unpack24(bottom.x), float(extra & 255u) / 255.0);
             fragEmission = unpack24(bottom.y);

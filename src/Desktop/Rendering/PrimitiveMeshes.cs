@@ -11,6 +11,8 @@ namespace Desktop.Rendering;
 internal sealed class PrimitiveMeshes : IDisposable
 {
     private readonly Mesh[] meshes = new Mesh[5];
+    // Coarse copies of the round shapes for things a few pixels across (a crowd's hands and eyes).
+    private readonly Mesh[] coarse = new Mesh[5];
 
     public PrimitiveMeshes()
     {
@@ -19,9 +21,17 @@ internal sealed class PrimitiveMeshes : IDisposable
         meshes[(int)MeshShape.Capsule] = Rounded(0.5f, 24, 16).Upload();
         meshes[(int)MeshShape.Cylinder] = Cylinder(28).Upload();
         meshes[(int)MeshShape.Plane] = Plane().Upload();
+        coarse[(int)MeshShape.Box] = meshes[(int)MeshShape.Box];
+        coarse[(int)MeshShape.Sphere] = Rounded(0f, 10, 6).Upload();
+        coarse[(int)MeshShape.Capsule] = Rounded(0.5f, 10, 6).Upload();
+        coarse[(int)MeshShape.Cylinder] = Cylinder(10).Upload();
+        coarse[(int)MeshShape.Plane] = meshes[(int)MeshShape.Plane];
     }
 
     public Mesh this[MeshShape shape] => meshes[(int)shape];
+
+    /// <summary>The shape's mesh at full or coarse detail.</summary>
+    public Mesh Get(MeshShape shape, bool fine) => fine ? meshes[(int)shape] : coarse[(int)shape];
 
     private static MeshBuilder Box()
     {
@@ -124,5 +134,6 @@ internal sealed class PrimitiveMeshes : IDisposable
     public void Dispose()
     {
         for (int i = 0; i < meshes.Length; i++) Raylib.UnloadMesh(meshes[i]);
+        foreach (var shape in new[] { MeshShape.Sphere, MeshShape.Capsule, MeshShape.Cylinder }) Raylib.UnloadMesh(coarse[(int)shape]);
     }
 }

@@ -11,7 +11,7 @@ namespace Desktop.Rendering;
 internal readonly struct ViewVolume
 {
     private readonly Vector3 eye, forward, right, up;
-    private readonly float near, far, tanX, tanY, kx, ky;
+    private readonly float near, far, tanX, tanY, kx, ky, pixelsPerUnitAtOne;
 
     public ViewVolume(Camera cam)
     {
@@ -23,13 +23,18 @@ internal readonly struct ViewVolume
         tanY = MathF.Tan(cam.fieldOfView * MathF.PI / 360f);
         tanX = tanY * aspect;
         // A sphere clears a side plane once its centre is this many radii beyond the plane's edge line.
+        pixelsPerUnitAtOne = screen.Y / (2f * tanY);
         kx = MathF.Sqrt(1f + tanX * tanX);
         ky = MathF.Sqrt(1f + tanY * tanY);
     }
 
-    /// <summary>True unless the unit shape under this world matrix (row vectors) is surely out of view.</summary>
-    public bool Sees(in Matrix4x4 world, MeshShape shape)
+    /// <summary>
+    /// True unless the unit shape under this world matrix (row vectors) is surely out of view;
+    /// <paramref name="pixels"/> is about how many pixels across its bounding sphere shows.
+    /// </summary>
+    public bool Sees(in Matrix4x4 world, MeshShape shape, out float pixels)
     {
+        pixels = float.MaxValue;
         var c = new Vector3(world.M41, world.M42, world.M43);
         float ax = world.M11 * world.M11 + world.M12 * world.M12 + world.M13 * world.M13;
         float ay = world.M21 * world.M21 + world.M22 * world.M22 + world.M23 * world.M23;
@@ -44,6 +49,7 @@ internal readonly struct ViewVolume
         float x = Vector3.Dot(d, right), y = Vector3.Dot(d, up);
         if (MathF.Abs(x) - r * kx > z * tanX) return false;
         if (MathF.Abs(y) - r * ky > z * tanY) return false;
+        if (z > near) pixels = 2f * r * pixelsPerUnitAtOne / z;
         return true;
     }
 }

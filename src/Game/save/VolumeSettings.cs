@@ -20,8 +20,11 @@ public sealed class VolumeSettings
     /// <summary>The window's size when last closed; 0 = the largest 16:9 size that fits the monitor.</summary>
     public int windowWidth, windowHeight;
     public bool fullscreen;
-    /// <summary>Smooth edges (4x multisampling); taken when the window opens, so a change shows at the next launch.</summary>
-    public bool msaa = true;
+    /// <summary>
+    /// Smooth edges (4x multisampling); taken when the window opens, so a change shows at the
+    /// next launch. Off by default: on a software renderer it costs about as much as the scene.
+    /// </summary>
+    public bool msaa;
     /// <summary>The player's rebindings, as the input actions write them ({"bindings":[...]}); "" = the defaults.</summary>
     public string bindings = "";
     /// <summary>The how-to-play card has been shown once (kept here: the save file's format stays as it is).</summary>
