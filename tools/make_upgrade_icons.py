@@ -181,9 +181,6 @@ if __name__ == "__main__":
         icon(n, d)
     for n, rgb in BACKGROUNDS.items():
         background(n, rgb)
-    ring = Canvas(S, S)
-    ring.ring(48, 48, 44, 12, WHITE)
-    ring.save("upgrades/lock_ring.png")
     for kind in ("bullet", "lightning", "fire"):
         c = Canvas(S, S)
         tower(c, 48, 52, kind)

@@ -44,7 +44,15 @@ public sealed class BotMenus
     {
         string stopAt = settings.stopAt;
         if (stopAt.Length == 0) return false;
-        bool shown = (stopAt == "win" && ui.uiGameWin.isShown) || (stopAt == "gameover" && ui.uiGameOver.isShown);
+        bool shown = stopAt switch
+        {
+            "win" => ui.uiGameWin.isShown,
+            "gameover" => ui.uiGameOver.isShown,
+            "towers" => ui.uiDefenseTower.isOpen,
+            "station" => ui.uiUpgrade.isOpen,
+            "reward" => ui.uiReward.isOpen,
+            _ => false,
+        };
         if (!shown) { stopScreenSince = -1; return false; }
         if (stopScreenSince < 0) stopScreenSince = Time.unscaledTimeAsDouble;
         else if (Time.unscaledTimeAsDouble - stopScreenSince >= settings.stopAfterSeconds) Application.Quit();

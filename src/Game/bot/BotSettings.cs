@@ -69,7 +69,7 @@ public sealed record BotSettings : IValidated
     public int shopReserve { get; init; } = 20;
     /// <summary>Game seconds into a run before the bot takes its one free upgrade of the session.</summary>
     public float rewardAfterSeconds { get; init; } = 20f;
-    /// <summary>For screenshots: "win" or "gameover" ends the session once that screen has been up for a second.</summary>
+    /// <summary>For screenshots: "win", "gameover", "towers" (a build list), "station" (an upgrade panel) or "reward" ends the session once that screen has been up for a while.</summary>
     public string stopAt { get; init; } = "";
     /// <summary>A line about what the bot sees, once a second.</summary>
     public bool debugLog { get; init; }

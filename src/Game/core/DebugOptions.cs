@@ -39,6 +39,9 @@ public sealed record DebugOptions
 
     public static readonly DebugOptions None = new();
 
+    /// <summary>The screens the bot can stop on for a screenshot.</summary>
+    public static readonly string[] BotStopScreens = { "win", "gameover", "towers", "station", "reward" };
+
     /// <summary>
     /// Reads the switches through <paramref name="variable"/> (the host passes the environment's
     /// lookup). A value that means nothing is ignored with a warning naming the variable.
@@ -46,9 +49,9 @@ public sealed record DebugOptions
     public static DebugOptions Read(Func<string, string?> variable)
     {
         string stopAt = Text(variable, BotStopAtVariable);
-        if (stopAt.Length > 0 && stopAt != "win" && stopAt != "gameover")
+        if (stopAt.Length > 0 && Array.IndexOf(BotStopScreens, stopAt) < 0)
         {
-            Log.Warning(BotStopAtVariable + "=" + stopAt + " means nothing: use win or gameover");
+            Log.Warning(BotStopAtVariable + "=" + stopAt + " means nothing: use " + string.Join(", ", BotStopScreens));
             stopAt = "";
         }
         return new DebugOptions

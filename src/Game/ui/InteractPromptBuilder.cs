@@ -10,8 +10,8 @@ public static class InteractPromptBuilder
 {
     public static UIInteractPrompt Build(Transform hud, GameObject host)
     {
-        var panel = Panel(hud, "Interact Prompt", Centre, new Vector2(0, -110), new Vector2(340, 50), Centre);
-        var text = Label(panel.transform, "Prompt", "", 24, TextAnchor.MiddleCenter, UiTheme.Text, Centre, Vector2.Zero, new Vector2(330, 44));
+        var panel = Panel(hud, "Interact Prompt", Centre, new Vector2(0, -110), new Vector2(480, 50), Centre);
+        var text = Label(panel.transform, "Prompt", "", 24, TextAnchor.MiddleCenter, UiTheme.Text, Centre, Vector2.Zero, new Vector2(470, 44));
         text.bold = true;
         panel.gameObject.SetActive(false);
         var ui = host.AddComponent<UIInteractPrompt>();

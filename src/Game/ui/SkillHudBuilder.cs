@@ -7,9 +7,10 @@ using Color = Engine.Rendering.Color;
 namespace Game.ui;
 
 /// <summary>
-/// The skills' part of the HUD: the fight-back hearts under the health row, and at the bottom
-/// centre the slots of the running special skills (a bar that drains) with, above them, the
-/// bought special skill the special-skill button would release.
+/// The skills' part of the HUD: the fight-back hearts under the health row; bottom left, above
+/// the ammunition, the slots of the running special skills (a bar that drains); bottom right,
+/// above the bounce-back button, the bought special skill the special-skill button would release.
+/// The bottom centre stays free for the interact prompt.
 /// </summary>
 public static class SkillHudBuilder
 {
@@ -27,11 +28,11 @@ public static class SkillHudBuilder
         player.fightBackHeartContainerTransform = hearts.transform;
         player.fightBackHeartIconPrefab = Templates.Get(FightBackHeartIconTemplate);
 
-        var row = UiFactory.CreateRect(hud, "Special Skills").Place(new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(SlotCount * 232f, 60), new Vector2(0.5f, 1));
+        var row = UiFactory.CreateRect(hud, "Special Skills").Place(new Vector2(0, 1), new Vector2(20, -88), new Vector2(220, SlotCount * 66f), new Vector2(0, 1));
         var ui = host.AddComponent<UIPlayerSpecialSkill>();
         for (int i = 0; i < SlotCount; i++) ui.uIPlayerSpecialSkillSingleList.Add(Slot(row.transform, i));
 
-        var ready = Panel(hud, "Special Skill Ready", new Vector2(0.5f, 1), new Vector2(0, -86), new Vector2(330, 40), new Vector2(0.5f, 1));
+        var ready = Panel(hud, "Special Skill Ready", new Vector2(1, 1), new Vector2(-20, -92), new Vector2(330, 40), new Vector2(1, 1));
         var key = UiFactory.CreateImage(ready.transform, "Key", UiTheme.Accent);
         key.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(6, 0), new Vector2(44, 30), new Vector2(0, 0.5f));
         key.raycastTarget = false;
@@ -49,7 +50,8 @@ public static class SkillHudBuilder
 
     private static UIPlayerSpecialSkillSingle Slot(Transform row, int index)
     {
-        var panel = Panel(row, "Slot " + index, new Vector2(0, 0), new Vector2(index * 232f + 6f, 0), new Vector2(220, 60));
+        // The first slot sits lowest, next to the ammunition; later ones stack above it.
+        var panel = Panel(row, "Slot " + index, new Vector2(0, 1), new Vector2(0, -index * 66f), new Vector2(220, 60), new Vector2(0, 1));
         var name = Label(panel.transform, "Skill Name", "", 17, TextAnchor.MiddleLeft, UiTheme.Text, new Vector2(0, 0), new Vector2(12, 6), new Vector2(200, 24));
         name.bold = true;
         var back = UiFactory.CreateImage(panel.transform, "Bar Back", UiTheme.BarBack);

@@ -101,9 +101,10 @@ public static class UpgradeCardBuilder
         lockCover.animator = coverAnimator;
         lockCover.cover = coverGo;
 
-        var lockImage = UiFactory.CreateImage(go.transform, "Lock", UiTheme.Gold.WithAlpha(0.9f), Sprite.Load("upgrades/lock_ring"));
-        lockImage.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -6), new Vector2(64, 64));
-        lockImage.fillMethod = ImageFillMethod.Radial360;
+        // The countdown: a bar across the closed cover that empties as the new upgrade nears.
+        var lockImage = UiFactory.CreateImage(go.transform, "Lock", UiTheme.Gold.WithAlpha(0.9f));
+        lockImage.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(110, 10));
+        lockImage.fillMethod = ImageFillMethod.Horizontal;
         lockImage.raycastTarget = false;
         lockImage.gameObject.SetActive(false);
 

@@ -102,12 +102,12 @@ public static class WorldWidgets
         var canvas = go.AddComponent<Canvas>();
         canvas.renderMode = RenderMode.WorldSpace;
         canvas.worldUnitSize = 0.01f;
-        go.AddComponent<RectTransform>().sizeDelta = new Vector2(90f, 30f);
+        go.AddComponent<RectTransform>().sizeDelta = new Vector2(130f, 44f);
         go.AddComponent<UILookAtCamera>().invert = true;
         var back = UiFactory.CreateImage(go.transform, "Back", UiTheme.Panel);
         back.rectTransform.Stretch();
         back.raycastTarget = false;
-        var text = UiFactory.CreateText(go.transform, "Level", "", 22, TextAnchor.MiddleCenter, UiTheme.Gold);
+        var text = UiFactory.CreateText(go.transform, "Level", "", 34, TextAnchor.MiddleCenter, UiTheme.Gold);
         text.rectTransform.Stretch();
         text.bold = true;
         text.raycastTarget = false;

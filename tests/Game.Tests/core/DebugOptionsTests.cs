@@ -46,7 +46,7 @@ public sealed class DebugOptionsTests : GameTestFixture
 
     [Theory]
     [InlineData("LB_START_WAVE=yes", "LB_START_WAVE=yes means nothing: use 1 (on) or 0 (off)")]
-    [InlineData("LB_BOT_STOP_AT=title", "LB_BOT_STOP_AT=title means nothing: use win or gameover")]
+    [InlineData("LB_BOT_STOP_AT=title", "LB_BOT_STOP_AT=title means nothing: use win, gameover, towers, station, reward")]
     [InlineData("LB_COINS=-5", "LB_COINS must be a whole number from 0 to 1000000, got \"-5\" (ignored)")]
     public void A_value_that_means_nothing_is_off_with_a_warning(string variable, string warning)
     {

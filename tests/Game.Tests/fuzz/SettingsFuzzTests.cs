@@ -30,7 +30,7 @@ public sealed class SettingsFuzzTests : IDisposable
         Directory.Delete(dir, recursive: true);
     }
 
-    private const string Valid = "{\n  \"effectsVolume\": 0.7,\n  \"musicVolume\": 0.4,\n  \"windowWidth\": 1600,\n  \"windowHeight\": 900,\n  \"fullscreen\": true,\n  \"later\": {\"a\": [1, \"b\"]}\n}";
+    private const string Valid = "{\n  \"effectsVolume\": 0.7,\n  \"musicVolume\": 0.4,\n  \"windowWidth\": 1600,\n  \"windowHeight\": 900,\n  \"fullscreen\": true,\n  \"msaa\": false,\n  \"howToPlaySeen\": true,\n  \"bindings\": {\"Fire\": \"<Keyboard>/space\", \"Dash\": \"<Gamepad>/buttonEast\"},\n  \"later\": {\"a\": [1, \"b\"]}\n}";
 
     [Fact]
     public void Two_thousand_mutated_settings_files_never_throw_and_never_lose_what_was_stored()
