@@ -104,6 +104,13 @@ public static class ScaleBench
             long made = Template.instantiated;
             var block = BenchKit.MedianOf3(frames, out double low, out double high);
             made = Template.instantiated - made;
+            if (Program.debug.trace)
+            {
+                // The interface's share: lay it out again on its own.
+                double t0 = BenchKit.ThreadCpuMs();
+                for (int i = 0; i < 100; i++) Engine.UI.UiSystem.Layout();
+                Console.WriteLine("    one layout of the interface: " + BenchKit.F((BenchKit.ThreadCpuMs() - t0) / 100, "0.000") + " ms, " + Engine.UI.UiSystem.canvasOrder.Count + " canvases");
+            }
             int alive = crowd.Count(e => e && e.isActiveAndEnabled && !e.IsDead());
             string line = "  " + scene.PadRight(5) + " " + n.ToString().PadLeft(5) + " enemies" + (bullets ? " + " + Bullet.ActiveCount.ToString().PadLeft(4) + " bullets" : "              ")
                           + ": " + BenchKit.F(block.Mean) + " ms/frame (runs " + BenchKit.F(low) + ".." + BenchKit.F(high) + "), median " + BenchKit.F(block.Median)
