@@ -33,6 +33,8 @@ public static class ScaleBench
         bool[] storms = { false, true };
         int bi = Array.IndexOf(args, "--bullets");
         if (bi >= 0 && bi + 1 < args.Length) storms = args[bi + 1] == "on" ? new[] { true } : args[bi + 1] == "off" ? new[] { false } : storms;
+        // Comparison switch: each route its own search, as before shared goal fields.
+        NavPathfinder.shareFields = Array.IndexOf(args, "--no-fields") < 0;
         var real = new Dictionary<int, double>();
         bool allocFree = true;
         Console.WriteLine("scale: " + frames + " frames x 3 blocks per row after " + warm + " s of warm-up");

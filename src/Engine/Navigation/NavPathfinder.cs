@@ -176,8 +176,12 @@ internal static class NavPathfinder
         public int stamp;
     }
 
+    /// <summary>Bench switch: every route its own search, as before goal fields.</summary>
+    internal static bool shareFields = true;
+
     private static int RouteCells(int start, int goal, out bool reached)
     {
+        if (!shareFields) return FindCells(start, goal, out reached);
         var f = FieldFor(goal);
         if (f == null)
         {
