@@ -8,6 +8,7 @@ namespace Game.player;
 /// The point the camera rig looks at: the camera target, moved only as far as needed to keep
 /// the picture inside the level's ground, so no empty ground beyond the walls shows. When the
 /// level is narrower than the picture in one direction, the picture is centred on it there.
+/// The bottom band the shop strip covers does not count, so the player is never framed under it.
 /// </summary>
 public sealed class CameraLevelFraming : Component
 {
@@ -17,8 +18,10 @@ public sealed class CameraLevelFraming : Component
     public Vector2 boundsMin, boundsMax;
     /// <summary>The rig's offset, for finding the point it looks at from the camera's place.</summary>
     public float rigHeight = 22f, rigDistance = 12f;
+    /// <summary>Share of the screen's height at the bottom that the HUD covers.</summary>
+    public float bottomBand;
 
-    private static readonly Vector2[] corners = { new(0f, 0f), new(1f, 0f), new(0f, 1f), new(1f, 1f) };
+    private readonly Vector2[] corners = { new(0f, 0f), new(1f, 0f), new(0f, 1f), new(1f, 1f) };
 
     protected override void LateUpdate()
     {
@@ -47,6 +50,7 @@ public sealed class CameraLevelFraming : Component
         var size = Camera.screenSize;
         if (size.X <= 0f || size.Y <= 0f) return false;
         var focus = cam.transform.position - new Vector3(0f, rigHeight, -rigDistance);
+        corners[2].Y = corners[3].Y = 1f - Math.Clamp(bottomBand, 0f, 0.5f);
         for (int i = 0; i < corners.Length; i++)
         {
             var ray = cam.ScreenPointToRay(corners[i] * size);

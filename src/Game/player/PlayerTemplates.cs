@@ -311,6 +311,7 @@ public static class PlayerTemplates
         framing.source = go.transform;
         framing.rigHeight = vcam.height;
         framing.rigDistance = vcam.distance;
+        framing.bottomBand = level.camera.hudBand;
         if (level.rooms.Count > 0)
         {
             var min = new Vector2(float.MaxValue);

@@ -35,6 +35,8 @@ public sealed class UIUpgradeGenerator : Component
     public PlayerManager? player;
     /// <summary>The row's line of keyboard or gamepad prompts.</summary>
     public Text? hintText;
+    /// <summary>Cards stay low (icon, name, price) until pointed at or chosen, so the row hides little of play.</summary>
+    public bool compactCards;
 
     /// <summary>The cards of the row, in slot order.</summary>
     public readonly List<UIUpgradeSingle> cards = new();
@@ -131,6 +133,8 @@ public sealed class UIUpgradeGenerator : Component
             var card = go.GetComponent<UIUpgradeSingle>();
             if (card == null) continue;
             cards.Add(card);
+            var layout = go.GetComponent<UiCardCompact>();
+            if (layout != null) { layout.compactWhenIdle = compactCards; layout.Apply(); }
             // A new card is closed until its first upgrade shows.
             card.lockCoverImageAnimator?.Play(UILockCover.ClosedState);
             float waitTime = i < 3 ? refreshUpgradeDelay * i * 0.5f : 0f;

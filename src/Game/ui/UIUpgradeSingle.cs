@@ -62,6 +62,9 @@ public sealed class UIUpgradeSingle : Component
     private Coroutine? sizeChange;
     private Coroutine? refresh;
 
+    /// <summary>The pointer (or menu focus) is on the card.</summary>
+    public bool isHovered { get; private set; }
+
     /// <summary>The refresh countdown is running (the card cannot be bought).</summary>
     public bool isLocked { get; private set; }
 
@@ -101,6 +104,7 @@ public sealed class UIUpgradeSingle : Component
         }
         StopAllCoroutines();
         sizeChange = refresh = null;
+        isHovered = false;
     }
 
     /// <summary>Shows an upgrade at a fixed price; without a player given, the game manager's player buys.</summary>
@@ -175,9 +179,17 @@ public sealed class UIUpgradeSingle : Component
         }
     }
 
-    public void OnPointerEnter() => ChangeSize(SizeAnimation.HoverScale);
+    public void OnPointerEnter()
+    {
+        isHovered = true;
+        ChangeSize(SizeAnimation.HoverScale);
+    }
 
-    public void OnPointerExit() => ChangeSize(1f);
+    public void OnPointerExit()
+    {
+        isHovered = false;
+        ChangeSize(1f);
+    }
 
     private void ChangeSize(float target)
     {

@@ -17,6 +17,18 @@ public static class UpgradeCardBuilder
 {
     public const string Template = "UI Upgrade Card";
     public static readonly Vector2 Size = new(150, 204);
+    /// <summary>The shop row's card while nobody is choosing: icon, name and price, about half as tall.</summary>
+    public static readonly Vector2 CompactSize = new(150, 100);
+
+    /// <summary>Where the icon and name sit in the full card and in the low one (the price plate keeps to the bottom edge).</summary>
+    private static readonly UiCardCompact.Layout FullLayout = new()
+    {
+        height = Size.Y, iconPosition = new Vector2(0, 10), iconSize = new Vector2(72, 72), namePosition = new Vector2(0, 86), description = true,
+    };
+    private static readonly UiCardCompact.Layout CompactLayout = new()
+    {
+        height = CompactSize.Y, iconPosition = new Vector2(0, 6), iconSize = new Vector2(38, 38), namePosition = new Vector2(0, 44), description = false,
+    };
 
     public static Template Register()
     {
@@ -67,15 +79,15 @@ public static class UpgradeCardBuilder
         highlight.gameObject.SetActive(false);
 
         var icon = UiFactory.CreateImage(go.transform, "Icon", Color.White);
-        icon.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(72, 72), new Vector2(0.5f, 0));
+        icon.rectTransform.Place(new Vector2(0.5f, 0), FullLayout.iconPosition, FullLayout.iconSize, new Vector2(0.5f, 0));
         icon.raycastTarget = false;
-        var name = Label(go.transform, "Name", "", 16, TextAnchor.MiddleCenter, UiTheme.Text, new Vector2(0.5f, 0), new Vector2(0, 86), new Vector2(142, 22), new Vector2(0.5f, 0));
+        var name = Label(go.transform, "Name", "", 16, TextAnchor.MiddleCenter, UiTheme.Text, new Vector2(0.5f, 0), FullLayout.namePosition, new Vector2(142, 22), new Vector2(0.5f, 0));
         name.bold = true;
         var description = Label(go.transform, "Description", "", 12, TextAnchor.UpperCenter, UiTheme.Text, new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(138, 54), new Vector2(0.5f, 0));
         description.wrap = true;
 
         var plate = UiFactory.CreateImage(go.transform, "Cost", UiTheme.Gold);
-        plate.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(84, 28), new Vector2(0.5f, 1));
+        plate.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(84, 26), new Vector2(0.5f, 1));
         plate.raycastTarget = false;
         Icon(plate.transform, "Coin", "icons/coin", Color.White, new Vector2(0, 0.5f), new Vector2(6, 0), new Vector2(20, 20), new Vector2(0, 0.5f));
         var cost = Label(plate.transform, "Cost Text", "", 18, TextAnchor.MiddleCenter, UiTheme.AccentText, new Vector2(0.5f, 0.5f), new Vector2(10, 0), new Vector2(56, 26));
@@ -127,5 +139,13 @@ public static class UpgradeCardBuilder
         card.outline = outline;
         card.highlight = highlight.gameObject;
         card.promptText = prompt;
+
+        var layout = go.AddComponent<UiCardCompact>();
+        layout.card = card;
+        layout.full = FullLayout;
+        layout.compact = CompactLayout;
+        layout.icon = icon.rectTransform;
+        layout.label = name.rectTransform;
+        layout.description = description.gameObject;
     }
 }

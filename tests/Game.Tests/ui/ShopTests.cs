@@ -244,4 +244,43 @@ public sealed class ShopTests : IDisposable
         Assert.True(card.isLocked);
         Assert.True(w.gm.GetCoinAmount() < 1000);
     }
+
+    private static float Height(UIUpgradeSingle c) => c.GetComponent<RectTransform>()!.sizeDelta.Y;
+
+    [Fact]
+    public void Shop_cards_stay_low_until_pointed_at_or_chosen_and_station_cards_stay_full()
+    {
+        w.StartRun();
+        foreach (var c in shop.cards) WaitOpen(c);
+        w.host.Step();
+        Assert.All(shop.cards, c =>
+        {
+            Assert.Equal(UpgradeCardBuilder.CompactSize.Y, Height(c));
+            Assert.False(c.upgradeDescriptionText!.gameObject.activeSelf);
+            Assert.True(c.upgradeNameText!.gameObject.activeInHierarchy);
+            Assert.True(c.costText!.gameObject.activeInHierarchy);
+        });
+
+        UiInput.pointerPosition = shop.cards[1].selectButton!.rect.center;
+        w.host.Step();
+        Assert.Equal(UpgradeCardBuilder.Size.Y, Height(shop.cards[1]));
+        Assert.True(shop.cards[1].upgradeDescriptionText!.gameObject.activeSelf);
+        Assert.Equal(UpgradeCardBuilder.CompactSize.Y, Height(shop.cards[0]));
+        UiInput.pointerPosition = new Vector2(5f, 5f);
+        w.host.Step();
+        Assert.Equal(UpgradeCardBuilder.CompactSize.Y, Height(shop.cards[1]));
+
+        w.input.keyboard.SetKey(Engine.Input.Key.Tab, true);
+        w.host.Step();
+        w.input.keyboard.SetKey(Engine.Input.Key.Tab, false);
+        w.host.Step();
+        Assert.Equal(UpgradeCardBuilder.Size.Y, Height(shop.cards[0]));
+        Assert.True(shop.cards[0].upgradeDescriptionText!.gameObject.activeSelf);
+        Assert.Equal(UpgradeCardBuilder.CompactSize.Y, Height(shop.cards[2]));
+
+        var station = GameObject.FindObjectsOfType<BulletUpgradeManager>().Single();
+        station.Interact(() => { }, w.gm.GetPlayer()!.gameObject);
+        w.host.Step();
+        Assert.All(w.ui.uiUpgrade.cards, c => Assert.Equal(UpgradeCardBuilder.Size.Y, Height(c)));
+    }
 }
