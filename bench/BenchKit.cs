@@ -54,12 +54,16 @@ public static class BenchKit
 
     public static string ClockName => threadClock == true ? "thread CPU time" : "wall time";
 
-    /// <summary>Steps frames until <paramref name="seconds"/> of wall time and at least <paramref name="minFrames"/> frames have passed.</summary>
-    public static int WarmUp(double seconds, int minFrames = 120)
+    /// <summary>
+    /// Steps frames until <paramref name="seconds"/> of wall time and at least <paramref name="minFrames"/>
+    /// frames have passed, but no more than <paramref name="maxFrames"/>: cheap frames must not
+    /// play the level's two-minute wave to its end (a win pauses the game) before the measurement.
+    /// </summary>
+    public static int WarmUp(double seconds, int minFrames = 120, int maxFrames = 1800)
     {
         var sw = Stopwatch.StartNew();
         int n = 0;
-        while (n < minFrames || sw.Elapsed.TotalSeconds < seconds) { Runtime.Step(1f / 60f); n++; }
+        while (n < maxFrames && (n < minFrames || sw.Elapsed.TotalSeconds < seconds)) { Runtime.Step(1f / 60f); n++; }
         return n;
     }
 

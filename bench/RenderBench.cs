@@ -216,7 +216,14 @@ public static class RenderBench
                 case MeshShape.Sphere: Raylib.DrawSphereEx(Vector3.Zero, 0.5f, 16, 24, d.color); break;
                 case MeshShape.Capsule: Raylib.DrawCapsule(new Vector3(0f, -0.5f, 0f), new Vector3(0f, 0.5f, 0f), 0.5f, 24, 8, d.color); break;
                 case MeshShape.Cylinder: Raylib.DrawCylinder(new Vector3(0f, -1f, 0f), 0.5f, 0.5f, 2f, 28, d.color); break;
-                case MeshShape.Plane: Raylib.DrawPlane(Vector3.Zero, Vector2.One, d.color); break;
+                case MeshShape.Plane:
+                    // Floors show from either side, as the game draws them (the mirror into raylib's space turns them over).
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.DisableBackfaceCulling();
+                    Raylib.DrawPlane(Vector3.Zero, Vector2.One, d.color);
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.EnableBackfaceCulling();
+                    break;
             }
             Rlgl.PopMatrix();
         }

@@ -33,6 +33,8 @@ public static class ScaleBench
         bool[] storms = { false, true };
         int bi = Array.IndexOf(args, "--bullets");
         if (bi >= 0 && bi + 1 < args.Length) storms = args[bi + 1] == "on" ? new[] { true } : args[bi + 1] == "off" ? new[] { false } : storms;
+        // Comparison switch: each route its own search, as before shared goal fields.
+        NavPathfinder.shareFields = Array.IndexOf(args, "--no-fields") < 0;
         var real = new Dictionary<int, double>();
         bool allocFree = true;
         Console.WriteLine("scale: " + frames + " frames x 3 blocks per row after " + warm + " s of warm-up");
@@ -104,6 +106,13 @@ public static class ScaleBench
             long made = Template.instantiated;
             var block = BenchKit.MedianOf3(frames, out double low, out double high);
             made = Template.instantiated - made;
+            if (Program.debug.trace)
+            {
+                // The interface's share: lay it out again on its own.
+                double t0 = BenchKit.ThreadCpuMs();
+                for (int i = 0; i < 100; i++) Engine.UI.UiSystem.Layout();
+                Console.WriteLine("    one layout of the interface: " + BenchKit.F((BenchKit.ThreadCpuMs() - t0) / 100, "0.000") + " ms, " + Engine.UI.UiSystem.canvasOrder.Count + " canvases");
+            }
             int alive = crowd.Count(e => e && e.isActiveAndEnabled && !e.IsDead());
             string line = "  " + scene.PadRight(5) + " " + n.ToString().PadLeft(5) + " enemies" + (bullets ? " + " + Bullet.ActiveCount.ToString().PadLeft(4) + " bullets" : "              ")
                           + ": " + BenchKit.F(block.Mean) + " ms/frame (runs " + BenchKit.F(low) + ".." + BenchKit.F(high) + "), median " + BenchKit.F(block.Median)

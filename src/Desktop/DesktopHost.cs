@@ -83,8 +83,13 @@ public sealed class DesktopHost
             Raylib.BeginDrawing();
             renderer.Draw();
             DesktopUi.Draw(); // over the 3D scene
-            // Bottom centre: the one corner of the screen no readout uses.
-            if (showFps) Raylib.DrawFPS(Raylib.GetScreenWidth() / 2 - 40, Raylib.GetScreenHeight() - 28);
+            // Top left, just under the hearts and coins panel (which ends 122 reference pixels down):
+            // the corner keeps it, and nothing else is drawn there.
+            if (showFps)
+            {
+                float k = Engine.UI.Canvas.ScreenScale(Engine.Rendering.Camera.screenSize, new Vector2(1280, 720));
+                Raylib.DrawFPS((int)(22 * k), (int)(128 * k));
+            }
             // Read the frame before the buffers swap: afterwards it can be gone.
             if (last && options.screenshot != null) SaveScreenshot(options.screenshot);
             Raylib.EndDrawing();

@@ -32,6 +32,11 @@ internal static class NavPathfinder
 
     public static void Resize(int n)
     {
+        // Goal fields are made with the grid, so the first crowd to chase allocates nothing.
+        foreach (var f in fields)
+            if (f.next.Length < n) { f.next = new int[n]; f.mark = new int[n]; f.stamp = 0; f.goal = -1; }
+        // A field's search holds up to about one open entry per cell.
+        if (heapNode.Length < n) { heapNode = new int[n]; heapKey = new float[n]; }
         if (g.Length >= n) return;
         g = new float[n]; parent = new int[n]; state = new int[n];
         stamp = 0;
@@ -171,8 +176,12 @@ internal static class NavPathfinder
         public int stamp;
     }
 
+    /// <summary>Bench switch: every route its own search, as before goal fields.</summary>
+    internal static bool shareFields = true;
+
     private static int RouteCells(int start, int goal, out bool reached)
     {
+        if (!shareFields) return FindCells(start, goal, out reached);
         var f = FieldFor(goal);
         if (f == null)
         {

@@ -57,9 +57,28 @@ public sealed class Canvas : Component
     {
         get
         {
-            for (var t = transform.parent; t != null; t = t.parent)
-                if (t.gameObject.GetComponent<Canvas>() != null) return false;
-            return true;
+            // Asked for every canvas every frame: the answer holds until the hierarchy changes.
+            if (rootCheckedAt == Transform.hierarchyVersion) return rootCached;
+            bool root = true;
+            for (var t = transform.parent; t != null && root; t = t.parent)
+                if (t.gameObject.GetComponent<Canvas>() != null) root = false;
+            rootCached = root;
+            rootCheckedAt = Transform.hierarchyVersion;
+            return root;
+        }
+    }
+
+    private long rootCheckedAt = -1;
+    private bool rootCached;
+    private RectTransform? rectCache;
+
+    /// <summary>The canvas's own RectTransform, looked up once.</summary>
+    internal RectTransform? rect
+    {
+        get
+        {
+            if (rectCache is null || rectCache.owner != owner) rectCache = GetComponent<RectTransform>();
+            return rectCache;
         }
     }
 

@@ -203,7 +203,7 @@ public static partial class UiSystem
     private static void PlaceCanvas(Canvas c, Vector2 screen)
     {
         float screenScale = Canvas.ScreenScale(screen, c.referenceResolution);
-        var rt = c.GetComponent<RectTransform>();
+        var rt = c.rect;
         if (c.renderMode == RenderMode.ScreenSpaceOverlay)
         {
             c.pixelRect = new Rect(0, 0, screen.X, screen.Y);

@@ -1,10 +1,6 @@
 using System.Collections;
 using System.Numerics;
-using Engine.Animation;
-using Engine.Audio;
 using Engine.Core;
-using Engine.Physics;
-using Engine.Rendering;
 
 namespace Game.core;
 

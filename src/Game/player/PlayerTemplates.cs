@@ -8,6 +8,7 @@ using Game.audio;
 using Game.combat;
 using Game.content;
 using Game.core;
+using static Game.combat.ModelKit;
 
 namespace Game.player;
 
@@ -69,23 +70,6 @@ public static class PlayerTemplates
     private static int CharacterMask(int ownLayer)
         => Physics.AllLayers & ~(1 << ownLayer) & ~(1 << Layers.Bullet) & ~(1 << Layers.EnemyBullet);
 
-    private static GameObject Child(GameObject parent, string name, Vector3 localPosition)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent.transform, false);
-        go.transform.localPosition = localPosition;
-        return go;
-    }
-
-    private static MeshRenderer Shape(GameObject go, MeshShape shape, Vector3 size, Color color, Vector3 offset = default)
-    {
-        var r = go.AddComponent<MeshRenderer>();
-        r.shape = shape;
-        r.size = size;
-        r.color = color;
-        r.offset = offset;
-        return r;
-    }
 
     private static void BuildPlayer(GameObject go)
     {

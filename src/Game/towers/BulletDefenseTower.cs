@@ -1,9 +1,6 @@
 using System.Numerics;
-using Engine.Animation;
-using Engine.Audio;
 using Engine.Core;
 using Engine.Physics;
-using Engine.Rendering;
 using Game.combat;
 using Game.core;
 using Game.enemy;

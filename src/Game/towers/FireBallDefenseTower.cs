@@ -1,9 +1,5 @@
 using System.Numerics;
-using Engine.Animation;
-using Engine.Audio;
 using Engine.Core;
-using Engine.Physics;
-using Engine.Rendering;
 using Game.audio;
 using Game.combat;
 using Game.core;

@@ -1,8 +1,5 @@
 using System.Numerics;
-using Engine.Animation;
-using Engine.Audio;
 using Engine.Core;
-using Engine.Physics;
 using Engine.Rendering;
 
 namespace Game.towers;

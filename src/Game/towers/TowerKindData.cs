@@ -1,7 +1,3 @@
-using Engine.Animation;
-using Engine.Audio;
-using Engine.Core;
-using Engine.Physics;
 using Engine.Rendering;
 using Game.combat;
 using Game.content;

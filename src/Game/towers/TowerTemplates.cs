@@ -2,11 +2,11 @@ using System.Numerics;
 using Engine.Animation;
 using Engine.Audio;
 using Engine.Core;
-using Engine.Physics;
 using Engine.Rendering;
 using Game.audio;
 using Game.content;
 using Game.core;
+using static Game.combat.ModelKit;
 
 namespace Game.towers;
 
@@ -60,23 +60,6 @@ public static class TowerTemplates
 
     private static Color Times(Color c, float k) => new(MathF.Min(1f, c.r * k), MathF.Min(1f, c.g * k), MathF.Min(1f, c.b * k), c.a);
 
-    private static GameObject Child(GameObject parent, string name, Vector3 localPosition)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent.transform, false);
-        go.transform.localPosition = localPosition;
-        return go;
-    }
-
-    private static MeshRenderer Shape(GameObject go, MeshShape shape, Vector3 size, Color color, Vector3 offset = default)
-    {
-        var r = go.AddComponent<MeshRenderer>();
-        r.shape = shape;
-        r.size = size;
-        r.color = color;
-        r.offset = offset;
-        return r;
-    }
 
     private static void BuildTower(GameObject go, TowerKindData k)
     {

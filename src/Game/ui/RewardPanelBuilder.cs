@@ -21,6 +21,8 @@ public static class RewardPanelBuilder
         // Under the pause and tutorial buttons; shown once the run starts.
         var rewardButton = MenuButton(hudRoot, "Reward Button", "FREE UPGRADE", UiTheme.Accent, UiTheme.AccentText, new Vector2(1, 0), new Vector2(-20, 112), new Vector2(140, 40), new Vector2(1, 0), 15);
         rewardButton.navigable = false;
+        var rewardPrompt = Label(rewardButton.transform, "Prompt", "", 12, TextAnchor.MiddleCenter, UiTheme.Gold, new Vector2(0.5f, 1), new Vector2(0, 2), new Vector2(140, 16), new Vector2(0.5f, 0));
+        rewardPrompt.bold = true;
         rewardButton.gameObject.SetActive(false);
 
         var root = FullScreen(menu, "Reward Panel", UiTheme.Backdrop);
@@ -45,6 +47,7 @@ public static class RewardPanelBuilder
         panel.rewardSingleArray = cards;
         panel.pauseButton = pauseButton;
         panel.tutorialButton = tutorialButton;
+        panel.promptText = rewardPrompt;
         return panel;
     }
 

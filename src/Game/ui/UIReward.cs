@@ -3,6 +3,7 @@ using Engine.UI;
 using Game.ads;
 using Game.audio;
 using Game.flow;
+using Game.player;
 using Game.upgrades;
 
 namespace Game.ui;
@@ -21,7 +22,13 @@ public sealed class UIReward : Component
     public Button? pauseButton;
     public Button? tutorialButton;
 
+    /// <summary>The label on the reward button that names its key for the device in use.</summary>
+    public Text? promptText;
+
     private GameManager? gameManager;
+    private Engine.Input.InputActionAsset? actions;
+    private Engine.Input.InputAction? openAction;
+    private ControlType promptFor = (ControlType)(-1);
 
     public bool isOpen => rewardsContainer != null && rewardsContainer.activeSelf;
 
@@ -41,6 +48,32 @@ public sealed class UIReward : Component
         rewardButton?.onClick.RemoveAllListeners();
         cancelButton?.onClick.RemoveListener(Cancel);
         foreach (var card in rewardSingleArray) if (card != null) card.OnRewardSelected -= RewardSingle_OnRewardSelected;
+    }
+
+    protected override void Start()
+    {
+        // The shop's action description holds the key that opens this panel in play.
+        var text = Game.content.ContentCatalogue.Find<Game.content.ContentText>(UIUpgradeGenerator.ActionsFile);
+        if (text == null) return;
+        actions = Engine.Input.InputActionAsset.FromJson(text.text);
+        openAction = actions.FindAction(UIUpgradeGenerator.OpenRewardAction);
+        actions.Enable();
+    }
+
+    protected override void OnDestroy() => actions?.Dispose();
+
+    /// <summary>Every frame: the bound key opens the panel in play, as a click on the button does.</summary>
+    protected override void Update()
+    {
+        if (openAction == null || rewardButton == null) return;
+        var device = ActiveDeviceTracker.current;
+        if (promptText != null && device != promptFor)
+        {
+            promptFor = device;
+            promptText.text = Engine.Input.ControlLabels.Of(openAction, device == ControlType.GamePad);
+        }
+        if (Time.timeScale == 0f || isOpen || !rewardButton.gameObject.activeInHierarchy) return;
+        if (openAction.WasPerformedThisFrame()) rewardButton.Click();
     }
 
     private void GameManager_OnGameStart(object? sender, EventArgs e)

@@ -1,8 +1,4 @@
-using Engine.Animation;
-using Engine.Audio;
 using Engine.Core;
-using Engine.Physics;
-using Engine.Rendering;
 using Engine.UI;
 using Game.audio;
 using Game.flow;

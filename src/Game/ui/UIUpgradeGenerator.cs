@@ -1,8 +1,4 @@
-using Engine.Animation;
-using Engine.Audio;
 using Engine.Core;
-using Engine.Physics;
-using Engine.Rendering;
 using Engine.Input;
 using Engine.UI;
 using Game.combat.effects;
@@ -99,7 +95,8 @@ public sealed class UIUpgradeGenerator : Component
         return new ContentText(text);
     }
 
-    private static readonly string[] ActionNames = { "ShopSelect", "ShopBuy", "ShopDiscard" };
+    private static readonly string[] ActionNames = { "ShopSelect", "ShopBuy", "ShopDiscard", OpenRewardAction };
+    public const string OpenRewardAction = "OpenReward";
 
     private void LoadActions()
     {

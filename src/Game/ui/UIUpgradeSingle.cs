@@ -1,9 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Engine.Animation;
-using Engine.Audio;
 using Engine.Core;
-using Engine.Physics;
 using Engine.Rendering;
 using Engine.UI;
 using Game.audio;

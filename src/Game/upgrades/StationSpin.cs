@@ -1,9 +1,5 @@
 using System.Numerics;
-using Engine.Animation;
-using Engine.Audio;
 using Engine.Core;
-using Engine.Physics;
-using Engine.Rendering;
 
 namespace Game.upgrades;
 

@@ -259,4 +259,32 @@ public sealed class EnemyTests : IDisposable
         Assert.Equal(0f, f.Y, 4);
         Assert.Equal(1f, f.X, 4);
     }
+
+    [Fact]
+    public void Knock_backs_one_after_another_allocate_nothing_and_each_ends_after_its_duration()
+    {
+        var e = Enemy(new(4, 0, 0));
+        var loco = e.enemyLocomotionManager!;
+        var body = e.GetComponent<Rigidbody>()!;
+        void Push()
+        {
+            e.KnockBack(new Vector3(1, 0, 0), 2f, 0.1f);
+            Assert.True(loco.IsKnockedBack());
+            Assert.False(body.isKinematic);
+            w.host.Advance(0.15f);
+            Assert.False(loco.IsKnockedBack());
+            Assert.True(body.isKinematic);
+        }
+        Push();
+        Assert.Equal(0, Game.Tests.SteadyAllocation.Measure(() => { for (int i = 0; i < 20; i++) Push(); }));
+
+        // Paused, a push stands still with the game's time.
+        e.KnockBack(new Vector3(1, 0, 0), 2f, 0.1f);
+        Time.timeScale = 0f;
+        w.host.Advance(1f);
+        Assert.True(loco.IsKnockedBack());
+        Time.timeScale = 1f;
+        w.host.Advance(0.15f);
+        Assert.False(loco.IsKnockedBack());
+    }
 }

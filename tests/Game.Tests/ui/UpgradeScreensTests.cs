@@ -163,6 +163,20 @@ public sealed class UpgradeScreensTests : IDisposable
     }
 
     [Fact]
+    public void The_bound_key_opens_the_reward_panel_in_play()
+    {
+        w.StartRun();
+        var reward = w.ui.uiReward;
+        Assert.Equal("R", reward.promptText!.text);
+        w.input.Press(Engine.Input.Key.R);
+        w.host.Step();
+        w.input.Release(Engine.Input.Key.R);
+        w.host.Step();
+        Assert.True(reward.isOpen);
+        Assert.Equal(0f, Time.timeScale);
+    }
+
+    [Fact]
     public void Cancel_resumes_play_and_another_kind_of_upgrade_closes_without_a_video()
     {
         w.StartRun();
