@@ -49,6 +49,8 @@ public sealed class BotPathfinder
         {
             g = new float[n]; parent = new int[n]; stamp = new int[n]; walkable = new byte[n];
             heap = new int[n * 8]; heapKey = new float[n * 8];
+            // A path visits each cell at most once: room for the longest, so no search grows it in play.
+            if (path.Capacity < n) path.Capacity = n;
         }
         else Array.Clear(stamp, 0, n);
         search = 0;
