@@ -46,6 +46,8 @@ public static class ContentKinds
         ContentCatalogue.Register<Game.upgrades.UpgradeRecordsData>(Game.upgrades.UpgradeRecordsData.File);
         ContentCatalogue.Register<Game.upgrades.UpgradeOffersData>(Game.upgrades.UpgradeOffersData.File);
 
+        ContentCatalogue.Register<PoolWarmupData>(PoolWarmupData.File);
+
         ContentCatalogue.Register<Game.bot.BotSettings>(Game.bot.BotSettings.File);
 
         ContentCatalogue.RegisterCheck(EnemyWaveDataSO.CheckLevels);

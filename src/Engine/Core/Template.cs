@@ -43,5 +43,17 @@ public sealed class Template
         return go;
     }
 
+    /// <summary>
+    /// An instance built and left inactive, for a pool to hand out later: its creation hooks
+    /// run when it is first activated, as for any instance.
+    /// </summary>
+    public GameObject InstantiateInactive()
+    {
+        instantiated++;
+        var go = new GameObject(name + CloneSuffix, false);
+        build(go);
+        return go;
+    }
+
     public override string ToString() => name;
 }

@@ -10,7 +10,7 @@ namespace Engine.Rendering;
 /// Particles live in a fixed-capacity array (<see cref="maxParticles"/>): a running system
 /// allocates nothing per frame, and particles beyond the capacity are simply not born.
 /// </summary>
-public sealed class ParticleSystem : Component, IListed
+public sealed class ParticleSystem : Component, IListed, IReservesBuffers
 {
     /// <summary>Length of one run in seconds; a looping system starts a new run when it ends.</summary>
     public float duration = 1f;
@@ -104,6 +104,8 @@ public sealed class ParticleSystem : Component, IListed
     public float SizeOf(in Particle p) => p.size * Mathx.LerpUnclamped(1f, endSizeMultiplier, p.normalizedAge);
 
     protected internal override void Awake() => EnsureCapacity();
+
+    public void ReserveBuffers() => EnsureCapacity();
 
     protected internal override void OnEnable()
     {

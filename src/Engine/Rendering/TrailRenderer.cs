@@ -9,7 +9,7 @@ namespace Engine.Rendering;
 /// (no allocation per frame). The host draws it from the object's current position through
 /// the recorded points, narrowing from <see cref="startWidth"/> to <see cref="endWidth"/>.
 /// </summary>
-public sealed class TrailRenderer : Component, IListed
+public sealed class TrailRenderer : Component, IListed, IReservesBuffers
 {
     /// <summary>Seconds a point stays in the trail.</summary>
     public float time = 0.3f;
@@ -60,6 +60,8 @@ public sealed class TrailRenderer : Component, IListed
     public void Clear() { count = 0; newest = -1; }
 
     protected internal override void Awake() => EnsureCapacity();
+
+    public void ReserveBuffers() => EnsureCapacity();
 
     int IListed.listedIndex { get; set; } = -1;
     protected internal override void OnEnable() { Clear(); Listed.Add(all, this); }

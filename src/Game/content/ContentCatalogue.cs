@@ -257,8 +257,9 @@ public static class ContentCatalogue
             switch (r.kind)
             {
                 case ContentReferenceKind.Template:
-                    // A kind whose own file is broken registers no template: that file's lines say why.
-                    if (templatesKnown && !Templates.Exists(r.name) && !brokenStems.Contains(r.name))
+                    // A kind whose own file is broken registers no template (nor those named after it,
+                    // such as its effects): that file's lines say why.
+                    if (templatesKnown && !Templates.Exists(r.name) && !NamedAfterAny(r.name, brokenStems))
                         report.Add(r.file, r.field, "names no known template \"" + r.name + "\"");
                     break;
                 case ContentReferenceKind.Sound:
@@ -280,6 +281,12 @@ public static class ContentCatalogue
     }
 
     /// <summary>A picture path as content gives it ("tutorials/X.png", "ui/tutorials/X.png") as the name below content/ui.</summary>
+    private static bool NamedAfterAny(string template, HashSet<string> stems)
+    {
+        foreach (var s in stems) if (s.Length > 0 && template.StartsWith(s, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
     public static string ImageName(string path)
     {
         var p = ContentPaths.Normalise(path);

@@ -32,8 +32,11 @@ public sealed class ObjectPoolManager : Component
         _gameObjectsEmpty.transform.SetParent(_objectPoolEmptyHolder.transform);
     }
 
+    public static Dictionary<string, int> CreatedTmp = new(), MaxTmp = new();
     protected override void OnDisable()
     {
+        foreach (var kv in CreatedTmp) { MaxTmp.TryGetValue(kv.Key, out int m); if (kv.Value > m) MaxTmp[kv.Key] = kv.Value; }
+        CreatedTmp.Clear();
         ObjectPools.Clear();
         Destroy(_particleSystemsEmpty);
         Destroy(_gameObjectsEmpty);
@@ -56,7 +59,21 @@ public sealed class ObjectPoolManager : Component
         if (list.Count == 0)
         {
             var holder = SetParentObject(poolType);
+            // One built at load stands in for a new one: placed, parented and woken as it would be.
+            var reserve = pool.Reserve;
+            while (reserve.Count > 0 && !reserve[^1]) reserve.RemoveAt(reserve.Count - 1);
+            if (reserve.Count > 0)
+            {
+                var built = reserve[^1];
+                reserve.RemoveAt(reserve.Count - 1);
+                built.transform.position = spawnPosition;
+                built.transform.rotation = spawnRotation;
+                if (holder != null) built.transform.SetParent(holder.transform, true);
+                built.SetActive(true);
+                return built;
+            }
             var created = objectToSpawn.Instantiate(spawnPosition, spawnRotation);
+            CreatedTmp.TryGetValue(objectToSpawn.name, out int ct); CreatedTmp[objectToSpawn.name] = ct + 1;
             if (holder != null) created.transform.SetParent(holder.transform, true);
             return created;
         }
@@ -67,6 +84,31 @@ public sealed class ObjectPoolManager : Component
         list.RemoveAt(0);
         obj.SetActive(true);
         return obj;
+    }
+
+    /// <summary>
+    /// Builds objects of a template, inactive and with their buffers made, until its pool has
+    /// <paramref name="count"/> in reserve: run while a level loads, so play takes them instead
+    /// of building new ones. Returned objects still come back first in, first out; the reserve
+    /// is only drawn on when none is parked.
+    /// </summary>
+    public static void Prewarm(Template template, int count)
+    {
+        var pool = FindPool(template.name);
+        if (pool == null)
+        {
+            pool = new PooledObjectInfo { LookupString = template.name };
+            ObjectPools.Add(pool);
+        }
+        var list = pool.Reserve;
+        if (list.Capacity < count) list.Capacity = count;
+        if (pool.InactiveObjects.Capacity < count) pool.InactiveObjects.Capacity = count;
+        while (list.Count < count)
+        {
+            var go = template.InstantiateInactive();
+            foreach (var r in go.GetComponentsInChildren<IReservesBuffers>(includeInactive: true)) r.ReserveBuffers();
+            list.Add(go);
+        }
     }
 
     public static T? SpawnObject<T>(Template objectToSpawn, Vector3 spawnPosition, Quaternion spawnRotation, PoolType poolType = PoolType.None) where T : class

@@ -7,4 +7,6 @@ public sealed class PooledObjectInfo
 {
     public string LookupString = "";
     public List<GameObject> InactiveObjects = new();
+    /// <summary>Objects built ahead at load and never handed out yet; taken only when none is parked.</summary>
+    public List<GameObject> Reserve = new();
 }

@@ -39,5 +39,7 @@ public static class GameSceneBuilder
         var (ads, tutorials) = ServicesBuilder.Build();
         currentUi = GameUiBuilder.Build(ads, tutorials);
         ServicesBuilder.BuildProcedure();
+        // Last, so every template a pool serves can find the scene it is built into.
+        ContentCatalogue.Get<PoolWarmupData>(PoolWarmupData.File).Prewarm();
     }
 }

@@ -54,6 +54,37 @@ public sealed class ObjectPoolTests : GameTestFixture
         Assert.Same(a, ObjectPoolManager.SpawnObject(bullet, Vector3.Zero, Quaternion.Identity));
     }
 
+    [Fact]
+    public void Objects_built_at_load_stand_in_for_new_ones_and_returned_ones_still_come_first()
+    {
+        ObjectPoolManager.Prewarm(bullet, 2);
+        long built = Template.instantiated;
+        var pool = ObjectPoolManager.ObjectPools[0];
+        Assert.Equal(2, pool.Reserve.Count);
+        Assert.Empty(pool.InactiveObjects);
+        Assert.All(pool.Reserve, go => Assert.False(go.activeSelf));
+
+        var a = ObjectPoolManager.SpawnObject(bullet, new Vector3(4, 0, 1), Quaternion.Identity, PoolType.GameObject);
+        Assert.True(a.activeSelf);
+        Assert.Equal(1, a.GetComponent<Marker>()!.enables);
+        Assert.Equal(new Vector3(4, 0, 1), a.GetComponent<Marker>()!.positionWhenEnabled);
+        Assert.Equal("GameObjects", a.transform.parent?.name); // parented as a new one would be
+
+        ObjectPoolManager.ReturnObjectToPool(a);
+        Assert.Same(a, ObjectPoolManager.SpawnObject(bullet, Vector3.Zero, Quaternion.Identity)); // parked before reserve
+        var b = ObjectPoolManager.SpawnObject(bullet, Vector3.Zero, Quaternion.Identity);
+        Assert.NotSame(a, b);
+        Assert.Empty(pool.Reserve);
+        Assert.Equal(built, Template.instantiated);
+
+        ObjectPoolManager.SpawnObject(bullet, Vector3.Zero, Quaternion.Identity); // reserve spent: built now
+        Assert.Equal(built + 1, Template.instantiated);
+
+        ObjectPoolManager.Prewarm(bullet, 1);
+        ObjectPoolManager.Prewarm(bullet, 1); // tops up, never adds beyond the count
+        Assert.Single(pool.Reserve);
+    }
+
     [Theory]
     [InlineData(PoolType.ParticleSystem, "Particle Effects")]
     [InlineData(PoolType.GameObject, "GameObjects")]

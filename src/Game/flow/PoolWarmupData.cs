@@ -1,0 +1,51 @@
+using Engine.Core;
+using Game.content;
+using Game.core;
+
+namespace Game.flow;
+
+/// <summary>
+/// How many objects of each pooled template are built, parked, while a level loads, so the
+/// first shots, hits and spawns of every run reuse objects instead of building them mid-fight.
+/// Set each count near the most a run has alive at once; more only costs load time and memory.
+/// </summary>
+public sealed class PoolWarmupData : IValidated
+{
+    public const string File = "flow/PoolWarmup.json";
+
+    public List<PoolWarmupEntry> pools = new();
+
+    /// <summary>Fills every pool the record names to its count; a name no template has is skipped with a warning.</summary>
+    public void Prewarm()
+    {
+        foreach (var e in pools)
+        {
+            var t = Templates.Find(e.template);
+            if (t == null) { Log.Warning(File + ": pools: no template named \"" + e.template + "\"; not warmed"); continue; }
+            ObjectPoolManager.Prewarm(t, e.count);
+        }
+    }
+
+    public void Validate(Validator v)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < pools.Count; i++)
+        {
+            v.Validate(nameof(pools) + "[" + i + "]", pools[i]);
+            if (!seen.Add(pools[i].template)) v.Fail(nameof(pools) + "[" + i + "].template", "repeats \"" + pools[i].template + "\"");
+        }
+    }
+}
+
+/// <summary>One pooled template and the number of its objects built at load.</summary>
+public sealed class PoolWarmupEntry : IValidated
+{
+    public string template = "";
+    public int count;
+
+    public void Validate(Validator v)
+    {
+        v.Template(nameof(template), template);
+        v.Range(nameof(count), count, 0, 500);
+    }
+}
