@@ -117,7 +117,9 @@ public sealed class Bullet : Component
             projectileP = ObjectPoolManager.SpawnObject(projectileParticle, transform.position, transform.rotation, PoolType.ParticleSystem);
             projectileP.transform.SetParent(transform, true);
         }
-        if (muzzleParticle != null)
+        // A flash skipped for the frame's cap leaves no stale one behind to be moved.
+        muzzleP = null;
+        if (muzzleParticle != null && EffectBudget.TryStartMuzzleFlash())
         {
             muzzleP = ObjectPoolManager.SpawnObject(muzzleParticle, transform.position, transform.rotation, PoolType.ParticleSystem);
             if (bulletSpawnPoint != null) muzzleP.transform.SetParent(bulletSpawnPoint, true);
@@ -192,7 +194,8 @@ public sealed class Bullet : Component
         hitListener?.OnBulletHit(this, hitObject);
 
         transform.position = hit.point + hit.normal * collideOffset;
-        if (impactParticle != null)
+        impactP = null;
+        if (impactParticle != null && EffectBudget.TryStartImpact())
         {
             var up = hit.normal == Vector3.Zero ? Vector3.UnitY : hit.normal;
             impactP = ObjectPoolManager.SpawnObject(impactParticle, transform.position, UpAlong(up), PoolType.ParticleSystem);
