@@ -50,7 +50,9 @@ public sealed class Bullet : Component
     private static readonly List<ParticleSystem> particleScratch = new(8);
 
     // Bullets in flight, so a player's death can send them all back to the pool at once.
+    // Swap-removed by index: hundreds return a frame in a storm, and a search would be quadratic.
     private static readonly List<Bullet> active = new(128);
+    private int activeIndex = -1;
 
     /// <summary>Bullets currently enabled (out of the pool).</summary>
     public static int ActiveCount => active.Count;
@@ -65,13 +67,23 @@ public sealed class Bullet : Component
     /// <summary>Each enable (taken from the pool): counts as in flight.</summary>
     protected override void OnEnable()
     {
+        activeIndex = active.Count;
         active.Add(this);
     }
 
     /// <summary>Each disable (back in the pool): drops the hit handler, stops and parks the body.</summary>
     protected override void OnDisable()
     {
-        active.Remove(this);
+        if (activeIndex >= 0 && activeIndex < active.Count && active[activeIndex] == this)
+        {
+            int last = active.Count - 1;
+            var moved = active[last];
+            active[activeIndex] = moved;
+            moved.activeIndex = activeIndex;
+            active.RemoveAt(last);
+        }
+        else active.Remove(this);
+        activeIndex = -1;
         if (subscribedHit)
         {
             OnProjectileHit -= onHit;
