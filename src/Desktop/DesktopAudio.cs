@@ -33,6 +33,11 @@ internal sealed class DesktopAudio : IAudioBackend
     /// <summary>Opens the sound device and makes it the engine's backend; null (and one info line) when there is none.</summary>
     public static DesktopAudio? Start()
     {
+        if (!SoundDeviceProbe.MayHaveDevice(Environment.GetEnvironmentVariable))
+        {
+            Log.Info("no sound card or sound server found: running silent");
+            return null;
+        }
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {

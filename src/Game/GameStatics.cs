@@ -42,6 +42,7 @@ public sealed class GameStatics : IEngineSubsystem
         RunStats.Reset();
         SkillStats.Reset();
         ElementalStats.Reset();
+        Game.combat.EffectBudget.Reset();
         // What the player was told and uses.
         PlayerNotices.Reset();
         ActiveDeviceTracker.Forget();

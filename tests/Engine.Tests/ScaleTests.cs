@@ -210,4 +210,44 @@ public sealed class ScaleTests
         host.Advance(12f);
         Assert.InRange(Vector3.Distance(agent.transform.position, new Vector3(8, 0, 8)), 3f, 4.5f);
     }
+    [Fact]
+    public void A_body_gathers_its_colliders_again_only_when_something_below_it_changes()
+    {
+        var body = Sphere("body", new Vector3(0, 1, 0), 0.5f, Enemy);
+        var rb = body.gameObject.AddComponent<Rigidbody>();
+        rb.useGravity = false;
+        var arm = Sphere("arm", new Vector3(1, 1, 0), 0.3f, Enemy);
+        arm.transform.SetParent(body.transform, true);
+        host.Step();
+        Assert.Equal(new Collider[] { body, arm }, BodyIntegrator.CollidersOf(rb));
+
+        // Pooled objects coming and going elsewhere, re-parented and destroyed, every frame.
+        long before = BodyIntegrator.collectCount;
+        var holder = new GameObject("holder");
+        for (int f = 0; f < 10; f++)
+        {
+            rb.velocity = new Vector3(1, 0, 0);
+            var shot = Sphere("shot" + f, new Vector3(20, 1, f), 0.2f);
+            shot.gameObject.AddComponent<Rigidbody>().useGravity = false;
+            shot.transform.SetParent(holder.transform, true);
+            if (f > 0) EngineObject.Destroy(holder.transform.GetChild(0).gameObject);
+            host.Step();
+            BodyIntegrator.CollidersOf(rb);
+        }
+        // (The shots stand still, so they never ask for their own lists.)
+        Assert.Equal(0, BodyIntegrator.collectCount - before);
+
+        // Changes below the body are seen at once.
+        var hand = Sphere("hand", new Vector3(1.5f, 1, 0), 0.2f, Enemy);
+        hand.transform.SetParent(arm.transform, true);
+        Assert.Equal(new Collider[] { body, arm, hand }, BodyIntegrator.CollidersOf(rb));
+        hand.gameObject.AddComponent<Rigidbody>();
+        Assert.Equal(new Collider[] { body, arm }, BodyIntegrator.CollidersOf(rb));
+        arm.transform.SetParent(null, true);
+        Assert.Equal(new Collider[] { body }, BodyIntegrator.CollidersOf(rb));
+        var late = body.gameObject.AddComponent<BoxCollider>();
+        Assert.Equal(new Collider[] { body, late }, BodyIntegrator.CollidersOf(rb));
+        late.enabled = false;
+        Assert.Equal(new Collider[] { body }, BodyIntegrator.CollidersOf(rb));
+    }
 }

@@ -28,6 +28,18 @@ public sealed class Transform
     internal readonly List<Collider> ownColliders = new(0);
     internal int subtreeColliders;
     internal bool physicsQueued;
+    // Stamp of the last change below that can change which colliders belong to which body
+    // (a collider or body came or went, a subtree with colliders moved in or out); a body
+    // keeps its collider list until its own stamp changes, so a storm of pooled objects
+    // elsewhere costs it nothing.
+    internal long bodySetStamp;
+    private static long bodySetClock;
+
+    internal void StampBodySets()
+    {
+        long v = ++bodySetClock;
+        for (var t = this; t != null; t = t.parentTransform) t.bodySetStamp = v;
+    }
 
     private void Touched()
     {
@@ -166,9 +178,9 @@ public sealed class Transform
         if (parentTransform != null) parentTransform.children.Remove(this);
         else Runtime.UnregisterRoot(gameObject);
         int carried = subtreeColliders;
-        if (carried > 0) parentTransform?.AddColliderRefs(-carried);
+        if (carried > 0) { parentTransform?.AddColliderRefs(-carried); parentTransform?.StampBodySets(); }
         parentTransform = newParent;
-        if (carried > 0) newParent?.AddColliderRefs(carried);
+        if (carried > 0) { newParent?.AddColliderRefs(carried); newParent?.StampBodySets(); }
         hierarchyVersion++;
         Touched();
         if (newParent != null) newParent.children.Add(this);
@@ -214,7 +226,7 @@ public sealed class Transform
         if (parentTransform != null)
         {
             parentTransform.children.Remove(this);
-            if (subtreeColliders > 0) parentTransform.AddColliderRefs(-subtreeColliders);
+            if (subtreeColliders > 0) { parentTransform.AddColliderRefs(-subtreeColliders); parentTransform.StampBodySets(); }
             parentTransform = null;
             hierarchyVersion++;
             Touched();

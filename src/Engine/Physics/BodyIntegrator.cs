@@ -104,11 +104,15 @@ internal static class BodyIntegrator
         return touched;
     }
 
+    /// <summary>How many times a body's collider list was gathered again (tests count it).</summary>
+    internal static long collectCount;
+
     internal static List<Collider> CollidersOf(Rigidbody b)
     {
-        long key = PhysicsWorld.colliderSetVersion * 1_000_003L + Transform.hierarchyVersion + PhysicsWorld.bodyVersion * 7919L;
+        long key = b.transform.bodySetStamp;
         if (key == b.collidersKey) return b.ownColliders;
         b.collidersKey = key;
+        collectCount++;
         b.ownColliders.Clear();
         Collect(b.gameObject, b, b.ownColliders);
         return b.ownColliders;

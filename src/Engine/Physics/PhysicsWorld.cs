@@ -65,7 +65,7 @@ internal static class PhysicsWorld
             if (c is not null)
             {
                 c.slot = -1; c.inGrid = false; c.pairCount = 0;
-                if (c.home != null) { c.home.ownColliders.Remove(c); c.home.AddColliderRefs(-1); c.home = null; }
+                if (c.home != null) { c.home.ownColliders.Remove(c); c.home.AddColliderRefs(-1); c.home.StampBodySets(); c.home = null; }
             }
         foreach (var t in moved) t.physicsQueued = false;
         moved.Clear();
@@ -112,6 +112,7 @@ internal static class PhysicsWorld
         c.home = t;
         t.ownColliders.Add(c);
         t.AddColliderRefs(1);
+        t.StampBodySets();
         WriteFlags(c);
         Refresh(c);
     }
@@ -150,7 +151,7 @@ internal static class PhysicsWorld
         slotLayerBit[c.slot] = 0;
         freeSlots.Push(c.slot);
         c.slot = -1;
-        if (c.home != null) { c.home.ownColliders.Remove(c); c.home.AddColliderRefs(-1); c.home = null; }
+        if (c.home != null) { c.home.ownColliders.Remove(c); c.home.AddColliderRefs(-1); c.home.StampBodySets(); c.home = null; }
         colliderCount--;
         colliderSetVersion++;
         if (c.isTrigger) triggers.Remove(c);
@@ -170,8 +171,8 @@ internal static class PhysicsWorld
         }
     }
 
-    internal static void AddBody(Rigidbody b) { bodies.Add(b); bodyVersion++; }
-    internal static void RemoveBody(Rigidbody b) { bodies.Remove(b); bodyVersion++; }
+    internal static void AddBody(Rigidbody b) { bodies.Add(b); bodyVersion++; b.transform.StampBodySets(); }
+    internal static void RemoveBody(Rigidbody b) { bodies.Remove(b); bodyVersion++; b.transform.StampBodySets(); }
 
     /// <summary>Re-reads the colliders that moved or were resized since the last call. Runs before every query and step.</summary>
     internal static void Sync()

@@ -50,7 +50,9 @@ public sealed class Bullet : Component
     private static readonly List<ParticleSystem> particleScratch = new(8);
 
     // Bullets in flight, so a player's death can send them all back to the pool at once.
+    // Swap-removed by index: hundreds return a frame in a storm, and a search would be quadratic.
     private static readonly List<Bullet> active = new(128);
+    private int activeIndex = -1;
 
     /// <summary>Bullets currently enabled (out of the pool).</summary>
     public static int ActiveCount => active.Count;
@@ -65,13 +67,23 @@ public sealed class Bullet : Component
     /// <summary>Each enable (taken from the pool): counts as in flight.</summary>
     protected override void OnEnable()
     {
+        activeIndex = active.Count;
         active.Add(this);
     }
 
     /// <summary>Each disable (back in the pool): drops the hit handler, stops and parks the body.</summary>
     protected override void OnDisable()
     {
-        active.Remove(this);
+        if (activeIndex >= 0 && activeIndex < active.Count && active[activeIndex] == this)
+        {
+            int last = active.Count - 1;
+            var moved = active[last];
+            active[activeIndex] = moved;
+            moved.activeIndex = activeIndex;
+            active.RemoveAt(last);
+        }
+        else active.Remove(this);
+        activeIndex = -1;
         if (subscribedHit)
         {
             OnProjectileHit -= onHit;
@@ -117,7 +129,9 @@ public sealed class Bullet : Component
             projectileP = ObjectPoolManager.SpawnObject(projectileParticle, transform.position, transform.rotation, PoolType.ParticleSystem);
             projectileP.transform.SetParent(transform, true);
         }
-        if (muzzleParticle != null)
+        // A flash skipped for the frame's cap leaves no stale one behind to be moved.
+        muzzleP = null;
+        if (muzzleParticle != null && EffectBudget.TryStartMuzzleFlash())
         {
             muzzleP = ObjectPoolManager.SpawnObject(muzzleParticle, transform.position, transform.rotation, PoolType.ParticleSystem);
             if (bulletSpawnPoint != null) muzzleP.transform.SetParent(bulletSpawnPoint, true);
@@ -192,7 +206,8 @@ public sealed class Bullet : Component
         hitListener?.OnBulletHit(this, hitObject);
 
         transform.position = hit.point + hit.normal * collideOffset;
-        if (impactParticle != null)
+        impactP = null;
+        if (impactParticle != null && EffectBudget.TryStartImpact())
         {
             var up = hit.normal == Vector3.Zero ? Vector3.UnitY : hit.normal;
             impactP = ObjectPoolManager.SpawnObject(impactParticle, transform.position, UpAlong(up), PoolType.ParticleSystem);

@@ -8,9 +8,14 @@ public sealed class BulletTemplatesData : IValidated
     public const string File = "combat/BulletTemplates.json";
 
     public List<BulletTemplateData> bullets = new();
+    /// <summary>Caps on impact bursts and muzzle flashes started in one frame (see <see cref="EffectBudget"/>).</summary>
+    public int maxImpactsPerFrame = 48;
+    public int maxMuzzleFlashesPerFrame = 48;
 
     public void Validate(Validator v)
     {
+        v.Range(nameof(maxImpactsPerFrame), maxImpactsPerFrame, 1, 10000);
+        v.Range(nameof(maxMuzzleFlashesPerFrame), maxMuzzleFlashesPerFrame, 1, 10000);
         var seen = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < bullets.Count; i++)
         {

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Game.content;
 using Game.core;
+using Game.player;
 
 namespace Game.flow;
 
@@ -14,6 +15,8 @@ public sealed class PoolWarmupData : IValidated
     public const string File = "flow/PoolWarmup.json";
 
     public List<PoolWarmupEntry> pools = new();
+    /// <summary>Sound players by the sound they play (their templates are made on first use).</summary>
+    public List<PoolWarmupSound> sounds = new();
 
     /// <summary>Fills every pool the record names to its count; a name no template has is skipped with a warning.</summary>
     public void Prewarm()
@@ -24,6 +27,7 @@ public sealed class PoolWarmupData : IValidated
             if (t == null) { Log.Warning(File + ": pools: no template named \"" + e.template + "\"; not warmed"); continue; }
             ObjectPoolManager.Prewarm(t, e.count);
         }
+        foreach (var e in sounds) ObjectPoolManager.Prewarm(PlayerTemplates.SoundTemplate(e.sound), e.count);
     }
 
     public void Validate(Validator v)
@@ -33,6 +37,12 @@ public sealed class PoolWarmupData : IValidated
         {
             v.Validate(nameof(pools) + "[" + i + "]", pools[i]);
             if (!seen.Add(pools[i].template)) v.Fail(nameof(pools) + "[" + i + "].template", "repeats \"" + pools[i].template + "\"");
+        }
+        seen.Clear();
+        for (int i = 0; i < sounds.Count; i++)
+        {
+            v.Validate(nameof(sounds) + "[" + i + "]", sounds[i]);
+            if (!seen.Add(sounds[i].sound)) v.Fail(nameof(sounds) + "[" + i + "].sound", "repeats \"" + sounds[i].sound + "\"");
         }
     }
 }
@@ -46,6 +56,19 @@ public sealed class PoolWarmupEntry : IValidated
     public void Validate(Validator v)
     {
         v.Template(nameof(template), template);
+        v.Range(nameof(count), count, 0, 500);
+    }
+}
+
+/// <summary>One sound and the number of its players built at load.</summary>
+public sealed class PoolWarmupSound : IValidated
+{
+    public string sound = "";
+    public int count;
+
+    public void Validate(Validator v)
+    {
+        v.Sound(nameof(sound), sound, optional: false);
         v.Range(nameof(count), count, 0, 500);
     }
 }

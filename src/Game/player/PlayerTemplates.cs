@@ -37,6 +37,8 @@ public static class PlayerTemplates
         Templates.Register(Dummy, BuildDummy);
         var bullets = ContentCatalogue.Get<BulletTemplatesData>(BulletTemplatesData.File);
         foreach (var b in bullets.bullets) RegisterBullet(b);
+        EffectBudget.maxImpactsPerFrame = bullets.maxImpactsPerFrame;
+        EffectBudget.maxMuzzleFlashesPerFrame = bullets.maxMuzzleFlashesPerFrame;
     }
 
     /// <summary>The template of a pooled one-shot sound object playing the named library sound.</summary>

@@ -20,6 +20,19 @@ public sealed class NumberTexts
         this.limit = limit;
     }
 
+    // Kept across scene loads: every run shows the same clocks and counters again.
+    private static readonly Dictionary<(string, string), NumberTexts> shared = new();
+
+    /// <summary>The one set of labels for this prefix and suffix, made on first use and kept for the session.</summary>
+    public static NumberTexts For(string prefix, string suffix = "")
+    {
+        if (shared.TryGetValue((prefix, suffix), out var t)) return t;
+        t = new NumberTexts(prefix, suffix);
+        // A few kinds of labels are ever shown; past that, sets are not kept.
+        if (shared.Count < 64) shared[(prefix, suffix)] = t;
+        return t;
+    }
+
     public string Get(int value)
     {
         if (cache.TryGetValue(value, out var s)) return s;

@@ -21,6 +21,9 @@ public sealed class UIInteractPrompt : Component
     private string? shownPrompt;
     private ControlType shownDevice;
     private int shownVersion = int.MinValue;
+    // Walking between a door and a tower point swaps the prompt back and forth: each text is
+    // made once per device and bindings, not on every swap.
+    private readonly Dictionary<string, string> formatted = new(StringComparer.Ordinal);
 
     protected override void Update()
     {
@@ -32,10 +35,18 @@ public sealed class UIInteractPrompt : Component
         int version = ActionPrompt.BindingsVersion();
         // Rewritten only when something it shows changed, so a steady prompt allocates nothing.
         if (ReferenceEquals(prompt, shownPrompt) && device == shownDevice && version == shownVersion) return;
+        if (device != shownDevice || version != shownVersion) formatted.Clear();
         shownPrompt = prompt;
         shownDevice = device;
         shownVersion = version;
-        label.text = Format(ActionPrompt.Label(PlayerAction.Interact, device), prompt!);
+        // A table that only grows would keep every price ever shown: a handful is plenty.
+        if (formatted.Count > 32) formatted.Clear();
+        if (!formatted.TryGetValue(prompt!, out var text))
+        {
+            text = Format(ActionPrompt.Label(PlayerAction.Interact, device), prompt!);
+            formatted[prompt!] = text;
+        }
+        label.text = text;
     }
 
     /// <summary>"E  Open: 50": the control, two spaces, what it does.</summary>

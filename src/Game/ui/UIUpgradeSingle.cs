@@ -120,7 +120,7 @@ public sealed class UIUpgradeSingle : Component
         var color = upgradeData.GetOutlineColor();
         if (outline != null) outline.effectColor = color;
         if (costBackground != null) costBackground.color = color;
-        if (costText != null) costText.text = currentCost.ToString(CultureInfo.InvariantCulture);
+        if (costText != null) costText.text = NumberTexts.For("").Get(currentCost);
     }
 
     public UpgradeDataSO? GetUpgradeData() => upgradeData;

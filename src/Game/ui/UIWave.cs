@@ -112,7 +112,7 @@ public sealed class UIWave : Component
         {
             if (clockTexts == null || !duration.Equals(clockTextsDuration))
             {
-                clockTexts = new NumberTexts("", " / " + duration.ToString(CultureInfo.InvariantCulture));
+                clockTexts = NumberTexts.For("", " / " + duration.ToString(CultureInfo.InvariantCulture));
                 clockTextsDuration = duration;
             }
             text = clockTexts.Get(rounded);
@@ -148,7 +148,7 @@ public sealed class UIWave : Component
             if (countDownCaption != null) countDownCaption.text = data.GetBattleType() == BattleTypeEnum.Survival ? SurvivalCaption : AnnihilateCaption;
             if (data.GetBattleType() == BattleTypeEnum.Survival)
             {
-                clockTexts = new NumberTexts("", " / " + duration.ToString(CultureInfo.InvariantCulture));
+                clockTexts = NumberTexts.For("", " / " + duration.ToString(CultureInfo.InvariantCulture));
                 clockTextsDuration = duration;
                 clockTexts.Warm(-1, (int)Math.Min(3600f, MathF.Ceiling(duration)) + 1);
             }

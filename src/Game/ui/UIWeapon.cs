@@ -55,7 +55,7 @@ public sealed class UIWeapon : Component
         // One label per count of this capacity, kept: firing allocates nothing.
         if (texts == null || capacity != textsCapacity)
         {
-            texts = new NumberTexts("", " / " + capacity.ToString(CultureInfo.InvariantCulture));
+            texts = NumberTexts.For("", " / " + capacity.ToString(CultureInfo.InvariantCulture));
             textsCapacity = capacity;
             texts.Warm(0, Math.Min(capacity, 999));
         }

@@ -162,4 +162,26 @@ public sealed class BulletTests : IDisposable
         Assert.Same(first, second);
         Assert.Equal(0f, second.timer);
     }
+    [Fact]
+    public void A_storm_of_hits_in_one_step_starts_no_more_impacts_than_the_cap_yet_every_hit_lands()
+    {
+        var probe = HitProbe.Place("Wall of targets", new Vector3(0f, 0f, 2f));
+        int shots = EffectBudget.maxImpactsPerFrame + 10;
+        // All launched in one frame at point-blank range, so they all hit in the same step.
+        var flying = Enumerable.Range(0, shots).Select(_ => Fire(Data(damage: 1), new Vector3(0f, 1f, 1.5f), Vector3.UnitZ)).ToList();
+        Assert.Equal(EffectBudget.maxMuzzleFlashesPerFrame, flying.Count(b => b.muzzleP != null));
+        long skippedBefore = EffectBudget.skipped;
+        // Frames of a 60 Hz host hold a 50 Hz physics step or none: three hold at least one.
+        scene.Frames(3);
+        Assert.All(flying, b => Assert.False(b.gameObject.activeSelf));
+        Assert.Equal(shots, probe.damage.Count);
+        Assert.Equal(EffectBudget.maxImpactsPerFrame, flying.Count(b => b.impactP != null && b.impactP.activeSelf));
+        Assert.Equal(10, EffectBudget.skipped - skippedBefore);
+
+        // The next frame has its budget back: an ordinary shot shows its impact.
+        var next = Fire(Data(), new Vector3(0f, 1f, 1.5f), Vector3.UnitZ);
+        Assert.NotNull(next.muzzleP);
+        scene.Frames(3);
+        Assert.NotNull(next.impactP);
+    }
 }
