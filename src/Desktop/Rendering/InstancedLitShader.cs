@@ -56,43 +56,17 @@ internal sealed class InstancedLitShader : IDisposable
         in vec3 fragEmission;
         flat in float fragUnlit;
         flat in float fragGrid;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 skyAmbient;
-        uniform vec3 groundAmbient;
-        uniform vec3 viewPos;
-        uniform vec3 hazeColor;
-        uniform vec2 hazeRange;
         out vec4 finalColor;
+
+        """ + LitShading.Source + """
         void main()
         {
-            vec3 n = normalize(fragNormal);
-            vec3 toLight = -normalize(lightDir);
-            vec3 toEye = normalize(viewPos - fragPosition);
-            float diffuse = max(dot(n, toLight), 0.0);
-            float fill = max(dot(n, normalize(vec3(-toLight.x, 0.35, -toLight.z))), 0.0) * 0.22;
-            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-            float highlight = pow(max(dot(n, normalize(toLight + toEye)), 0.0), 48.0) * 0.18 * step(0.0, diffuse);
-            float contact = mix(1.0, clamp(0.62 + 0.38 * fragPosition.y, 0.62, 1.0), 1.0 - abs(n.y));
-            vec3 base = fragColor.rgb;
-            if (fragGrid > 0.5)
-            {
-                vec2 cell = fragPosition.xz / 2.0;
-                vec2 w = fwidth(cell) * 1.5;
-                vec2 d = abs(fract(cell - 0.5) - 0.5);
-                float seam = 1.0 - min(smoothstep(0.0, w.x + 0.01, d.x), smoothstep(0.0, w.y + 0.01, d.y));
-                float checker = mod(floor(cell.x) + floor(cell.y), 2.0);
-                base *= (1.0 - 0.035 * checker) * (1.0 - 0.16 * seam);
-            }
-            vec3 lit = base * (ambient + lightColor * (diffuse + fill)) * contact + lightColor * highlight;
-            vec3 rgb = mix(lit, base, fragUnlit) + fragEmission;
-            float haze = smoothstep(hazeRange.x, hazeRange.y, length(viewPos - fragPosition));
-            finalColor = vec4(mix(rgb, hazeColor, haze * 0.6), fragColor.a);
+            finalColor = shade(fragPosition, fragNormal, fragColor, fragEmission, fragUnlit, fragGrid);
         }
         """;
 
     public readonly Shader shader;
-    private readonly int lightDirLoc, lightColorLoc, skyLoc, groundLoc, viewPosLoc, hazeColorLoc, hazeRangeLoc;
+    private readonly LitShading.Locations scene;
 
     public unsafe InstancedLitShader()
     {
@@ -100,32 +74,17 @@ internal sealed class InstancedLitShader : IDisposable
         if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault()) return;
         // Raylib feeds instance matrices to the attribute at the model-matrix location.
         shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
-        lightDirLoc = Raylib.GetShaderLocation(shader, "lightDir");
-        lightColorLoc = Raylib.GetShaderLocation(shader, "lightColor");
-        skyLoc = Raylib.GetShaderLocation(shader, "skyAmbient");
-        groundLoc = Raylib.GetShaderLocation(shader, "groundAmbient");
-        viewPosLoc = Raylib.GetShaderLocation(shader, "viewPos");
-        hazeColorLoc = Raylib.GetShaderLocation(shader, "hazeColor");
-        hazeRangeLoc = Raylib.GetShaderLocation(shader, "hazeRange");
+        scene = new LitShading.Locations(shader);
     }
 
     public unsafe bool valid => Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault()
                                 && shader.Locs[(int)ShaderLocationIndex.MatrixModel] >= 0;
 
     public void SetLight(Vector3 direction, Vector3 color, Vector3 sky, Vector3 ground)
-    {
-        Raylib.SetShaderValue(shader, lightDirLoc, direction, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, lightColorLoc, color, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, skyLoc, sky, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, groundLoc, ground, ShaderUniformDataType.Vec3);
-    }
+        => scene.SetLight(shader, direction, color, sky, ground);
 
     public void SetView(Vector3 eye, Vector3 haze, Vector2 hazeRange)
-    {
-        Raylib.SetShaderValue(shader, viewPosLoc, eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, hazeColorLoc, haze, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, hazeRangeLoc, hazeRange, ShaderUniformDataType.Vec2);
-    }
+        => scene.SetView(shader, eye, haze, hazeRange);
 
     /// <summary>A raylib instance matrix carrying the shape's colour, glow and flags in its bottom row.</summary>
     public static Matrix4x4 Pack(Matrix4x4 rlWorld, Engine.Rendering.Color color, Engine.Rendering.Color emission, bool unlit, bool tiles)

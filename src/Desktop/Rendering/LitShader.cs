@@ -4,9 +4,8 @@ using Raylib_cs;
 namespace Desktop.Rendering;
 
 /// <summary>
-/// Our one surface shader: a sky/ground ambient term, one directional light with a soft
-/// highlight and a weak bounce opposite it, a little darkening toward the floor on upright faces, faint tiles on floors, an emission term, and a
-/// distance haze. Uniforms are in raylib's (mirrored) space.
+/// The surface shader for one shape per draw call, lit as <see cref="LitShading"/> says; the
+/// shape's colour, glow and flags are uniforms.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -35,46 +34,18 @@ internal sealed class LitShader : IDisposable
         uniform vec3 emission;
         uniform float unlit;
         uniform float grid;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 skyAmbient;
-        uniform vec3 groundAmbient;
-        uniform vec3 viewPos;
-        uniform vec3 hazeColor;
-        uniform vec2 hazeRange;
         out vec4 finalColor;
+
+        """ + LitShading.Source + """
         void main()
         {
-            vec3 n = normalize(fragNormal);
-            vec3 toLight = -normalize(lightDir);
-            vec3 toEye = normalize(viewPos - fragPosition);
-            float diffuse = max(dot(n, toLight), 0.0);
-            // A weak bounce from the opposite side keeps shaded faces from going black.
-            float fill = max(dot(n, normalize(vec3(-toLight.x, 0.35, -toLight.z))), 0.0) * 0.22;
-            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-            float highlight = pow(max(dot(n, normalize(toLight + toEye)), 0.0), 48.0) * 0.18 * step(0.0, diffuse);
-            // Upright faces darken toward the floor: cheap contact shading.
-            float contact = mix(1.0, clamp(0.62 + 0.38 * fragPosition.y, 0.62, 1.0), 1.0 - abs(n.y));
-            vec3 base = colDiffuse.rgb;
-            if (grid > 0.0)
-            {
-                // Faint tile seams every two units, so motion over the floor reads.
-                vec2 cell = fragPosition.xz / 2.0;
-                vec2 w = fwidth(cell) * 1.5;
-                vec2 d = abs(fract(cell - 0.5) - 0.5);
-                float seam = 1.0 - min(smoothstep(0.0, w.x + 0.01, d.x), smoothstep(0.0, w.y + 0.01, d.y));
-                float checker = mod(floor(cell.x) + floor(cell.y), 2.0);
-                base *= (1.0 - 0.035 * checker) * (1.0 - 0.16 * seam * grid);
-            }
-            vec3 lit = base * (ambient + lightColor * (diffuse + fill)) * contact + lightColor * highlight;
-            vec3 rgb = mix(lit, base, unlit) + emission;
-            float haze = smoothstep(hazeRange.x, hazeRange.y, length(viewPos - fragPosition));
-            finalColor = vec4(mix(rgb, hazeColor, haze * 0.6), colDiffuse.a);
+            finalColor = shade(fragPosition, fragNormal, colDiffuse, emission, unlit, grid);
         }
         """;
 
     public readonly Shader shader;
-    private readonly int emissionLoc, unlitLoc, gridLoc, lightDirLoc, lightColorLoc, skyLoc, groundLoc, viewPosLoc, hazeColorLoc, hazeRangeLoc;
+    private readonly int emissionLoc, unlitLoc, gridLoc;
+    private readonly LitShading.Locations scene;
 
     public LitShader()
     {
@@ -82,31 +53,16 @@ internal sealed class LitShader : IDisposable
         emissionLoc = Raylib.GetShaderLocation(shader, "emission");
         unlitLoc = Raylib.GetShaderLocation(shader, "unlit");
         gridLoc = Raylib.GetShaderLocation(shader, "grid");
-        lightDirLoc = Raylib.GetShaderLocation(shader, "lightDir");
-        lightColorLoc = Raylib.GetShaderLocation(shader, "lightColor");
-        skyLoc = Raylib.GetShaderLocation(shader, "skyAmbient");
-        groundLoc = Raylib.GetShaderLocation(shader, "groundAmbient");
-        viewPosLoc = Raylib.GetShaderLocation(shader, "viewPos");
-        hazeColorLoc = Raylib.GetShaderLocation(shader, "hazeColor");
-        hazeRangeLoc = Raylib.GetShaderLocation(shader, "hazeRange");
+        scene = new LitShading.Locations(shader);
     }
 
     public bool valid => Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
 
     public void SetLight(Vector3 direction, Vector3 color, Vector3 sky, Vector3 ground)
-    {
-        Raylib.SetShaderValue(shader, lightDirLoc, direction, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, lightColorLoc, color, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, skyLoc, sky, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, groundLoc, ground, ShaderUniformDataType.Vec3);
-    }
+        => scene.SetLight(shader, direction, color, sky, ground);
 
     public void SetView(Vector3 eye, Vector3 haze, Vector2 hazeRange)
-    {
-        Raylib.SetShaderValue(shader, viewPosLoc, eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, hazeColorLoc, haze, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, hazeRangeLoc, hazeRange, ShaderUniformDataType.Vec2);
-    }
+        => scene.SetView(shader, eye, haze, hazeRange);
 
     /// <summary>Per shape: its glow, whether it ignores the light, and whether it shows floor tiles.</summary>
     public void SetSurface(Vector3 emission, bool unlit, bool tiles)
