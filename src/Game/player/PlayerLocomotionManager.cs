@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
@@ -26,6 +25,7 @@ public sealed class PlayerLocomotionManager : Component
     public Vector3 knockBackDirection;
     public float knockBackPower;
     public bool isKnockedBack;
+    private double knockBackEnd;
     public bool canDash = true;
     public float timer;
 
@@ -138,14 +138,18 @@ public sealed class PlayerLocomotionManager : Component
         knockBackDirection = direction;
         knockBackPower = power;
         if (!isActiveAndEnabled) return;
-        StartCoroutine(KnockBackRoutine(duration));
+        isKnockedBack = true;
+        knockBackEnd = Time.timeAsDouble + duration;
     }
 
-    private IEnumerator KnockBackRoutine(float duration)
+    /// <summary>
+    /// Every frame after the frame updates: ends a push once its duration of game time has
+    /// passed (standing still while paused), where a timed wait would have ended it. A deadline
+    /// rather than a timed sequence, so a hit allocates nothing.
+    /// </summary>
+    protected override void LateUpdate()
     {
-        isKnockedBack = true;
-        yield return new WaitForSeconds(duration);
-        isKnockedBack = false;
+        if (isKnockedBack && Time.timeAsDouble >= knockBackEnd - 1e-9) isKnockedBack = false;
     }
 
     /// <summary>One frame of knock-back; the direction is used as given, not normalised or flattened.</summary>

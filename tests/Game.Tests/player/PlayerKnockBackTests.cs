@@ -54,4 +54,26 @@ public sealed class PlayerKnockBackTests : IDisposable
         // Wall face at x = 1.5, capsule radius 0.45.
         Assert.InRange(scene.Player.transform.position.X, 0.9f, 1.06f);
     }
+
+    [Fact]
+    public void Pushes_one_after_another_allocate_nothing_and_a_paused_push_waits()
+    {
+        void Push()
+        {
+            scene.Player.KnockBack(Vector3.UnitX, 2f, 0.1f);
+            Assert.True(scene.Locomotion.IsKnockedBack());
+            scene.Frames(9);
+            Assert.False(scene.Locomotion.IsKnockedBack());
+        }
+        Push();
+        Assert.Equal(0, Game.Tests.SteadyAllocation.Measure(() => { for (int i = 0; i < 20; i++) Push(); }));
+
+        scene.Player.KnockBack(Vector3.UnitX, 2f, 0.1f);
+        Engine.Core.Time.timeScale = 0f;
+        scene.Frames(60);
+        Assert.True(scene.Locomotion.IsKnockedBack());
+        Engine.Core.Time.timeScale = 1f;
+        scene.Frames(9);
+        Assert.False(scene.Locomotion.IsKnockedBack());
+    }
 }
