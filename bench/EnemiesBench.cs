@@ -3,14 +3,9 @@ using System.Globalization;
 using System.Numerics;
 using Engine.Core;
 using Engine.Hosting;
-using Engine.Navigation;
-using Engine.Physics;
-using Game.scene;
 using Game;
 using Game.core;
 using Game.enemy;
-using Game.flow;
-using Game.player;
 
 namespace Bench;
 
@@ -21,59 +16,12 @@ namespace Bench;
 /// </summary>
 public static class EnemiesBench
 {
-    /// <summary>Takes the blows without dying, so the horde stays busy.</summary>
-    private sealed class BenchPlayer : PlayerManager
-    {
-        public override void TakeDamage(GameObject damageDealer, int damageAmount) { }
-        public override void KnockBack(Vector3 direction, float power, float duration) { }
-    }
-
-    /// <summary>Walks the player round the middle.</summary>
-    private sealed class Circler : Component
-    {
-        public float radius = 12f, speed = 0.4f;
-        private float a;
-        protected internal override void Update()
-        {
-            a += speed * Time.deltaTime;
-            transform.position = new Vector3(MathF.Cos(a) * radius, 0f, MathF.Sin(a) * radius);
-        }
-    }
-
     public static void Run(string[] args)
     {
         int count = Arg(args, "--count", 300);
         int frames = Arg(args, "--frames", 600);
 
-        Runtime.Reset();
-        Rand.InitState(7);
-        GameBootstrap.Install();
-        new GameObject("ObjectPoolManager").AddComponent<ObjectPoolManager>();
-        var gm = new GameObject("GameManager").AddComponent<GameManager>();
-
-        for (int x = -3; x <= 3; x++)
-            for (int z = -3; z <= 3; z++)
-            {
-                if ((x + z) % 2 != 0) continue;
-                var pillar = new GameObject("Pillar") { layer = Layers.Obstacle };
-                pillar.transform.position = new Vector3(x * 9f, 1.5f, z * 9f);
-                pillar.AddComponent<BoxCollider>().size = new Vector3(1.5f, 3f, 1.5f);
-            }
-
-        NavGrid.Bake(new Vector3(-50f, -1f, -50f), new Vector3(50f, 4f, 50f), 0.5f, 1 << Layers.Obstacle);
-
-        var playerGo = new GameObject("Player", false) { tag = "Player", layer = Layers.Player };
-        playerGo.AddComponent<CapsuleCollider>();
-        var player = playerGo.AddComponent<BenchPlayer>();
-        player.currentHealth = 1000;
-        playerGo.AddComponent<Circler>();
-        playerGo.SetActive(true);
-        gm.playerInstance = player;
-
-        var dpGo = new GameObject("Defense Point", false);
-        dpGo.transform.position = new Vector3(0f, 0f, -25f);
-        RunBuilder.BuildDefensePoint(dpGo, int.MaxValue / 2, moveable: false, speed: 0f).isActive = true;
-        dpGo.SetActive(true);
+        BenchKit.StartArena();
 
         // Tough copies of the shipped kinds, so nobody dies during the run.
         var kinds = EnemyTemplates.Kinds.Values.OrderBy(k => k.name, StringComparer.Ordinal).ToArray();
