@@ -246,41 +246,59 @@ internal static class NavPathfinder
         g[goal] = 0f; f.next[goal] = -1; state[goal] = open; f.mark[goal] = mark;
         Push(goal, 0f);
         int expanded = 0;
+        Span<int> cells = stackalloc int[8];
+        Span<float> costs = stackalloc float[8];
         while (heapCount > 0)
         {
             int node = Pop();
             if (state[node] == closed) continue;
             state[node] = closed;
             expanded++;
-            int x = node % w, z = node / w;
             float gn = g[node];
-            for (int dz = -1; dz <= 1; dz++)
+            int around = OpenNeighbours(node, w, h, walk, closed, cells, costs);
+            for (int i = 0; i < around; i++)
             {
-                int nz = z + dz;
-                if (nz < 0 || nz >= h) continue;
-                for (int dx = -1; dx <= 1; dx++)
-                {
-                    if (dx == 0 && dz == 0) continue;
-                    int nx = x + dx;
-                    if (nx < 0 || nx >= w) continue;
-                    int nb = nz * w + nx;
-                    if (walk[nb] == 0 || state[nb] == closed) continue;
-                    float cost = 1f;
-                    if (dx != 0 && dz != 0)
-                    {
-                        if (walk[z * w + nx] == 0 || walk[nz * w + x] == 0) continue;
-                        cost = Sqrt2;
-                    }
-                    float ng = gn + cost;
-                    if (state[nb] == open && ng >= g[nb]) continue;
-                    g[nb] = ng; f.next[nb] = node; state[nb] = open; f.mark[nb] = mark;
-                    Push(nb, ng);
-                }
+                int nb = cells[i];
+                float ng = gn + costs[i];
+                if (state[nb] == open && ng >= g[nb]) continue;
+                g[nb] = ng; f.next[nb] = node; state[nb] = open; f.mark[nb] = mark;
+                Push(nb, ng);
             }
         }
         lastExpanded = expanded;
         totalExpanded += expanded;
         return f;
+    }
+
+    /// <summary>
+    /// The walkable, not yet closed neighbours of a cell with their step costs, in a fixed order
+    /// (rows, then columns) so ties break the same way in every search. A diagonal step needs both
+    /// cells beside it walkable, so no route cuts a wall's corner.
+    /// </summary>
+    private static int OpenNeighbours(int node, int w, int h, byte[] walk, int closed, Span<int> cells, Span<float> costs)
+    {
+        int x = node % w, z = node / w, n = 0;
+        for (int dz = -1; dz <= 1; dz++)
+        {
+            int nz = z + dz;
+            if (nz < 0 || nz >= h) continue;
+            for (int dx = -1; dx <= 1; dx++)
+            {
+                if (dx == 0 && dz == 0) continue;
+                int nx = x + dx;
+                if (nx < 0 || nx >= w) continue;
+                int nb = nz * w + nx;
+                if (walk[nb] == 0 || state[nb] == closed) continue;
+                float cost = 1f;
+                if (dx != 0 && dz != 0)
+                {
+                    if (walk[z * w + nx] == 0 || walk[nz * w + x] == 0) continue;
+                    cost = Sqrt2;
+                }
+                cells[n] = nb; costs[n] = cost; n++;
+            }
+        }
+        return n;
     }
 
     /// <summary>Cells of the cheapest route from start towards goal, in <see cref="cellPath"/>; returns their count.</summary>
@@ -299,6 +317,8 @@ internal static class NavPathfinder
         float bestH = H(start, goal, w);
         reached = false;
         int expanded = 0;
+        Span<int> cells = stackalloc int[8];
+        Span<float> costs = stackalloc float[8];
         while (heapCount > 0)
         {
             int node = Pop();
@@ -308,31 +328,16 @@ internal static class NavPathfinder
             if (node == goal) { reached = true; best = goal; break; }
             float hn = H(node, goal, w);
             if (hn < bestH) { bestH = hn; best = node; }
-            int x = node % w, z = node / w;
             float gn = g[node];
-            for (int dz = -1; dz <= 1; dz++)
+            int around = OpenNeighbours(node, w, h, walk, closed, cells, costs);
+            for (int i = 0; i < around; i++)
             {
-                int nz = z + dz;
-                if (nz < 0 || nz >= h) continue;
-                for (int dx = -1; dx <= 1; dx++)
-                {
-                    if (dx == 0 && dz == 0) continue;
-                    int nx = x + dx;
-                    if (nx < 0 || nx >= w) continue;
-                    int nb = nz * w + nx;
-                    if (walk[nb] == 0 || state[nb] == closed) continue;
-                    float cost = 1f;
-                    if (dx != 0 && dz != 0)
-                    {
-                        if (walk[z * w + nx] == 0 || walk[nz * w + x] == 0) continue;
-                        cost = Sqrt2;
-                    }
-                    float ng = gn + cost;
-                    if (state[nb] == open && ng >= g[nb]) continue;
-                    g[nb] = ng; parent[nb] = node; state[nb] = open;
-                    // A hair of extra weight on the estimate breaks ties towards the goal.
-                    Push(nb, ng + H(nb, goal, w) * 1.001f);
-                }
+                int nb = cells[i];
+                float ng = gn + costs[i];
+                if (state[nb] == open && ng >= g[nb]) continue;
+                g[nb] = ng; parent[nb] = node; state[nb] = open;
+                // A hair of extra weight on the estimate breaks ties towards the goal.
+                Push(nb, ng + H(nb, goal, w) * 1.001f);
             }
         }
         lastExpanded = expanded;
