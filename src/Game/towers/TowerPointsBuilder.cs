@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Audio;
 using Engine.Core;
-using Engine.Physics;
 using Engine.Rendering;
 using Game.audio;
 using Game.content;
@@ -23,14 +22,7 @@ public static class TowerPointsBuilder
         var sound = SoundClips.Get(TowerTemplates.data != null ? TowerTemplates.data.buildSound : "");
         foreach (var m in points)
         {
-            var go = new GameObject(m.name, false);
-            go.transform.SetParent(root.transform, false);
-            go.transform.position = m.position;
-            go.transform.rotation = Quat.Euler(0f, m.rotationY, 0f);
-            var box = go.AddComponent<BoxCollider>();
-            box.isTrigger = true;
-            box.size = PadSize;
-            box.center = new Vector3(0f, PadSize.Y * 0.5f, 0f);
+            var go = m.CreateReachVolume(root.transform, PadSize);
             go.AddComponent<AudioSource>();
             BuildPadLook(go, look);
             var point = go.AddComponent<TowerConstrutionPoint>();

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Physics;
 using Engine.Rendering;
 using Game.content;
 
@@ -23,14 +22,7 @@ public static class UpgradeStationsBuilder
                 Log.Warning("Upgrade station \"" + m.name + "\" has no list in " + UpgradeOffersData.File + " and is left out");
                 continue;
             }
-            var go = new GameObject(m.name, false);
-            go.transform.SetParent(root.transform, false);
-            go.transform.position = m.position;
-            go.transform.rotation = Quat.Euler(0f, m.rotationY, 0f);
-            var box = go.AddComponent<BoxCollider>();
-            box.isTrigger = true;
-            box.size = ReachSize;
-            box.center = new Vector3(0f, ReachSize.Y * 0.5f, 0f);
+            var go = m.CreateReachVolume(root.transform, ReachSize);
             UpgradeManager station;
             switch (data.kind)
             {
