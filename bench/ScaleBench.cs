@@ -84,6 +84,7 @@ public static class ScaleBench
                 min = new Vector3(-45f, 0f, -45f); max = new Vector3(45f, 0f, 45f);
             }
             var kinds = BenchKit.ToughKinds();
+            BenchKit.BulletStorm? storm = null;
             var rng = new Random(5);
             var lo = min; var hi = max;
             var crowd = BenchKit.SpawnCrowd(kinds, n, _ => new Vector3(lo.X + (float)rng.NextDouble() * (hi.X - lo.X), 0f, lo.Z + (float)rng.NextDouble() * (hi.Z - lo.Z)));
@@ -98,14 +99,16 @@ public static class ScaleBench
                 }
                 // A stray shot into the player takes a point that the keeper gives back next frame.
                 bd.damage = 1;
-                var storm = new GameObject("BulletStorm").AddComponent<BenchKit.BulletStorm>();
+                storm = new GameObject("BulletStorm").AddComponent<BenchKit.BulletStorm>();
                 storm.template = template; storm.data = bd; storm.min = min; storm.max = max;
             }
             BenchKit.WarmUp(warm);
             AllocationProfiler.SteadyFromHere();
             long made = Template.instantiated;
+            long launched0 = storm != null ? storm.launched : 0;
             var block = BenchKit.MedianOf3(frames, out double low, out double high);
             made = Template.instantiated - made;
+            double launches = storm != null ? (storm.launched - launched0) / (3.0 * frames) : 0;
             if (Program.debug.trace)
             {
                 // The interface's share: lay it out again on its own.
@@ -114,7 +117,7 @@ public static class ScaleBench
                 Console.WriteLine("    one layout of the interface: " + BenchKit.F((BenchKit.ThreadCpuMs() - t0) / 100, "0.000") + " ms, " + Engine.UI.UiSystem.canvasOrder.Count + " canvases");
             }
             int alive = crowd.Count(e => e && e.isActiveAndEnabled && !e.IsDead());
-            string line = "  " + scene.PadRight(5) + " " + n.ToString().PadLeft(5) + " enemies" + (bullets ? " + " + Bullet.ActiveCount.ToString().PadLeft(4) + " bullets" : "              ")
+            string line = "  " + scene.PadRight(5) + " " + n.ToString().PadLeft(5) + " enemies" + (bullets ? " + " + Bullet.ActiveCount.ToString().PadLeft(4) + " bullets (" + BenchKit.F(launches, "0") + " launched/frame)" : "              ")
                           + ": " + BenchKit.F(block.Mean) + " ms/frame (runs " + BenchKit.F(low) + ".." + BenchKit.F(high) + "), median " + BenchKit.F(block.Median)
                           + ", p99 " + BenchKit.F(block.Percentile(0.99)) + " (" + BenchKit.F(block.Percentile(0.99) / Math.Max(1e-9, block.Median), "0.0") + "x median), "
                           + BenchKit.F(block.BytesPerFrame, "0") + " B/frame, " + alive + " alive" + (made > 0 ? ", " + made + " objects made while measuring" : "") + (Time.timeScale == 1f ? "" : ", TIME SCALE " + Time.timeScale);
