@@ -9,6 +9,8 @@ public static class Layers
     public const int Bullet = 10;
     public const int EnemyBullet = 11;
     public const int Obstacle = 12;
+    /// <summary>Volumes only the player's entering counts for (rooms): they pair with nothing else.</summary>
+    public const int PlayerZone = 13;
 
 #pragma warning disable CA2255
     // Named as the game's code loads, so every path in (tests, tools, benches) sees the same names.
@@ -24,6 +26,7 @@ public static class Layers
         Name(Bullet, "Bullet");
         Name(EnemyBullet, "EnemyBullet");
         Name(Obstacle, "Obstacle");
+        Name(PlayerZone, "PlayerZone");
     }
 
     private static void Name(int layer, string name)
@@ -35,8 +38,9 @@ public static class Layers
     /// <summary>
     /// Shots find what they hit by their own sweep, so they take no part in trigger events or
     /// body contacts with any layer: no pairs among a crowd of shots in flight (which would
-    /// grow with its square), and none with the enemies, rooms and reach volumes they fly
-    /// through, which nothing listens to. Queries still see them (bounce back finds enemy shots).
+    /// grow with its square), and none with the enemies and volumes they fly through, which
+    /// nothing listens to. Queries still see them (bounce back finds enemy shots). A room's
+    /// volume meets only the player: a crowd inside it makes no pairs nobody listens to.
     /// </summary>
     public static void ApplyCollisionRules()
     {
@@ -44,6 +48,7 @@ public static class Layers
         {
             Engine.Physics.Physics.IgnoreLayerCollision(Bullet, layer);
             Engine.Physics.Physics.IgnoreLayerCollision(EnemyBullet, layer);
+            if (layer != Player) Engine.Physics.Physics.IgnoreLayerCollision(PlayerZone, layer);
         }
     }
 
