@@ -38,6 +38,7 @@ public static class ContentKinds
         ContentCatalogue.Register<AdSettings>(AdSettings.File);
         ContentCatalogue.Register<InputManagerSettings>(InputManagerSettings.ContentFile);
         ContentCatalogue.Register<TutorialListData>(TutorialListData.File);
+        ContentCatalogue.Register<NoticeSettings>(NoticeSettings.File);
         ContentCatalogue.Register<Game.combat.effects.ElementalDamageDataSO>(Game.combat.effects.ElementalDamageDataSO.File);
         ContentCatalogue.Register<Game.combat.effects.ElementalLooksData>(Game.combat.effects.ElementalLooksData.File);
         ContentCatalogue.Register<Game.skills.SkillsData>(Game.skills.SkillsData.File);

@@ -168,6 +168,67 @@ public class NavigationTests
         foreach (var a in agents) Assert.True(Vector3.Distance(a.transform.position, new Vector3(4, 0, -5)) < 3.5f, "straggler at " + a.transform.position);
     }
 
+    [Theory]
+    [InlineData(1, 300, 12f)]     // a crowd packed round a point, across the origin (negative cells)
+    [InlineData(2, 120, 40f)]     // spread out
+    [InlineData(3, 60, 0.3f)]     // piled on top of each other
+    public void Separation_from_the_buckets_finds_the_same_neighbours_as_looking_at_every_agent(int seed, int count, float spread)
+    {
+        var rng = new Random(seed);
+        var agents = new List<NavMeshAgent>();
+        for (int i = 0; i < count; i++)
+        {
+            var a = Agent(new Vector3(((float)rng.NextDouble() - 0.5f) * spread, 0, ((float)rng.NextDouble() - 0.5f) * spread), "A" + i);
+            a.radius = 0.3f + (float)rng.NextDouble() * 0.6f;
+            a.separationMargin = (float)rng.NextDouble() * 0.4f;
+            // Goals close together, and every third agent standing: "blocked at the goal" is tested too.
+            a.SetDestination(new Vector3((float)rng.NextDouble(), 0, (float)rng.NextDouble()));
+            a.isStopped = i % 3 == 0;
+            agents.Add(a);
+        }
+        int blockedSeen = 0, crowdedSeen = 0;
+        agents[1].transform.position = agents[0].transform.position;   // exactly on top of each other
+
+        foreach (var self in agents)
+        {
+            var pos = self.transform.position;
+            NavCrowd.Separation(self, pos, out var push, out var correction, out bool blocked, out bool crowded);
+            var (wantPush, wantCorrection, wantBlocked, wantCrowded) = PlainSeparation(self, agents);
+            Assert.Equal(wantCrowded, crowded);
+            Assert.Equal(wantBlocked, blocked);
+            Assert.True(Vector3.Distance(wantPush, push) < 1e-4f, self.name + ": push " + push + " against " + wantPush);
+            Assert.True(Vector3.Distance(wantCorrection, correction) < 1e-4f, self.name + ": correction " + correction + " against " + wantCorrection);
+            if (blocked) blockedSeen++;
+            if (crowded) crowdedSeen++;
+        }
+        Assert.True(blockedSeen > 0 && crowdedSeen > 0, "blocked " + blockedSeen + ", crowded " + crowdedSeen);
+    }
+
+    // The same rule applied to every other agent, with no buckets.
+    private static (Vector3 push, Vector3 correction, bool blocked, bool crowded) PlainSeparation(NavMeshAgent self, List<NavMeshAgent> all)
+    {
+        Vector3 push = Vector3.Zero, correction = Vector3.Zero;
+        bool blocked = false, crowded = false;
+        var pos = self.transform.position;
+        foreach (var other in all)
+        {
+            if (other == self) continue;
+            var q = other.transform.position;
+            float dx = pos.X - q.X, dz = pos.Z - q.Z;
+            float minDist = self.radius + other.radius, range = minDist + self.separationMargin;
+            float d = MathF.Sqrt(dx * dx + dz * dz);
+            if (d >= range) continue;
+            crowded = true;
+            float ang = (self.crowdIndex * 2.3999632f) % (MathF.PI * 2f);
+            var away = d < 1e-4f ? new Vector3(MathF.Cos(ang), 0f, MathF.Sin(ang)) : new Vector3(dx / d, 0f, dz / d);
+            push += away * ((range - d) / range);
+            if (d < minDist) correction += away * ((minDist - d) * 0.5f);
+            var g = other.destination - self.destination;
+            if ((!other.hasPath || other.isStopped) && g.X * g.X + g.Z * g.Z < minDist * minDist) blocked = true;
+        }
+        return (push, correction, blocked, crowded);
+    }
+
     [Fact]
     public void Following_a_moving_destination_is_throttled()
     {

@@ -75,6 +75,29 @@ public sealed class UiWorldCanvasTests : UiTestKit
         Assert.Same(bar, UiSystem.Raycast(bar.screenRect.center));
     }
 
+    [Theory]
+    [InlineData(0f, 10f, true, true)]      // in view
+    [InlineData(30f, 10f, true, false)]    // wholly beyond the right edge: left out
+    [InlineData(30f, 10f, false, true)]    // the same without the promise: still laid out
+    [InlineData(6.3f, 10f, true, true)]    // half over the edge: drawn
+    public void A_bar_whose_content_stays_inside_it_is_left_out_only_while_wholly_off_the_window(float x, float z, bool inside, bool drawn)
+    {
+        MakeCamera();
+        var (canvas, bar) = HealthBar(new Vector3(x, 0, z));
+        canvas.contentInsideRect = inside;
+        UiSystem.Layout();
+        Assert.Equal(drawn, bar.isDrawn);
+        Assert.Equal(drawn, UiSystem.drawList.Contains(bar));
+        Assert.Equal(drawn, canvas.isVisible);
+        Assert.Contains(canvas, UiSystem.canvasOrder);   // it keeps its place in the order
+
+        // Back in view, it is laid out where it now stands.
+        canvas.transform.position = new Vector3(0, 0, z);
+        UiSystem.Layout();
+        Assert.True(bar.isDrawn);
+        Assert.Equal(640f, bar.screenRect.center.X, 2);
+    }
+
     [Fact]
     public void Without_a_main_camera_world_canvases_are_skipped_and_screen_ones_still_draw()
     {

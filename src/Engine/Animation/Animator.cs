@@ -307,9 +307,17 @@ public sealed class Animator : Component
         }
     }
 
+    // Game code asks for the same parameter (by the same string) every frame: the last
+    // lookup is kept. A controller's parameters never change once it is built.
+    private string? lastName;
+    private AnimatorController? lastController;
+    private AnimatorParameterType lastType;
+    private int lastIndex;
+
     private int Find(string parameterName, AnimatorParameterType type)
     {
         var c = controllerRef;
+        if (ReferenceEquals(parameterName, lastName) && ReferenceEquals(c, lastController) && type == lastType) return lastIndex;
         if (c == null) { WarnOnce("", "has no controller: parameter '" + parameterName + "' ignored"); return -1; }
         int i = c.ParameterIndex(parameterName);
         if (i < 0) { WarnOnce(parameterName, "has no parameter '" + parameterName + "' in controller '" + c.name + "'"); return -1; }
@@ -319,6 +327,7 @@ public sealed class Animator : Component
                 + c.parameterArray[i].type.ToString().ToLowerInvariant() + ", not a " + type.ToString().ToLowerInvariant());
             return -1;
         }
+        lastName = parameterName; lastController = c; lastType = type; lastIndex = i;
         return i;
     }
 

@@ -5,21 +5,31 @@ namespace Engine.Navigation;
 
 /// <summary>
 /// The enabled agents, bucketed once per frame by position so each agent finds its
-/// neighbours for separation without looking at the whole crowd.
+/// neighbours for separation without looking at the whole crowd. The bucketed copy is sorted
+/// by bucket (a counting sort), so a search reads each bucket's agents from one run of memory.
 /// </summary>
 internal static class NavCrowd
 {
-    private const int BucketCount = 1024;
+    private const int BucketCount = 4096;
+    /// <summary>A search that would cover more cells than this finds no neighbours.</summary>
+    private const int MaxSearchCells = 1024;
     private const float CellSize = 2f;
 
+    /// <summary>What a neighbour search reads of an agent, as it stood when the frame's buckets were made.</summary>
+    private struct Member
+    {
+        public float x, z, radius, goalX, goalZ;
+        public int cellX, cellZ, index;
+        public bool settled;
+    }
+
     internal static readonly List<NavMeshAgent> agents = new(256);
-    private static readonly int[] heads = new int[BucketCount];
-    private static int[] next = new int[256];
-    private static Vector3[] positions = new Vector3[256];
-    private static float[] radii = new float[256];
-    private static int[] cellX = new int[256], cellZ = new int[256];
-    private static bool[] settled = new bool[256];
-    private static Vector3[] goals = new Vector3[256];
+    // Bucket b holds members[bucketStart[b] .. bucketStart[b + 1]), in agent order.
+    private static readonly int[] bucketStart = new int[BucketCount + 1];
+    private static readonly int[] bucketFill = new int[BucketCount];
+    private static Member[] members = new Member[256];
+    private static Member[] unsorted = new Member[256];
+    private static int[] bucketOf = new int[256];
     private static int builtFrame = -1;
     private static int builtCount;
     private static float maxRadius;
@@ -51,29 +61,30 @@ internal static class NavCrowd
         builtFrame = Time.frameCount;
         int n = agents.Count;
         builtCount = n;
-        if (next.Length < n)
+        if (members.Length < n)
         {
-            next = new int[n * 2]; positions = new Vector3[n * 2]; radii = new float[n * 2];
-            cellX = new int[n * 2]; cellZ = new int[n * 2];
-            settled = new bool[n * 2]; goals = new Vector3[n * 2];
+            members = new Member[n * 2]; unsorted = new Member[n * 2]; bucketOf = new int[n * 2];
         }
-        Array.Fill(heads, -1);
+        Array.Clear(bucketStart);
         maxRadius = 0f;
         for (int i = 0; i < n; i++)
         {
             var a = agents[i];
             var p = a.transform.position;
-            positions[i] = p;
-            radii[i] = a.radius;
-            settled[i] = !a.hasPath || a.isStopped;
-            goals[i] = a.destination;
-            if (a.radius > maxRadius) maxRadius = a.radius;
+            var goal = a.destination;
             int cx = (int)MathF.Floor(p.X / CellSize), cz = (int)MathF.Floor(p.Z / CellSize);
-            cellX[i] = cx; cellZ[i] = cz;
+            unsorted[i] = new Member
+            {
+                x = p.X, z = p.Z, radius = a.radius, goalX = goal.X, goalZ = goal.Z,
+                cellX = cx, cellZ = cz, index = i, settled = !a.hasPath || a.isStopped,
+            };
+            if (a.radius > maxRadius) maxRadius = a.radius;
             int b = Bucket(cx, cz);
-            next[i] = heads[b];
-            heads[b] = i;
+            bucketOf[i] = b;
+            bucketStart[b + 1]++;
         }
+        for (int b = 0; b < BucketCount; b++) { bucketStart[b + 1] += bucketStart[b]; bucketFill[b] = bucketStart[b]; }
+        for (int i = 0; i < n; i++) members[bucketFill[bucketOf[i]]++] = unsorted[i];
     }
 
     /// <summary>
@@ -95,16 +106,19 @@ internal static class NavCrowd
         float reach = self.radius + maxRadius + margin;
         int x0 = (int)MathF.Floor((pos.X - reach) / CellSize), x1 = (int)MathF.Floor((pos.X + reach) / CellSize);
         int z0 = (int)MathF.Floor((pos.Z - reach) / CellSize), z1 = (int)MathF.Floor((pos.Z + reach) / CellSize);
-        if ((x1 - x0 + 1) * (z1 - z0 + 1) > BucketCount) return;
+        if ((x1 - x0 + 1) * (z1 - z0 + 1) > MaxSearchCells) return;
+        var all = members;
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
             {
-                for (int j = heads[Bucket(x, z)]; j >= 0; j = next[j])
+                int b = Bucket(x, z);
+                // Newest agent first within a cell: the order the sums have always been taken in.
+                for (int k = bucketStart[b + 1] - 1; k >= bucketStart[b]; k--)
                 {
-                    if (j == me || cellX[j] != x || cellZ[j] != z) continue;
-                    var q = positions[j];
-                    float dx = pos.X - q.X, dz = pos.Z - q.Z;
-                    float minDist = self.radius + radii[j];
+                    ref readonly var m = ref all[k];
+                    if (m.index == me || m.cellX != x || m.cellZ != z) continue;
+                    float dx = pos.X - m.x, dz = pos.Z - m.z;
+                    float minDist = self.radius + m.radius;
                     float range = minDist + margin;
                     float d2 = dx * dx + dz * dz;
                     if (d2 >= range * range) continue;
@@ -120,10 +134,9 @@ internal static class NavCrowd
                     else away = new Vector3(dx / d, 0f, dz / d);
                     push += away * ((range - d) / range);
                     if (d < minDist) correction += away * ((minDist - d) * 0.5f);
-                    if (settled[j])
+                    if (m.settled)
                     {
-                        var g = goals[j];
-                        float gx = g.X - goal.X, gz = g.Z - goal.Z;
+                        float gx = m.goalX - goal.X, gz = m.goalZ - goal.Z;
                         if (gx * gx + gz * gz < minDist * minDist) blockedAtGoal = true;
                     }
                 }

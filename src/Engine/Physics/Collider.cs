@@ -8,12 +8,12 @@ namespace Engine.Physics;
 /// An enabled collider on an active object takes part in queries, trigger events and
 /// rigid-body contacts. Sizes are in the object's space, times its scale.
 /// </summary>
-public abstract class Collider : Component, IListed
+public abstract class Collider : Component, IListed, IReservesBuffers
 {
     /// <summary>Place in the trigger registry.</summary>
     int IListed.listedIndex { get; set; } = -1;
-    /// <summary>Keys of the trigger pairs it is part of, so leaving the world ends them without a scan.</summary>
-    internal readonly List<long> pairKeys = new(0);
+    /// <summary>Keys of the trigger pairs it is in, so leaving the world ends them without a scan; null while in none.</summary>
+    internal List<long>? pairKeys;
     private static int uidCounter;
 
     private bool trigger;
@@ -101,6 +101,13 @@ public abstract class Collider : Component, IListed
     }
 
     protected internal sealed override void OnEnable() => PhysicsWorld.Register(this);
+
+    /// <summary>Room for its place on the transform, made when a pool builds the object at load instead of on its first enable.</summary>
+    public void ReserveBuffers()
+    {
+        var own = transform.ownColliders;
+        if (own.Capacity < 4) own.Capacity = 4;
+    }
     protected internal sealed override void OnDisable() => PhysicsWorld.Unregister(this);
 
     private protected static float MaxAbs(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));

@@ -199,6 +199,8 @@ internal static class PhysicsWorld
     {
         var own = t.ownColliders;
         for (int i = 0; i < own.Count; i++) SyncOne(own[i]);
+        // Nothing below has colliders (an enemy's model, bar and effects): its children are not visited.
+        if (t.subtreeColliders == own.Count) return;
         var ch = t.children;
         for (int i = 0; i < ch.Count; i++)
             if (ch[i].subtreeColliders > 0) SyncSubtree(ch[i]);

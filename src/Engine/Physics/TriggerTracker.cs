@@ -16,13 +16,17 @@ internal static class TriggerTracker
     private static readonly List<(Collider a, Collider b)> exits = new(64);
     private static readonly Stack<List<Component>> buffers = new();
     private static readonly Stack<List<(Collider a, Collider b)>> endedPool = new();
+    // A collider holds a key list only while it is in a pair; the lists outlive the scene, so the
+    // first contacts of a freshly built level (a wall a shot touches) allocate nothing. Triggers
+    // (a room with a crowd in it) keep to their own lists, which have grown to a crowd's size.
+    private static readonly Stack<List<long>> keyLists = new(256), triggerKeyLists = new(64);
     private static int stepStamp;
 
     public static int pairCount => pairs.Count;
 
     public static void Reset()
     {
-        foreach (var kv in pairs) { kv.Value.trigger.pairKeys.Clear(); kv.Value.other.pairKeys.Clear(); }
+        foreach (var kv in pairs) { Release(kv.Value.trigger); Release(kv.Value.other); }
         pairs.Clear(); staleKeys.Clear(); enterKeys.Clear(); exits.Clear();
         stepStamp = 0;
     }
@@ -58,7 +62,7 @@ internal static class TriggerTracker
                 {
                     p.trigger = t; p.other = c; p.entered = false;
                     t.pairCount++; c.pairCount++;
-                    t.pairKeys.Add(key); c.pairKeys.Add(key);
+                    AddKey(t, key); AddKey(c, key);
                     enterKeys.Add(key);
                 }
                 p.stamp = stepStamp;
@@ -93,7 +97,7 @@ internal static class TriggerTracker
     public static void ColliderRemoved(Collider c)
     {
         if (c.pairCount <= 0) return;
-        staleKeys.AddRange(c.pairKeys);
+        if (c.pairKeys != null) staleKeys.AddRange(c.pairKeys);
         // Exit handlers may remove more colliders, so the ended pairs go to a list of their own.
         var ended = endedPool.Count > 0 ? endedPool.Pop() : new List<(Collider a, Collider b)>(4);
         for (int i = 0; i < staleKeys.Count; i++)
@@ -111,17 +115,38 @@ internal static class TriggerTracker
     private static void Forget(in TriggerPair p, long key)
     {
         p.trigger.pairCount--; p.other.pairCount--;
-        RemoveKey(p.trigger.pairKeys, key);
-        RemoveKey(p.other.pairKeys, key);
+        RemoveKey(p.trigger, key);
+        RemoveKey(p.other, key);
+    }
+
+    private static void AddKey(Collider c, long key)
+    {
+        if (c.pairKeys == null)
+        {
+            var pool = c.isTrigger ? triggerKeyLists : keyLists;
+            c.pairKeys = pool.Count > 0 ? pool.Pop() : new List<long>(4);
+        }
+        c.pairKeys.Add(key);
     }
 
     // Pair lists are short: a swap with the last entry is enough.
-    private static void RemoveKey(List<long> keys, long key)
+    private static void RemoveKey(Collider c, long key)
     {
+        var keys = c.pairKeys;
+        if (keys == null) return;
         int i = keys.IndexOf(key);
         if (i < 0) return;
         keys[i] = keys[^1];
         keys.RemoveAt(keys.Count - 1);
+        if (keys.Count == 0) Release(c);
+    }
+
+    private static void Release(Collider c)
+    {
+        if (c.pairKeys == null) return;
+        c.pairKeys.Clear();
+        (c.isTrigger ? triggerKeyLists : keyLists).Push(c.pairKeys);
+        c.pairKeys = null;
     }
 
     private static void Dispatch(Collider trigger, Collider other, bool enter)

@@ -47,12 +47,35 @@ public sealed class Camera : Component
     }
 
     /// <summary>Screen point (pixels, origin top-left) of a world point; z is the depth along the view.</summary>
-    public Vector3 WorldToScreenPoint(Vector3 world)
+    public Vector3 WorldToScreenPoint(Vector3 world) => Projection().Project(world);
+
+    /// <summary>The camera's view as it stands now, for projecting many points (a crowd's bars) without walking its transform each time.</summary>
+    internal ScreenProjection Projection()
+        => new(transform.position, Quaternion.Inverse(transform.rotation), MathF.Tan(fieldOfView * Mathx.Deg2Rad * 0.5f), aspect, screenSize);
+}
+
+/// <summary>A camera's position, orientation and lens at one moment.</summary>
+internal readonly struct ScreenProjection
+{
+    private readonly Vector3 position;
+    private readonly Quaternion inverseRotation;
+    /// <summary>Tangent of half the vertical field of view.</summary>
+    public readonly float tanHalfFov;
+    private readonly float aspect;
+    private readonly Vector2 screen;
+
+    public ScreenProjection(Vector3 position, Quaternion inverseRotation, float tanHalfFov, float aspect, Vector2 screen)
     {
-        var local = transform.InverseTransformDirection(world - transform.position);
-        float tan = MathF.Tan(fieldOfView * Mathx.Deg2Rad * 0.5f);
+        this.position = position; this.inverseRotation = inverseRotation; this.tanHalfFov = tanHalfFov; this.aspect = aspect; this.screen = screen;
+    }
+
+    /// <summary>Screen point (pixels, origin top-left) of a world point; z is the depth along the view.</summary>
+    public Vector3 Project(Vector3 world)
+    {
+        var local = Vector3.Transform(world - position, inverseRotation);
+        float tan = tanHalfFov;
         if (local.Z <= 1e-5f) return new Vector3(-1e5f, -1e5f, local.Z);
         float nx = local.X / (local.Z * tan * aspect), ny = local.Y / (local.Z * tan);
-        return new Vector3((nx + 1f) * 0.5f * screenSize.X, (1f - ny) * 0.5f * screenSize.Y, local.Z);
+        return new Vector3((nx + 1f) * 0.5f * screen.X, (1f - ny) * 0.5f * screen.Y, local.Z);
     }
 }

@@ -36,6 +36,11 @@ public sealed class Canvas : Component
     public bool constantScreenSize;
     /// <summary>World space: take part in pointer hit testing (off, so floating bars never swallow clicks).</summary>
     public bool receivesPointer;
+    /// <summary>
+    /// World space: everything under the canvas stays inside its own rect (a health bar), so
+    /// while that rect lies wholly off the window nothing under it is laid out or drawn.
+    /// </summary>
+    public bool contentInsideRect;
 
     internal int creationIndex;
     internal int orderStamp;
@@ -48,7 +53,7 @@ public sealed class Canvas : Component
     public float scaleFactor { get; internal set; } = 1f;
     /// <summary>The canvas rect in window pixels from the last layout.</summary>
     public Rect pixelRect { get; internal set; }
-    /// <summary>False when the last layout could not place it (world canvas behind the camera).</summary>
+    /// <summary>False when the last layout could not place it (world canvas behind the camera), or left it out as wholly off the window (see <see cref="contentInsideRect"/>).</summary>
     public bool isVisible { get; internal set; }
     /// <summary>World space: distance along the view from the last layout.</summary>
     public float depth { get; internal set; }

@@ -92,7 +92,10 @@ public static partial class UiSystem
             c.orderStamp = stamp;
             ordered.Add(c);
         }
-        for (int i = 0; i < ordered.Count; i++) PlaceCanvas(ordered[i], screen);
+        // One look at the camera for every world canvas: a crowd's bars all share it.
+        var cam = Camera.main;
+        var view = cam != null ? cam.Projection() : default;
+        for (int i = 0; i < ordered.Count; i++) PlaceCanvas(ordered[i], screen, cam, in view);
         SortCanvases();
         for (int i = 0; i < ordered.Count; i++)
         {
@@ -200,7 +203,7 @@ public static partial class UiSystem
         return a.creationIndex < b.creationIndex;
     }
 
-    private static void PlaceCanvas(Canvas c, Vector2 screen)
+    private static void PlaceCanvas(Canvas c, Vector2 screen, Camera? cam, in ScreenProjection view)
     {
         float screenScale = Canvas.ScreenScale(screen, c.referenceResolution);
         var rt = c.rect;
@@ -214,23 +217,24 @@ public static partial class UiSystem
         }
         else
         {
-            var cam = Camera.main;
             c.isVisible = false;
             if (cam == null) return;
-            var sp = cam.WorldToScreenPoint(c.transform.position);
+            var sp = view.Project(c.transform.position);
             if (sp.Z <= cam.nearClip) return;
             var ls = c.transform.lossyScale;
             float k = c.constantScreenSize
                 ? screenScale
-                : screen.Y / (2f * sp.Z * MathF.Tan(cam.fieldOfView * Mathx.Deg2Rad * 0.5f)) * c.worldUnitSize;
+                : screen.Y / (2f * sp.Z * view.tanHalfFov) * c.worldUnitSize;
             var unit = new Vector2(k * MathF.Abs(ls.X), k * MathF.Abs(ls.Y));
             var size = (rt != null ? rt.sizeDelta : new Vector2(100f, 100f)) * unit;
             var pivot = rt != null ? rt.pivot : new Vector2(0.5f, 0.5f);
-            c.pixelRect = new Rect(sp.X - size.X * pivot.X, sp.Y - size.Y * pivot.Y, size.X, size.Y);
+            var r = new Rect(sp.X - size.X * pivot.X, sp.Y - size.Y * pivot.Y, size.X, size.Y);
+            c.pixelRect = r;
             c.scaleFactor = unit.Y;
             c.unitScale = unit;
             c.depth = sp.Z;
-            c.isVisible = true;
+            // Content kept inside the rect cannot show when the rect is wholly off the window.
+            c.isVisible = !c.contentInsideRect || (r.x <= screen.X && r.y <= screen.Y && r.x + r.width >= 0f && r.y + r.height >= 0f);
         }
         if (rt != null) { rt.rect = c.pixelRect; rt.pixelScale = c.unitScale; }
     }

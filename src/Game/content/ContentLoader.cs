@@ -148,8 +148,38 @@ public static class ContentLoader
         return prefix + parts[^1].name;
     }
 
-    /// <summary>The text of a content file, or null with a problem naming it.</summary>
-    public static string? ReadText(string file, ContentReport report) => ReadFile(file, report, File.ReadAllText);
+    /// <summary>The text of a content file, or null with a problem naming it (also when it is not valid UTF-8).</summary>
+    public static string? ReadText(string file, ContentReport report)
+    {
+        var bytes = ReadBytes(file, report);
+        if (bytes == null) return null;
+        // Reading with replacement characters would let a damaged file pass the check with
+        // different names or texts than were written.
+        if (!TryDecodeUtf8(bytes, out string text, out int badOffset))
+        {
+            report.Add(file, "(file)", "not valid UTF-8 (byte offset " + badOffset + ")");
+            return null;
+        }
+        return text;
+    }
+
+    /// <summary>Strict UTF-8 (a leading byte-order mark is dropped); on failure, the offset of the first bad byte.</summary>
+    public static bool TryDecodeUtf8(ReadOnlySpan<byte> bytes, out string text, out int badOffset)
+    {
+        int start = bytes.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? 3 : 0;
+        var body = bytes[start..];
+        var chars = new char[body.Length];
+        var status = System.Text.Unicode.Utf8.ToUtf16(body, chars, out int read, out int written, replaceInvalidSequences: false);
+        if (status != System.Buffers.OperationStatus.Done)
+        {
+            text = "";
+            badOffset = start + read;
+            return false;
+        }
+        text = new string(chars, 0, written);
+        badOffset = -1;
+        return true;
+    }
 
     /// <summary>The bytes of a content file, or null with a problem naming it.</summary>
     public static byte[]? ReadBytes(string file, ContentReport report) => ReadFile(file, report, File.ReadAllBytes);

@@ -10,8 +10,18 @@ namespace Game.core;
 /// </summary>
 public sealed class HandlerList<T> where T : Delegate
 {
-    private readonly List<T> items = new();
-    private readonly Stack<T[]> spare = new();
+    private readonly List<T> items;
+    private readonly Stack<T[]> spare;
+
+    public HandlerList() : this(0) { }
+
+    /// <summary>Room for <paramref name="capacity"/> handlers and one raise made now, so the first joins and raise allocate nothing.</summary>
+    public HandlerList(int capacity)
+    {
+        items = new List<T>(capacity);
+        spare = new Stack<T[]>(capacity > 0 ? 2 : 0);
+        if (capacity > 0) spare.Push(new T[Math.Max(8, capacity)]);
+    }
 
     public int Count => items.Count;
 

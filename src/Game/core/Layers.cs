@@ -9,6 +9,8 @@ public static class Layers
     public const int Bullet = 10;
     public const int EnemyBullet = 11;
     public const int Obstacle = 12;
+    /// <summary>Volumes only the player's entering counts for (rooms): they pair with nothing else.</summary>
+    public const int PlayerZone = 13;
 
 #pragma warning disable CA2255
     // Named as the game's code loads, so every path in (tests, tools, benches) sees the same names.
@@ -24,6 +26,7 @@ public static class Layers
         Name(Bullet, "Bullet");
         Name(EnemyBullet, "EnemyBullet");
         Name(Obstacle, "Obstacle");
+        Name(PlayerZone, "PlayerZone");
     }
 
     private static void Name(int layer, string name)
@@ -34,13 +37,16 @@ public static class Layers
 
     /// <summary>
     /// Bullets pass through each other: no trigger pairs among the shots in flight, which
-    /// would otherwise grow with the square of a crowd of bullets.
+    /// would otherwise grow with the square of a crowd of bullets. A room's volume meets only
+    /// the player: a crowd inside it makes no pairs nobody listens to.
     /// </summary>
     public static void ApplyCollisionRules()
     {
         Engine.Physics.Physics.IgnoreLayerCollision(Bullet, Bullet);
         Engine.Physics.Physics.IgnoreLayerCollision(Bullet, EnemyBullet);
         Engine.Physics.Physics.IgnoreLayerCollision(EnemyBullet, EnemyBullet);
+        for (int layer = 0; layer < 32; layer++)
+            if (layer != Player) Engine.Physics.Physics.IgnoreLayerCollision(PlayerZone, layer);
     }
 
     public static int NameToLayer(string name) => Engine.Physics.LayerMask.NameToLayer(name);

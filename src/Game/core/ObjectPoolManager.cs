@@ -32,11 +32,8 @@ public sealed class ObjectPoolManager : Component
         _gameObjectsEmpty.transform.SetParent(_objectPoolEmptyHolder.transform);
     }
 
-    public static Dictionary<string, int> CreatedTmp = new(), MaxTmp = new();
     protected override void OnDisable()
     {
-        foreach (var kv in CreatedTmp) { MaxTmp.TryGetValue(kv.Key, out int m); if (kv.Value > m) MaxTmp[kv.Key] = kv.Value; }
-        CreatedTmp.Clear();
         ObjectPools.Clear();
         Destroy(_particleSystemsEmpty);
         Destroy(_gameObjectsEmpty);
@@ -73,7 +70,6 @@ public sealed class ObjectPoolManager : Component
                 return built;
             }
             var created = objectToSpawn.Instantiate(spawnPosition, spawnRotation);
-            CreatedTmp.TryGetValue(objectToSpawn.name, out int ct); CreatedTmp[objectToSpawn.name] = ct + 1;
             if (holder != null) created.transform.SetParent(holder.transform, true);
             return created;
         }

@@ -11,7 +11,7 @@ namespace Game.enemy;
 /// What the enemy is after (the player or the active defense point), its reach, its attack
 /// cool-down, its turning, and the blow or shot at the attack clip's hit frame.
 /// </summary>
-public sealed class EnemyAttackManager : Component
+public sealed class EnemyAttackManager : Component, IReservesBuffers
 {
     public float playerChaseRadius = 3f;
     public float attackPlayerRadius = 1.5f;
@@ -39,15 +39,24 @@ public sealed class EnemyAttackManager : Component
     private EnemyManager? enemyManager;
     private EnemyAnimationEvent? subscribed;
     // Handlers made once: subscribing a method group anew would allocate on every spawn.
-    private EventHandler? onAttack;
+    private readonly EventHandler onAttack;
     private readonly Collider[] chaseHits = new Collider[16];
+
+    // Made with the component (at load for a pooled enemy), not on its first spawn.
+    public EnemyAttackManager() => onAttack = EnemyAnimationEvent_OnAttack;
 
     /// <summary>Once, on creation: the bullet record clone (once per component, not per spawn).</summary>
     protected override void Awake()
     {
-        if (bulletDataSO != null) bulletData = bulletDataSO.Clone();
+        ReserveBuffers();
         if (enemyAnimationEvent == null) enemyAnimationEvent = GetComponentInChildren<EnemyAnimationEvent>(true);
         enemyManager = GetComponent<EnemyManager>();
+    }
+
+    /// <summary>The bullet record clone, made once (at load for a pooled enemy).</summary>
+    public void ReserveBuffers()
+    {
+        if (bulletData == null && bulletDataSO != null) bulletData = bulletDataSO.Clone();
     }
 
     /// <summary>Each time enabled: listen for the attack clip's hit frame.</summary>
@@ -55,7 +64,7 @@ public sealed class EnemyAttackManager : Component
     {
         if (enemyAnimationEvent == null) return;
         subscribed = enemyAnimationEvent;
-        subscribed.OnAttack += onAttack ??= EnemyAnimationEvent_OnAttack;
+        subscribed.OnAttack += onAttack;
     }
 
     /// <summary>Each time disabled: stop listening.</summary>

@@ -10,20 +10,22 @@ public sealed class EnemyAudioPlayer : AudioPlayer
     public AudioClip? deadClip;
 
     private EnemyManager? enemyManager;
-    // Handlers made once: subscribing a method group anew would allocate on every spawn.
-    private EventHandler? onEnemyDead;
+    // Made with the component (at load for a pooled enemy): subscribing a method group anew would allocate on every spawn.
+    private readonly EventHandler onEnemyDead;
+
+    public EnemyAudioPlayer() => onEnemyDead = EnemyManager_OnEnemyDead;
 
     /// <summary>Each time enabled (creation and every pool reuse): listen for deaths, then the spawn sound.</summary>
     protected override void OnEnable()
     {
         if (audioSource == null) audioSource = GetComponent<AudioSource>();
         enemyManager = GetComponent<EnemyManager>();
-        EnemyManager.OnEnemyDead += onEnemyDead ??= EnemyManager_OnEnemyDead;
+        EnemyManager.OnEnemyDead += onEnemyDead;
         PlaySpawnSound();
     }
 
     /// <summary>Each time disabled: stop listening.</summary>
-    protected override void OnDisable() => EnemyManager.OnEnemyDead -= onEnemyDead ??= EnemyManager_OnEnemyDead;
+    protected override void OnDisable() => EnemyManager.OnEnemyDead -= onEnemyDead;
 
     public void PlaySpawnSound() { if (spawnClip != null) PlayClip(spawnClip); }
     public void PlayDeadSound() { if (deadClip != null) PlayClip(deadClip); }

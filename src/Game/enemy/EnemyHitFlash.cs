@@ -9,7 +9,7 @@ namespace Game.enemy;
 /// Shows that a shot landed: the whole body glows for a moment after each hit; where the enemy
 /// dies a burst of bits flies out.
 /// </summary>
-public sealed class EnemyHitFlash : Component
+public sealed class EnemyHitFlash : Component, IReservesBuffers
 {
     public EnemyManager? enemy;
     public Color flashColor = Color.White;
@@ -20,10 +20,19 @@ public sealed class EnemyHitFlash : Component
     private Color[] rest = Array.Empty<Color>();
     private float timer;
     private bool flashing, wasDead;
-    private EventHandler<int>? onDamaged;
+    private readonly EventHandler<int> onDamaged;
+    private bool collected;
 
-    protected override void Awake()
+    // The handler is made with the component (at load for a pooled enemy), not on its first spawn.
+    public EnemyHitFlash() => onDamaged = Enemy_OnDamaged;
+
+    protected override void Awake() => ReserveBuffers();
+
+    /// <summary>The model's renderers and their resting glow, found once (at load for a pooled enemy).</summary>
+    public void ReserveBuffers()
     {
+        if (collected) return;
+        collected = true;
         var model = transform.Find("Model");
         renderers = model != null ? model.gameObject.GetComponentsInChildren<MeshRenderer>(true) : Array.Empty<MeshRenderer>();
         rest = new Color[renderers.Length];
@@ -36,7 +45,6 @@ public sealed class EnemyHitFlash : Component
         Restore();
         timer = 0f;
         wasDead = false;
-        onDamaged ??= Enemy_OnDamaged;
         if (enemy != null) enemy.OnDamaged += onDamaged;
     }
 

@@ -13,7 +13,7 @@ namespace Game.enemy;
 /// Frozen), hits, knock-back, coins and score on death. Enemies come from the pool, so a life
 /// is set up on every enabling and torn down on every disabling.
 /// </summary>
-public sealed class EnemyManager : Component, IDamageable, IKnockBack, IStatusEffectTarget, IEnemyTarget
+public sealed class EnemyManager : Component, IDamageable, IKnockBack, IStatusEffectTarget, IEnemyTarget, IReservesBuffers
 {
     /// <summary>Fight-back pushes every enemy with this power for this long.</summary>
     public const float FightBackPower = 6f;
@@ -30,7 +30,7 @@ public sealed class EnemyManager : Component, IDamageable, IKnockBack, IStatusEf
     private static readonly HandlerList<EventHandler> onEnemyDead = new();
     /// <summary>Raised on every hit with its amount. A handler list: the health bar and the model pose join it, and a pooled enemy's re-joins allocate nothing.</summary>
     public event EventHandler<int>? OnDamaged { add => onDamaged.Add(value); remove => onDamaged.Remove(value); }
-    private readonly HandlerList<EventHandler<int>> onDamaged = new();
+    private readonly HandlerList<EventHandler<int>> onDamaged = new(4);
 
     public StateMachine? enemyStateMachine;
     public EnemyDataSO enemyDataSO = new();
@@ -67,6 +67,27 @@ public sealed class EnemyManager : Component, IDamageable, IKnockBack, IStatusEf
     private readonly BaseState?[] spareStatesFrom = new BaseState?[8];
     private int lifeParity;
     private EnemyDataSO? spareData;
+
+    /// <summary>
+    /// Made when the pool builds this enemy at load: the handlers and both lives' records, so
+    /// the first spawns of a run allocate nothing.
+    /// </summary>
+    public void ReserveBuffers()
+    {
+        onDeathAnimationFinished ??= EnemyAnimationEvent_OnDeathAnimationFinished;
+        onGameWin ??= GameManager_OnGameWin;
+        onPointArrived ??= DefensePoint_OnAnyMoveableDefensePointReachedDestination;
+        onFightBack ??= SkillFightBackHeart_OnFightBack;
+        spareMachine ??= new StateMachine();
+        for (int parity = 0; parity <= 4; parity += 4)
+        {
+            Fresh(enemyIdleStateSO, parity);
+            Fresh(enemyMoveStateSO, parity + 1);
+            Fresh(enemyAttackStateSO, parity + 2);
+            Fresh(enemyFrozenStateSO, parity + 3);
+        }
+        spareData ??= enemyDataSO.Clone();
+    }
 
     /// <summary>Once, on creation: the companions on this object.</summary>
     protected override void Awake()

@@ -9,7 +9,7 @@ namespace Game.enemy;
 /// Poses the primitive model from the enemy's animator and life: a bob while walking, a lunge
 /// while attacking, a fall and shrink while dying, and a bright flash on every hit.
 /// </summary>
-public sealed class EnemyModelPose : Component
+public sealed class EnemyModelPose : Component, IReservesBuffers
 {
     public const float FlashDuration = 0.12f;
     /// <summary>How long the fall takes when the animator has no death clip to follow.</summary>
@@ -18,8 +18,9 @@ public sealed class EnemyModelPose : Component
 
     public Animator? animator;
     private EnemyManager? enemyManager;
-    // Handlers made once: subscribing a method group anew would allocate on every spawn.
-    private EventHandler<int>? onDamaged;
+    // Made with the component (at load for a pooled enemy): subscribing a method group anew would allocate on every spawn.
+    private readonly EventHandler<int> onDamaged;
+    private bool collected;
     private EnemyAnimationEvent? animationEvent;
     private MeshRenderer[] renderers = Array.Empty<MeshRenderer>();
     private Color[] baseEmission = Array.Empty<Color>();
@@ -29,8 +30,15 @@ public sealed class EnemyModelPose : Component
     private bool fallbackFinished;
 
     /// <summary>Once, on creation: the parts to pose and flash.</summary>
-    protected override void Awake()
+    public EnemyModelPose() => onDamaged = EnemyManager_OnDamaged;
+
+    protected override void Awake() => ReserveBuffers();
+
+    /// <summary>The parts to pose and flash, found once (at load for a pooled enemy).</summary>
+    public void ReserveBuffers()
     {
+        if (collected) return;
+        collected = true;
         if (animator == null) animator = GetComponent<Animator>();
         enemyManager = GetComponentInParent<EnemyManager>();
         animationEvent = GetComponent<EnemyAnimationEvent>();
@@ -42,7 +50,7 @@ public sealed class EnemyModelPose : Component
     /// <summary>Each time enabled (every spawn): upright, full size, no flash.</summary>
     protected override void OnEnable()
     {
-        if (enemyManager != null) enemyManager.OnDamaged += onDamaged ??= EnemyManager_OnDamaged;
+        if (enemyManager != null) enemyManager.OnDamaged += onDamaged;
         transform.localPosition = Vector3.Zero;
         transform.localRotation = Quaternion.Identity;
         transform.localScale = Vector3.One;
@@ -55,7 +63,7 @@ public sealed class EnemyModelPose : Component
     /// <summary>Each time disabled: stop listening.</summary>
     protected override void OnDisable()
     {
-        if (enemyManager != null) enemyManager.OnDamaged -= onDamaged ??= EnemyManager_OnDamaged;
+        if (enemyManager != null) enemyManager.OnDamaged -= onDamaged;
     }
 
     private void EnemyManager_OnDamaged(object? sender, int amount) => flashTimer = FlashDuration;

@@ -133,7 +133,7 @@ public static class RunBuilder
         floor.offset = new Vector3(0f, 0.001f, 0f);
         floor.color = r.floorColor;
 
-        var triggerGo = new GameObject("Trigger", false);
+        var triggerGo = new GameObject("Trigger", false) { layer = Layers.PlayerZone };
         triggerGo.transform.SetParent(go.transform, false);
         var box = triggerGo.AddComponent<BoxCollider>();
         box.isTrigger = true;

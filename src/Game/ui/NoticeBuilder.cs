@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.UI;
+using Game.content;
 using static Game.ui.UiKit;
 
 namespace Game.ui;
@@ -32,7 +33,21 @@ public static class NoticeBuilder
         ui.panel = edge.gameObject;
         ui.messageText = text;
         ui.dismissButton = ok;
+        ui.showSeconds = LoadSettings().showSeconds;
         holder.gameObject.SetActive(true);
         return ui;
+    }
+
+    private static NoticeSettings LoadSettings()
+    {
+        try
+        {
+            return ContentCatalogue.Get<NoticeSettings>(NoticeSettings.File);
+        }
+        catch (ContentException e)
+        {
+            Log.Error(e.Message + " (notices stay for the default time)");
+            return new NoticeSettings();
+        }
     }
 }

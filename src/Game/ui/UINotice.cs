@@ -14,7 +14,7 @@ public sealed class UINotice : Component
     public GameObject? panel;
     public Text? messageText;
     public Button? dismissButton;
-    /// <summary>Real seconds a notice stays when nobody dismisses it.</summary>
+    /// <summary>Real seconds a notice stays when nobody dismisses it (content/ui/Notice.json).</summary>
     public float showSeconds = 15f;
 
     /// <summary>The notice on screen, or null.</summary>

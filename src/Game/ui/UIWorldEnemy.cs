@@ -21,9 +21,13 @@ public sealed class UIWorldEnemy : Component
     public Template? popupText;
 
     private bool subscribed;
+    // Made with the widget (at load for a pooled enemy), not on its first spawn.
+    private readonly EventHandler<int> onDamaged;
     // The trailing bar runs in the frame update, not as a timed sequence, so a hit allocates nothing.
     private int trailPhase;           // 0 still, 1 pausing, 2 sliding
     private float trailElapsed, trailStart, trailEnd, trailDuration;
+
+    public UIWorldEnemy() => onDamaged = EnemyManager_OnDamaged;
 
     /// <summary>Each time enabled (also on every reuse from the pool): show the enemy's health.</summary>
     protected override void OnEnable()
@@ -34,7 +38,7 @@ public sealed class UIWorldEnemy : Component
         // reuse from the pool would build a new handler chain each time. Hits while disabled are ignored.
         if (!subscribed)
         {
-            enemy.OnDamaged += EnemyManager_OnDamaged;
+            enemy.OnDamaged += onDamaged;
             subscribed = true;
         }
         // A reused enemy starts full: both bars jump, nothing trails.
@@ -47,7 +51,7 @@ public sealed class UIWorldEnemy : Component
 
     protected override void OnDestroy()
     {
-        if (subscribed && enemy is not null) enemy.OnDamaged -= EnemyManager_OnDamaged;
+        if (subscribed && enemy is not null) enemy.OnDamaged -= onDamaged;
         subscribed = false;
     }
 

@@ -72,6 +72,8 @@ public static class WorldWidgets
         var canvas = go.AddComponent<Canvas>();
         canvas.renderMode = RenderMode.WorldSpace;
         canvas.worldUnitSize = 0.01f;
+        // The bars fill the rect: a crowd's bars off screen cost no layout.
+        canvas.contentInsideRect = true;
         go.AddComponent<RectTransform>().sizeDelta = new Vector2(110f, 13f);
         go.AddComponent<UILookAtCamera>().invert = true;
 

@@ -42,6 +42,7 @@ public sealed class ContentCheckTests : IClassFixture<ContentFolderCopy>, IDispo
     [InlineData("combat/PlayerWeapon.json", "\"fireRate\": 3", "\"fireRate\": -1", "combat/PlayerWeapon.json: fireRate: is -1, must be within 0 .. 100")]
     [InlineData("player/Player.json", "\"autoAimRadius\": 10", "\"autoAimRadius\": 999", "player/Player.json: autoAimRadius: is 999, must be within 0 .. 200")]
     [InlineData("combat/PlayerBullet.json", "\"damage\": 15", "\"damage\": -15", "combat/PlayerBullet.json: damage: is -15, must be within 0 .. 1000000")]
+    [InlineData("ui/Notice.json", "\"showSeconds\": 15", "\"showSeconds\": 0", "ui/Notice.json: showSeconds: is 0, must be within 1 .. 3600")]
     // missing reference
     [InlineData("player/Player.json", "\"Footstep\"", "\"Footstepp\"", "player/Player.json: stepSound: names no sound \"Footstepp\" (no sounds/Footstepp.json)")]
     [InlineData("levels/SampleScene.json", "\"DummyTarget\"", "\"DummyTargett\"", "levels/SampleScene.json: placements[2].template: names no known template \"DummyTargett\"")]
@@ -155,5 +156,37 @@ public sealed class ContentCheckTests : IClassFixture<ContentFolderCopy>, IDispo
 
         Assert.False(ok);
         Assert.Equal(new[] { "flow/Procedure.json: (file): not found at " + copy.PathOf("flow/Procedure.json") }, lines);
+    }
+
+    [Theory]
+    // one row per reader: a record, a sound, an action description, an animator, the shop keys, a text
+    [InlineData("player/Player.json", "\"Footstep\"", new byte[] { 0xFF })]
+    [InlineData("sounds/Coin.json", "coins picked up", new byte[] { 0xC3, 0x28 })]
+    [InlineData("input/PlayerControl.inputactions.json", "PlayerMovement", new byte[] { 0xED, 0xA0, 0x80 })]
+    [InlineData("animation/Enemy.animator.json", "\"Enemy\"", new byte[] { 0xF4, 0x90, 0x80, 0x80 })]
+    [InlineData("input/UpgradeShop.inputactions.json", "\"name\"", new byte[] { 0xE2, 0x82 })]
+    [InlineData("fonts/LICENSE-DejaVu.txt", "Bitstream", new byte[] { 0x80 })]
+    public void A_content_file_that_is_not_valid_UTF8_is_refused_with_the_offset_of_the_bad_byte(string file, string before, byte[] bad)
+    {
+        var bytes = File.ReadAllBytes(copy.PathOf(file)).ToList();
+        int at = System.Text.Encoding.UTF8.GetByteCount(File.ReadAllText(copy.PathOf(file)).Split(before)[0]);
+        bytes.InsertRange(at, bad);
+        copy.WriteBytes(file, bytes.ToArray());
+
+        var lines = Check(out bool ok);
+
+        Assert.False(ok);
+        Assert.Equal(new[] { file + ": (file): not valid UTF-8 (byte offset " + at + ")" }, lines);
+    }
+
+    [Fact]
+    public void A_byte_order_mark_is_not_a_problem()
+    {
+        var bytes = File.ReadAllBytes(copy.PathOf("flow/Procedure.json"));
+        copy.WriteBytes("flow/Procedure.json", new byte[] { 0xEF, 0xBB, 0xBF }.Concat(bytes).ToArray());
+
+        var lines = Check(out bool ok);
+
+        Assert.True(ok, string.Join("\n", lines));
     }
 }

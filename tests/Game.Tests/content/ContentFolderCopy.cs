@@ -52,6 +52,12 @@ public sealed class ContentFolderCopy : IDisposable
         File.WriteAllText(PathOf(file), text);
     }
 
+    public void WriteBytes(string file, byte[] bytes)
+    {
+        Save(file);
+        File.WriteAllBytes(PathOf(file), bytes);
+    }
+
     public void Delete(string file)
     {
         Save(file);

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Hosting;
 using Game.enemy;
+using Game.core;
 using Game.flow;
 
 namespace Game.Tests.flow;
@@ -68,5 +69,55 @@ public sealed class SteadyGameAllocationTests : GameTestFixture
         Assert.Equal(0, bytes);
         Assert.True(culler.kills - kills >= 8, "enemies died while measured");
         Assert.True(culler.spawns - spawns >= 4, "enemies came back from the pool while measured");
+    }
+
+    [Fact]
+    public void The_first_spawns_and_hits_of_a_run_allocate_nothing_once_the_reserve_is_built()
+    {
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "Save_0.sav"), "{\"keyNum\":0,\"IsBounceBackTutorialShowed\":true,\"gameScoreArray\":[]}");
+        GameBootstrap.Start(new LaunchOptions { headless = true, seed = 3, dataDir = data });
+        var host = new HeadlessHost(1f / 60f);
+        var kinds = Game.content.ContentCatalogue.All<EnemyKindData>(EnemyTemplates.Folder + "/*.json")
+            .Select(k => Templates.Get(k.record.name)).ToList();
+        Assert.Equal(4, kinds.Count);
+        var enemies = new List<EnemyManager>(16);
+
+        // An earlier run grows the engine's lists once for the process; the next run's scene is built afresh.
+        Run(measured: false);
+        SceneManager.LoadSceneImmediate(Game.scene.GameSceneBuilder.SceneName);
+        var (spawning, hitting, living) = Run(measured: true);
+
+        Assert.Equal((0L, 0L, 0L), (spawning, hitting, living));
+
+        (long, long, long) Run(bool measured)
+        {
+            // At the start screen with the player in, settled.
+            Assert.True(host.RunUntil(() => ProcedureManager.Instance != null && ProcedureManager.Instance.CurrentStateName == "StartState"
+                && ProcedureManager.Instance.startState.isPlayerLoaded, 300));
+            host.RunFrames(60);
+            var point = GameObject.FindObjectsOfType<EnemySpawnPoint>()[0].transform.position;
+            enemies.Clear();
+            int reserved = ObjectPoolManager.ObjectPools.Where(p => kinds.Any(k => k.name == p.LookupString)).Sum(p => p.Reserve.Count);
+            // Two of each kind, as a wave begins: within what the reserve holds of their spawn effects too.
+            long spawning = Bytes(() =>
+            {
+                foreach (var kind in kinds)
+                    for (int i = 0; i < 2; i++)
+                        enemies.Add(ObjectPoolManager.SpawnObject<EnemyManager>(kind, point, System.Numerics.Quaternion.Identity)!);
+            });
+            long hitting = Bytes(() => { foreach (var e in enemies) e.TakeDamage(1); });
+            long living = Bytes(() => host.RunFrames(30));
+            Assert.Equal(reserved - 8, ObjectPoolManager.ObjectPools.Where(p => kinds.Any(k => k.name == p.LookupString)).Sum(p => p.Reserve.Count));
+            Assert.All(enemies, e => Assert.True(e.isActiveAndEnabled && !e.IsDead()));
+            return (spawning, hitting, living);
+        }
+    }
+
+    private static long Bytes(Action a)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        a();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 }

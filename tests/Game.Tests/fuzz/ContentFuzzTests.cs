@@ -36,7 +36,7 @@ public sealed class ContentFuzzTests : IDisposable
         var originals = files.ToDictionary(f => f, f => File.ReadAllText(copy.PathOf(f)));
         var mutator = new JsonMutator(99);
         var clock = Stopwatch.StartNew();
-        int broken = 0;
+        int broken = 0, utf8 = 0;
         for (int i = 0; i < 1500; i++)
         {
             string file = files[mutator.Next(files.Count)];
@@ -63,8 +63,24 @@ public sealed class ContentFuzzTests : IDisposable
                 Assert.True(files.Any(f => line.StartsWith(f + ": ", StringComparison.Ordinal)) || line.StartsWith(file, StringComparison.Ordinal), label + ": " + line);
                 Assert.False(line.Contains('\n'), label + ": " + line);
             });
+            // Damaged bytes are refused, with the offset of the damage, never read as replacement characters.
+            if (what == "invalid UTF-8")
+            {
+                Assert.True(record == null, label + " was read");
+                var original = System.Text.Encoding.UTF8.GetBytes(originals[file]);
+                int at = 0;
+                while (at < original.Length && original[at] == bytes[at]) at++;
+                var line = Assert.Single(errors, l => l.Contains("not valid UTF-8"));
+                var m = System.Text.RegularExpressions.Regex.Match(line, @"^" + System.Text.RegularExpressions.Regex.Escape(file) + @": \(file\): not valid UTF-8 \(byte offset (\d+)\)$");
+                Assert.True(m.Success, label + ": " + line);
+                // The damage may have split a character written before it.
+                int offset = int.Parse(m.Groups[1].Value);
+                Assert.InRange(offset, at - 3, at);
+                utf8++;
+            }
             File.WriteAllText(copy.PathOf(file), originals[file]);
         }
+        Assert.True(utf8 > 50, "invalid UTF-8 cases " + utf8);
         Assert.True(broken > 600, "broken " + broken);
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), "took " + clock.Elapsed);
     }

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.UI;
 using Game.core;
 using Game.save;
+using Game.ui;
 
 namespace Game.Tests.ui;
 
@@ -66,5 +67,32 @@ public sealed class NoticeTests : IDisposable
         w.host.Advance(notice.showSeconds + 0.5f);
         Assert.Null(notice.shown);
         Assert.False(notice.panel.activeSelf);
+    }
+
+    [Fact]
+    public void A_notice_left_alone_stays_as_long_as_content_says()
+    {
+        using var copy = new Game.Tests.content.ContentFolderCopy();
+        copy.Replace(NoticeSettings.File, "\"showSeconds\": 15", "\"showSeconds\": 4");
+        copy.Use();
+        Game.content.ContentCatalogue.Clear();
+        try
+        {
+            w = new SceneWorld();
+            w.ReachStartScreen();
+            var notice = w.ui.uiNotice;
+            Assert.Equal(4f, notice.showSeconds);
+
+            PlayerNotices.Post("kept for four seconds");
+            w.host.Advance(3.5f);
+            Assert.Equal("kept for four seconds", notice.shown);
+            w.host.Advance(1f);
+            Assert.Null(notice.shown);
+        }
+        finally
+        {
+            copy.Restore();
+            Game.content.ContentCatalogue.Clear();
+        }
     }
 }

@@ -20,7 +20,8 @@ public sealed class BulletEffectManager : Component
     public Template? lightningExplosionVFX;
 
     private IStatusEffectTarget? self;
-    private EventHandler<BulletEffectTypeEnum>? onStarted, onEnded;
+    // Made with the component (at load for a pooled enemy), not on its first spawn.
+    private readonly EventHandler<BulletEffectTypeEnum> onStarted, onEnded;
 
     // Lightning damage waiting for its bolt to land; dropped with the enemy when it is disabled.
     private struct PendingStrike
@@ -33,11 +34,15 @@ public sealed class BulletEffectManager : Component
     private readonly List<PendingStrike> pending = new(2);
 
     /// <summary>Once, when created: the enemy this manager belongs to.</summary>
+    public BulletEffectManager()
+    {
+        onStarted = BulletEffect_OnEffectStarted;
+        onEnded = BulletEffect_OnEffectEnded;
+    }
+
     protected override void Awake()
     {
         self = GetComponent<IStatusEffectTarget>();
-        onStarted = BulletEffect_OnEffectStarted;
-        onEnded = BulletEffect_OnEffectEnded;
     }
 
     /// <summary>Each time enabled (every life of a pooled enemy): an empty list.</summary>
