@@ -84,6 +84,46 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void Hooks_run_in_enable_order_where_a_returning_component_goes_last_and_one_toggled_within_a_frame_keeps_its_place()
+    {
+        var probes = Enumerable.Range(0, 40).Select(i =>
+        {
+            var p = new GameObject("p" + i).AddComponent<Probe>();
+            p.id = "p" + i;
+            return p;
+        }).ToList();
+        Runtime.Step(0.02f);
+        var expected = probes.Select(p => p.id).ToList();
+        void Check()
+        {
+            Probe.Calls.Clear();
+            Runtime.Step(0.02f);   // one physics step per frame
+            foreach (var hook in new[] { ":FixedUpdate", ":Update", ":LateUpdate" })
+                Assert.Equal(expected, Probe.Calls.Where(c => c.EndsWith(hook, StringComparison.Ordinal)).Select(c => c[..c.IndexOf(':')]));
+        }
+        Check();
+
+        probes[3].enabled = false;
+        expected.Remove("p3");
+        Check();
+        probes[3].enabled = true;
+        probes[5].gameObject.SetActive(false);
+        probes[5].gameObject.SetActive(true);
+        expected.Add("p3");
+        Check();
+
+        // Most of the list leaves at once, and a few come back in a new order; the rest keep theirs.
+        for (int i = 0; i < 36; i++) probes[i].enabled = false;
+        EngineObject.Destroy(probes[38].gameObject);
+        expected.RemoveAll(id => int.Parse(id[1..]) < 36);
+        Check();   // the destroy waits for the end of this frame
+        expected.Remove("p38");
+        foreach (int i in new[] { 20, 2, 11 }) { probes[i].enabled = true; expected.Add("p" + i); }
+        Check();
+        Check();
+    }
+
+    [Fact]
     public void Deactivating_a_parent_disables_children_but_keeps_their_own_flag()
     {
         var parent = new GameObject("p");
