@@ -348,7 +348,11 @@ public static class Runtime
             foreach (var c in all) DisableComponent(c);
             foreach (var c in all) if (c.awoken && !c.destroyed) Call(c, static x => x.OnDestroy(), "OnDestroy");
         }
-        foreach (var c in all) { c.destroyed = true; c.isEnabledInScene = false; QueueLeave(c); }
+        foreach (var c in all)
+        {
+            if (!c.destroyed && c is IReservesBuffers r) r.ReleaseBuffers();
+            c.destroyed = true; c.isEnabledInScene = false; QueueLeave(c);
+        }
         ReturnBuffer(all);
         MarkDestroyed(go);
         if (go.transform.parent != null) go.transform.DetachForDestroy();
