@@ -187,12 +187,15 @@ public static class BenchKit
         public Vector3 min, max;
         public Template? template;
         public BulletDataSO? data;
+        /// <summary>Bullets launched since the storm began.</summary>
+        public long launched;
         private readonly Random rng = new(11);
 
         protected internal override void Update()
         {
             if (template == null || data == null) return;
             int need = Math.Min(perFrame, count - Bullet.ActiveCount);
+            if (need > 0) launched += need;
             for (int i = 0; i < need; i++)
             {
                 var p = new Vector3(Lerp(min.X, max.X), 1f, Lerp(min.Z, max.Z));

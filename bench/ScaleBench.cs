@@ -15,7 +15,8 @@ namespace Bench;
 /// with the median mean is shown, with its median and p99 frame and its bytes per frame).
 /// Last line: "scale growth: N.Nx", the real level's cost at 1,200 enemies over 300.
 /// Flags: --frames N (per block, default 240), --warmup S (seconds, default 2), --counts a,b,c,
-/// --scenes level,arena, --bullets on|off|both.
+/// --scenes level,arena, --bullets on|off|both, --warmup-frames N (a fixed warm-up instead of
+/// one by time: every build then measures the same moment of the same seeded fight).
 /// </summary>
 public static class ScaleBench
 {
@@ -23,6 +24,7 @@ public static class ScaleBench
     {
         int frames = BenchKit.Arg(args, "--frames", 240);
         int warm = BenchKit.Arg(args, "--warmup", 2);
+        int warmFrames = BenchKit.Arg(args, "--warmup-frames", 0);
         int[] counts = { 75, 150, 300, 600, 1200 };
         int ci = Array.IndexOf(args, "--counts");
         if (ci >= 0 && ci + 1 < args.Length) counts = args[ci + 1].Split(',').Select(int.Parse).ToArray();
@@ -37,12 +39,12 @@ public static class ScaleBench
         NavPathfinder.shareFields = Array.IndexOf(args, "--no-fields") < 0;
         var real = new Dictionary<int, double>();
         bool allocFree = true;
-        Console.WriteLine("scale: " + frames + " frames x 3 blocks per row after " + warm + " s of warm-up");
+        Console.WriteLine("scale: " + frames + " frames x 3 blocks per row after " + (warmFrames > 0 ? warmFrames + " frames" : warm + " s") + " of warm-up");
         foreach (string scene in scenes)
             foreach (bool bullets in storms)
                 foreach (int n in counts)
                 {
-                    var (line, mean, bytes) = Row(scene, n, bullets, frames, warm);
+                    var (line, mean, bytes) = Row(scene, n, bullets, frames, warm, warmFrames);
                     Console.WriteLine(line);
                     if (scene == "level" && !bullets) real[n] = mean;
                     if (bytes > 0.5) allocFree = false;
@@ -65,7 +67,7 @@ public static class ScaleBench
         }
     }
 
-    private static (string line, double mean, double bytes) Row(string scene, int n, bool bullets, int frames, int warm)
+    private static (string line, double mean, double bytes) Row(string scene, int n, bool bullets, int frames, int warm, int warmFrames)
     {
         string data = BenchKit.TempData("scale");
         try
@@ -84,6 +86,7 @@ public static class ScaleBench
                 min = new Vector3(-45f, 0f, -45f); max = new Vector3(45f, 0f, 45f);
             }
             var kinds = BenchKit.ToughKinds();
+            BenchKit.BulletStorm? storm = null;
             var rng = new Random(5);
             var lo = min; var hi = max;
             var crowd = BenchKit.SpawnCrowd(kinds, n, _ => new Vector3(lo.X + (float)rng.NextDouble() * (hi.X - lo.X), 0f, lo.Z + (float)rng.NextDouble() * (hi.Z - lo.Z)));
@@ -98,14 +101,17 @@ public static class ScaleBench
                 }
                 // A stray shot into the player takes a point that the keeper gives back next frame.
                 bd.damage = 1;
-                var storm = new GameObject("BulletStorm").AddComponent<BenchKit.BulletStorm>();
+                storm = new GameObject("BulletStorm").AddComponent<BenchKit.BulletStorm>();
                 storm.template = template; storm.data = bd; storm.min = min; storm.max = max;
             }
-            BenchKit.WarmUp(warm);
+            if (warmFrames > 0) BenchKit.WarmUp(0, warmFrames, warmFrames);
+            else BenchKit.WarmUp(warm);
             AllocationProfiler.SteadyFromHere();
             long made = Template.instantiated;
+            long launched0 = storm != null ? storm.launched : 0;
             var block = BenchKit.MedianOf3(frames, out double low, out double high);
             made = Template.instantiated - made;
+            double launches = storm != null ? (storm.launched - launched0) / (3.0 * frames) : 0;
             if (Program.debug.trace)
             {
                 // The interface's share: lay it out again on its own.
@@ -114,7 +120,7 @@ public static class ScaleBench
                 Console.WriteLine("    one layout of the interface: " + BenchKit.F((BenchKit.ThreadCpuMs() - t0) / 100, "0.000") + " ms, " + Engine.UI.UiSystem.canvasOrder.Count + " canvases");
             }
             int alive = crowd.Count(e => e && e.isActiveAndEnabled && !e.IsDead());
-            string line = "  " + scene.PadRight(5) + " " + n.ToString().PadLeft(5) + " enemies" + (bullets ? " + " + Bullet.ActiveCount.ToString().PadLeft(4) + " bullets" : "              ")
+            string line = "  " + scene.PadRight(5) + " " + n.ToString().PadLeft(5) + " enemies" + (bullets ? " + " + Bullet.ActiveCount.ToString().PadLeft(4) + " bullets (" + BenchKit.F(launches, "0") + " launched/frame)" : "              ")
                           + ": " + BenchKit.F(block.Mean) + " ms/frame (runs " + BenchKit.F(low) + ".." + BenchKit.F(high) + "), median " + BenchKit.F(block.Median)
                           + ", p99 " + BenchKit.F(block.Percentile(0.99)) + " (" + BenchKit.F(block.Percentile(0.99) / Math.Max(1e-9, block.Median), "0.0") + "x median), "
                           + BenchKit.F(block.BytesPerFrame, "0") + " B/frame, " + alive + " alive" + (made > 0 ? ", " + made + " objects made while measuring" : "") + (Time.timeScale == 1f ? "" : ", TIME SCALE " + Time.timeScale);

@@ -108,6 +108,31 @@ public class InputDescriptionTests : InputTestFixture
     }
 
     [Fact]
+    public void Reading_a_description_again_gives_a_copy_of_its_own()
+    {
+        string json = OneAction("Button", "Button", Bind("<Keyboard>/e")).ToJson();
+        var first = InputActionAsset.FromJson(json);
+        var a = first.FindAction("A")!;
+        a.ApplyBindingOverride(0, "<Keyboard>/f");
+        int heard = 0;
+        a.performed += _ => heard++;
+        first.Enable();
+
+        var second = InputActionAsset.FromJson(json);
+        var b = second.FindAction("A")!;
+
+        Assert.Equal(json, second.ToJson());
+        Assert.NotSame(a, b);
+        Assert.False(b.enabled);
+        Assert.Equal("<Keyboard>/e", b.bindings[0].effectivePath);
+        second.Enable();
+        input.Press(Key.E); host.Step();
+        Assert.True(b.IsPressed());
+        Assert.False(a.IsPressed());
+        Assert.Equal(0, heard);
+    }
+
+    [Fact]
     public void Rebinding_takes_effect_and_survives_a_save_and_load()
     {
         var asset = OneAction("Button", "Button", Bind("<Keyboard>/e"));

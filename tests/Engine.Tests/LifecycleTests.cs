@@ -84,6 +84,46 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void Hooks_run_in_enable_order_where_a_returning_component_goes_last_and_one_toggled_within_a_frame_keeps_its_place()
+    {
+        var probes = Enumerable.Range(0, 40).Select(i =>
+        {
+            var p = new GameObject("p" + i).AddComponent<Probe>();
+            p.id = "p" + i;
+            return p;
+        }).ToList();
+        Runtime.Step(0.02f);
+        var expected = probes.Select(p => p.id).ToList();
+        void Check()
+        {
+            Probe.Calls.Clear();
+            Runtime.Step(0.02f);   // one physics step per frame
+            foreach (var hook in new[] { ":FixedUpdate", ":Update", ":LateUpdate" })
+                Assert.Equal(expected, Probe.Calls.Where(c => c.EndsWith(hook, StringComparison.Ordinal)).Select(c => c[..c.IndexOf(':')]));
+        }
+        Check();
+
+        probes[3].enabled = false;
+        expected.Remove("p3");
+        Check();
+        probes[3].enabled = true;
+        probes[5].gameObject.SetActive(false);
+        probes[5].gameObject.SetActive(true);
+        expected.Add("p3");
+        Check();
+
+        // Most of the list leaves at once, and a few come back in a new order; the rest keep theirs.
+        for (int i = 0; i < 36; i++) probes[i].enabled = false;
+        EngineObject.Destroy(probes[38].gameObject);
+        expected.RemoveAll(id => int.Parse(id[1..]) < 36);
+        Check();   // the destroy waits for the end of this frame
+        expected.Remove("p38");
+        foreach (int i in new[] { 20, 2, 11 }) { probes[i].enabled = true; expected.Add("p" + i); }
+        Check();
+        Check();
+    }
+
+    [Fact]
     public void Deactivating_a_parent_disables_children_but_keeps_their_own_flag()
     {
         var parent = new GameObject("p");
@@ -198,5 +238,40 @@ public sealed class LifecycleTests : IDisposable
         Assert.True(keeper != null);
         Assert.Equal(2, builds);
         Assert.Equal(2, Runtime.Roots.Count(r => !r.IsDestroyed));
+    }
+
+    private sealed class Hoarder : Component
+    {
+        public static readonly List<byte[]> kept = new();
+        public int startBytes, frameBytes;
+        protected internal override void Start() => kept.Add(new byte[startBytes]);
+        protected internal override void Update() { if (frameBytes > 0) kept.Add(new byte[frameBytes]); }
+    }
+
+    [Fact]
+    public void A_scene_build_and_the_first_frame_hooks_of_what_it_built_count_as_the_load_and_the_rest_as_play()
+    {
+        SceneManager.RegisterScene("Heavy", () =>
+        {
+            var go = new GameObject("built");
+            go.AddComponent<Hoarder>().startBytes = 400_000;
+        });
+        var host = new HeadlessHost { warmupFrames = 1 };
+        host.RunFrames(5);
+        SceneManager.LoadScene("Heavy");
+        host.RunFrames(3);
+        // Something made during play starts as play, however large its first frame.
+        var late = new GameObject("late").AddComponent<Hoarder>();
+        late.startBytes = 200_000;
+        late.frameBytes = 1_000;
+        host.RunFrames(10);
+
+        var s = host.Summary();
+        Hoarder.kept.Clear();
+
+        Assert.Equal(1, s.sceneLoads);
+        Assert.InRange(s.allocatedBytesPerLoad, 400_000, 440_000);
+        // 200,000 + 10 x 1,000 over the 16 frames of play.
+        Assert.InRange(s.allocatedBytesPerPlayFrame, 210_000 / 16.0, 230_000 / 16.0);
     }
 }

@@ -17,6 +17,9 @@ public abstract class Component : EngineObject
     internal bool enabledState = true;
     internal bool isEnabledInScene;   // OnEnable ran and OnDisable has not yet
     internal bool startQueued;
+    // Where the runtime lists this component for each hook kind (-1: not listed), and whether it waits to leave them.
+    internal int updateAt = -1, lateAt = -1, fixedAt = -1;
+    internal bool leaveQueued;
     internal int coroutineCount;
     internal HookMask hooks;
 

@@ -8,13 +8,14 @@ namespace Engine.Core;
 public static class Runtime
 {
     private static readonly List<GameObject> roots = new(256);
-    private static readonly List<Component> updateList = new(256);
-    private static readonly List<Component> lateList = new(64);
-    private static readonly List<Component> fixedList = new(128);
+    private static readonly HookList updateList = new(HookList.Update, 256);
+    private static readonly HookList lateList = new(HookList.Late, 64);
+    private static readonly HookList fixedList = new(HookList.Fixed, 128);
+    // Components disabled or destroyed since the lists were last tidied: they leave at frame end unless enabled again.
+    private static readonly List<Component> leaving = new(64);
     private static readonly List<Component> startQueue = new(64);
     private static readonly List<(EngineObject obj, double due)> destroyQueue = new(64);
     private static readonly Stack<List<Component>> bufferPool = new();
-    private static readonly Dictionary<Component, byte> membership = new(ReferenceEqualityComparer.Instance);
     private static double physicsAccumulator;
     private static bool listsDirty;
 
@@ -51,7 +52,9 @@ public static class Runtime
     {
         foreach (var r in roots.ToArray()) { if (!r.destroyed) DestroyTree(r, runHooks: true); }
         roots.Clear(); updateList.Clear(); lateList.Clear(); fixedList.Clear(); startQueue.Clear();
-        destroyQueue.Clear(); membership.Clear();
+        destroyQueue.Clear();
+        foreach (var c in leaving) c.leaveQueued = false;
+        leaving.Clear();
         physicsAccumulator = 0; listsDirty = false;
         BeforeInput = null;
         Time.Reset();
@@ -93,7 +96,7 @@ public static class Runtime
             for (int i = 0; i < n; i++)
             {
                 var c = fixedList[i];
-                if (c.isEnabledInScene && c.started) Call(c, static x => x.FixedUpdate(), "FixedUpdate");
+                if (c is not null && c.isEnabledInScene && c.started) Call(c, static x => x.FixedUpdate(), "FixedUpdate");
             }
             for (int i = 0; i < subsystems.Count; i++) Guard(subsystems[i], static s => s.PhysicsStep(Time.fixedDeltaTime), "PhysicsStep");
             Time.inFixedStep = false;
@@ -106,7 +109,7 @@ public static class Runtime
         for (int i = 0; i < count; i++)
         {
             var c = updateList[i];
-            if (c.isEnabledInScene && c.started) Call(c, static x => x.Update(), "Update");
+            if (c is not null && c.isEnabledInScene && c.started) Call(c, static x => x.Update(), "Update");
         }
         for (int i = 0; i < subsystems.Count; i++) Guard(subsystems[i], static s => s.AfterUpdate(), "AfterUpdate");
 
@@ -116,7 +119,7 @@ public static class Runtime
         for (int i = 0; i < count; i++)
         {
             var c = lateList[i];
-            if (c.isEnabledInScene && c.started) Call(c, static x => x.LateUpdate(), "LateUpdate");
+            if (c is not null && c.isEnabledInScene && c.started) Call(c, static x => x.LateUpdate(), "LateUpdate");
         }
         for (int i = 0; i < subsystems.Count; i++) Guard(subsystems[i], static s => s.LateFrame(), "LateFrame");
 
@@ -126,11 +129,16 @@ public static class Runtime
         for (int i = 0; i < subsystems.Count; i++) Guard(subsystems[i], static s => s.FrameEnd(), "FrameEnd");
     }
 
+    /// <summary>Bytes the first-frame hooks allocated in the last frame (after a load: those of every object it built).</summary>
+    public static long startHookBytes { get; private set; }
+
     private static void RunStarts()
     {
         // Starts may enable more components; those queue for the next frame.
         int n = startQueue.Count;
+        startHookBytes = 0;
         if (n == 0) return;
+        long before = GC.GetAllocatedBytesForCurrentThread();
         var batch = RentBuffer();
         for (int i = 0; i < n; i++) batch.Add(startQueue[i]);
         startQueue.RemoveRange(0, n);
@@ -143,6 +151,7 @@ public static class Runtime
             if ((c.hooks & HookMask.Start) != 0) Call(c, static x => x.Start(), "Start");
         }
         ReturnBuffer(batch);
+        startHookBytes = GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     // While a scene is being built a throwing hook fails the build: a half-built scene is a game
@@ -222,42 +231,43 @@ public static class Runtime
     {
         if (!c.isEnabledInScene) return;
         c.isEnabledInScene = false;
-        listsDirty = true;
+        QueueLeave(c);
         if (c.coroutineCount > 0) Coroutines.StopAll(c);
         Call(c, static x => x.OnDisable(), "OnDisable");
     }
 
     private static void AddToLists(Component c)
     {
-        membership.TryGetValue(c, out byte m);
-        if ((c.hooks & HookMask.Update) != 0 && (m & 1) == 0) { updateList.Add(c); m |= 1; }
-        if ((c.hooks & HookMask.LateUpdate) != 0 && (m & 2) == 0) { lateList.Add(c); m |= 2; }
-        if ((c.hooks & HookMask.FixedUpdate) != 0 && (m & 4) == 0) { fixedList.Add(c); m |= 4; }
-        if (m != 0) membership[c] = m;
+        if ((c.hooks & HookMask.Update) != 0) updateList.Add(c);
+        if ((c.hooks & HookMask.LateUpdate) != 0) lateList.Add(c);
+        if ((c.hooks & HookMask.FixedUpdate) != 0) fixedList.Add(c);
     }
 
+    private static void QueueLeave(Component c)
+    {
+        listsDirty = true;
+        if (c.leaveQueued || (c.updateAt < 0 && c.lateAt < 0 && c.fixedAt < 0)) return;
+        c.leaveQueued = true;
+        leaving.Add(c);
+    }
+
+    // At frame end the components still disabled leave the hook lists; the others keep their place.
     private static void Compact()
     {
         listsDirty = false;
-        CompactList(updateList, 1);
-        CompactList(lateList, 2);
-        CompactList(fixedList, 4);
-    }
-
-    private static void CompactList(List<Component> list, byte bit)
-    {
-        int w = 0;
-        for (int r = 0; r < list.Count; r++)
+        for (int i = 0; i < leaving.Count; i++)
         {
-            var c = list[r];
-            if (c.isEnabledInScene) { list[w++] = c; continue; }
-            if (membership.TryGetValue(c, out byte m))
-            {
-                m = (byte)(m & ~bit);
-                if (m == 0) membership.Remove(c); else membership[c] = m;
-            }
+            var c = leaving[i];
+            c.leaveQueued = false;
+            if (c.isEnabledInScene) continue;
+            updateList.Remove(c);
+            lateList.Remove(c);
+            fixedList.Remove(c);
         }
-        if (w < list.Count) list.RemoveRange(w, list.Count - w);
+        leaving.Clear();
+        updateList.Trim();
+        lateList.Trim();
+        fixedList.Trim();
     }
 
     /// <summary>Runs enable or disable hooks on the subtree whose effective active state changed.</summary>
@@ -326,7 +336,7 @@ public static class Runtime
         if (c.awoken) Call(c, static x => x.OnDestroy(), "OnDestroy");
         c.destroyed = true;
         c.owner?.components.Remove(c);
-        listsDirty = true;
+        QueueLeave(c);
     }
 
     private static void DestroyTree(GameObject go, bool runHooks)
@@ -338,7 +348,11 @@ public static class Runtime
             foreach (var c in all) DisableComponent(c);
             foreach (var c in all) if (c.awoken && !c.destroyed) Call(c, static x => x.OnDestroy(), "OnDestroy");
         }
-        foreach (var c in all) { c.destroyed = true; c.isEnabledInScene = false; }
+        foreach (var c in all)
+        {
+            if (!c.destroyed && c is IReservesBuffers r) r.ReleaseBuffers();
+            c.destroyed = true; c.isEnabledInScene = false; QueueLeave(c);
+        }
         ReturnBuffer(all);
         MarkDestroyed(go);
         if (go.transform.parent != null) go.transform.DetachForDestroy();

@@ -55,5 +55,19 @@ public sealed class Template
         return go;
     }
 
+    /// <summary>
+    /// Places and activates an instance made by <see cref="InstantiateInactive"/> as
+    /// <see cref="Instantiate(Vector3, Quaternion, Transform?)"/> would have: objects built while
+    /// a scene loads are shown later without being built then.
+    /// </summary>
+    public GameObject Activate(GameObject built, Vector3 position, Quaternion rotation, Transform? parent)
+    {
+        built.transform.position = position;
+        built.transform.rotation = rotation;
+        if (parent != null) built.transform.SetParent(parent, true);
+        if (activeOnInstantiate) built.SetActive(true);
+        return built;
+    }
+
     public override string ToString() => name;
 }

@@ -55,7 +55,41 @@ public sealed class InputActionAsset : IEnumerable<InputAction>, IDisposable
     }
 
     /// <summary>Builds an asset from the standard text form; throws <see cref="FormatException"/> naming what is wrong.</summary>
-    public static InputActionAsset FromJson(string json) => InputActionReader.Read(json);
+    public static InputActionAsset FromJson(string json)
+    {
+        // Every scene load asks for the same few descriptions: each is read once, then copied.
+        if (!readOnce.TryGetValue(json, out var first))
+        {
+            first = InputActionReader.Read(json);
+            if (readOnce.Count >= MaxKept) return first;
+            readOnce[json] = first;
+        }
+        return first.FreshCopy();
+    }
+
+    private const int MaxKept = 16;
+    // Never handed out, so never enabled, listened to or rebound.
+    private static readonly Dictionary<string, InputActionAsset> readOnce = new(StringComparer.Ordinal);
+
+    /// <summary>The same maps, actions, bindings and schemes, as just read: nothing enabled, listened to or rebound.</summary>
+    private InputActionAsset FreshCopy()
+    {
+        var copy = new InputActionAsset { name = name };
+        foreach (var m in mapList)
+        {
+            var map = new InputActionMap(m.name, m.id) { asset = copy };
+            foreach (var a in m.actionList)
+            {
+                var action = new InputAction(a.name, a.id, a.type, a.expectedControlType, a.processors, a.interactions, a.initialStateCheck) { map = map };
+                action.bindingIndices.AddRange(a.bindingIndices);
+                map.actionList.Add(action);
+            }
+            map.bindingList.AddRange(m.bindingList);
+            copy.mapList.Add(map);
+        }
+        copy.schemeList.AddRange(schemeList);
+        return copy;
+    }
 
     /// <summary>
     /// Reads a description and lists, as (field, problem), every binding the game would skip: a

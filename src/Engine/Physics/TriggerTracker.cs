@@ -44,8 +44,11 @@ internal static class TriggerTracker
         for (int i = 0; i < triggers.Count; i++)
         {
             var t = triggers[i];
+            int meets = PhysicsWorld.layerCollisionMasks[t.gameObject.layer];
+            // A trigger on a layer that meets no layer (a shot that finds its hits by sweeping) has no pairs to look for.
+            if (meets == 0) continue;
             var tb = t.attachedRigidbody;
-            int n = PhysicsWorld.Gather(t.shape.min, t.shape.max, PhysicsWorld.layerCollisionMasks[t.gameObject.layer], true);
+            int n = PhysicsWorld.Gather(t.shape.min, t.shape.max, meets, true);
             var cand = PhysicsWorld.candidates;
             for (int k = 0; k < n; k++)
             {

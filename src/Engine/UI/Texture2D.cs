@@ -16,6 +16,10 @@ public sealed class Texture2D
     public readonly string? path;
 
     private static readonly Dictionary<string, Texture2D?> cache = new(StringComparer.Ordinal);
+    // Names already looked up under the current content folder: a card that shows its icon again
+    // builds no paths.
+    private static readonly Dictionary<string, Texture2D?> byName = new(StringComparer.Ordinal);
+    private static string? byNameFolder;
 
     public Texture2D(string name, int width, int height, string? path = null)
     {
@@ -32,9 +36,11 @@ public sealed class Texture2D
     public static Texture2D? Load(string name)
     {
         if (string.IsNullOrEmpty(name)) return null;
+        if (byNameFolder != Application.contentPath) { byName.Clear(); byNameFolder = Application.contentPath; }
+        if (byName.TryGetValue(name, out var known)) return known;
         string folder = Path.GetFullPath(Path.Combine(Application.contentPath, "ui"));
         string file = Path.GetFullPath(Path.Combine(folder, name + ".png"));
-        if (cache.TryGetValue(file, out var t)) return t;
+        if (cache.TryGetValue(file, out var t)) return byName[name] = t;
         // A name from content never opens a file outside the pictures folder.
         if (!file.StartsWith(folder + Path.DirectorySeparatorChar, StringComparison.Ordinal))
             Log.Warning("UI texture \"" + name + "\" leaves the content folder: drawn as a plain rectangle");
@@ -44,7 +50,7 @@ public sealed class Texture2D
             Log.Warning("UI texture \"" + name + "\" at " + file + " is not a readable PNG: drawn as a plain rectangle");
         else t = new Texture2D(name, w, h, file);
         cache[file] = t;
-        return t;
+        return byName[name] = t;
     }
 
     /// <summary>Width and height from a PNG's header chunk.</summary>
@@ -67,5 +73,5 @@ public sealed class Texture2D
         catch (UnauthorizedAccessException) { return false; }
     }
 
-    internal static void ClearCache() => cache.Clear();
+    internal static void ClearCache() { cache.Clear(); byName.Clear(); }
 }

@@ -36,17 +36,20 @@ public static class Layers
     }
 
     /// <summary>
-    /// Bullets pass through each other: no trigger pairs among the shots in flight, which
-    /// would otherwise grow with the square of a crowd of bullets. A room's volume meets only
-    /// the player: a crowd inside it makes no pairs nobody listens to.
+    /// Shots find what they hit by their own sweep, so they take no part in trigger events or
+    /// body contacts with any layer: no pairs among a crowd of shots in flight (which would
+    /// grow with its square), and none with the enemies and volumes they fly through, which
+    /// nothing listens to. Queries still see them (bounce back finds enemy shots). A room's
+    /// volume meets only the player: a crowd inside it makes no pairs nobody listens to.
     /// </summary>
     public static void ApplyCollisionRules()
     {
-        Engine.Physics.Physics.IgnoreLayerCollision(Bullet, Bullet);
-        Engine.Physics.Physics.IgnoreLayerCollision(Bullet, EnemyBullet);
-        Engine.Physics.Physics.IgnoreLayerCollision(EnemyBullet, EnemyBullet);
         for (int layer = 0; layer < 32; layer++)
+        {
+            Engine.Physics.Physics.IgnoreLayerCollision(Bullet, layer);
+            Engine.Physics.Physics.IgnoreLayerCollision(EnemyBullet, layer);
             if (layer != Player) Engine.Physics.Physics.IgnoreLayerCollision(PlayerZone, layer);
+        }
     }
 
     public static int NameToLayer(string name) => Engine.Physics.LayerMask.NameToLayer(name);

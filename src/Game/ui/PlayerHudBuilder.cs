@@ -29,6 +29,9 @@ public static class PlayerHudBuilder
         var ui = host.AddComponent<UIPlayer>();
         ui.healthContainerTransform = hearts.transform;
         ui.healthIconPrefab = Templates.Get(HealthIconTemplate);
+        // A full row of hearts made with the scene, hidden: the run's first showing builds none.
+        int fullHealth = Game.content.ContentCatalogue.Find<Game.player.PlayerSetupData>(Game.player.PlayerSetupData.File)?.data.maxHealth ?? 0;
+        for (int i = 0; i < fullHealth; i++) ui.healthIconPrefab.InstantiateInactive().transform.SetParent(hearts.transform, true);
         ui.showCoinNumbers = coinDigits;
         ui.showScoreNumbers = scoreDigits;
         return ui;

@@ -48,6 +48,14 @@ public sealed class UIUpgradeGenerator : Component
     private InputAction? selectAction, buyAction, discardAction;
     private ControlType hintFor = (ControlType)(-1);
     private int hintedCards = -1;
+    // The first row of a run, built while the scene loads and only shown when the game starts.
+    private readonly List<GameObject> spareCards = new();
+
+    protected override void Awake()
+    {
+        if (uiUpgradeSinglePrefab == null) return;
+        for (int i = 0; i < upgradeSlotNum; i++) spareCards.Add(uiUpgradeSinglePrefab.InstantiateInactive());
+    }
 
     protected override void OnEnable()
     {
@@ -129,7 +137,13 @@ public sealed class UIUpgradeGenerator : Component
         for (int i = 0; i < upgradeSlotNum; i++)
         {
             var upgrade = RandomlyGetUpgrades();
-            var go = uiUpgradeSinglePrefab.Instantiate(System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity, generatorContainer);
+            GameObject go;
+            if (spareCards.Count > 0)
+            {
+                go = uiUpgradeSinglePrefab.Activate(spareCards[0], System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity, generatorContainer);
+                spareCards.RemoveAt(0);
+            }
+            else go = uiUpgradeSinglePrefab.Instantiate(System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity, generatorContainer);
             var card = go.GetComponent<UIUpgradeSingle>();
             if (card == null) continue;
             cards.Add(card);

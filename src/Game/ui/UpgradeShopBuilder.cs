@@ -14,6 +14,9 @@ public static class UpgradeShopBuilder
     {
         var template = UpgradeCardBuilder.Register();
         var offers = ContentCatalogue.Find<UpgradeOffersData>(UpgradeOffersData.File);
+        // Every upgrade's pictures are looked up here, once a session, not when a card first shows one in play.
+        if (offers?.records != null)
+            foreach (var u in offers.records.all) { u.GetUpgradeIcon(); u.GetUpgradeBackground(); }
 
         // A low strip at the bottom edge: its cards stay low until one is pointed at or chosen.
         var root = UiFactory.CreateRect(hud, "Upgrade Shop").Place(new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(520, UpgradeCardBuilder.CompactSize.Y), new Vector2(0.5f, 1));

@@ -184,4 +184,40 @@ public sealed class BulletTests : IDisposable
         scene.Frames(3);
         Assert.NotNull(next.impactP);
     }
+
+    /// <summary>Hears every trigger crossing of its object.</summary>
+    private sealed class CrossingLog : Component
+    {
+        public readonly List<string> log = new();
+        protected internal override void OnTriggerEnter(Collider other) => log.Add("enter " + other.name);
+        protected internal override void OnTriggerExit(Collider other) => log.Add("exit " + other.name);
+    }
+
+    [Fact]
+    public void Shots_cross_rooms_enemies_and_each_other_without_trigger_events_yet_every_hit_lands()
+    {
+        Layers.ApplyCollisionRules();
+        var room = new GameObject("Room");
+        room.transform.position = new Vector3(0f, 2.1f, 0f);   // clear of the floor
+        var volume = room.AddComponent<BoxCollider>();
+        volume.isTrigger = true;
+        volume.size = new Vector3(20f, 4f, 20f);
+        var roomLog = room.AddComponent<CrossingLog>();
+        var target = HitProbe.Place("Target", new Vector3(0f, 0f, 6f));
+        var targetLog = target.gameObject.AddComponent<CrossingLog>();
+        var enemyShot = Fire(Data(), new Vector3(0f, 1f, 3f), -Vector3.UnitZ, Layers.EnemyBullet);
+        var shots = new[] { Fire(Data(damage: 3), new Vector3(0f, 1f, 0f), Vector3.UnitZ), Fire(Data(damage: 4), new Vector3(0.1f, 1f, 0.5f), Vector3.UnitZ) };
+        scene.Frames(20);
+
+        // The room hears the enemy standing in it, and no shot; the enemy hears no shot; no pair holds a shot.
+        Assert.Equal(new[] { "enter Target" }, roomLog.log);
+        Assert.Equal(new[] { "enter Room" }, targetLog.log);
+        Assert.Equal(1, Engine.Physics.TriggerTracker.pairCount);
+        Assert.Equal(new[] { 3, 4 }, target.damage.OrderBy(d => d));
+        Assert.Equal(2, target.pushes.Count);
+        Assert.All(shots, b => Assert.False(b.gameObject.activeSelf));
+        Assert.True(enemyShot.gameObject.activeSelf);
+        // Queries still find shots in flight (bounce back looks for enemy shots this way).
+        Assert.Contains(enemyShot.GetComponent<SphereCollider>(), Physics.OverlapSphere(enemyShot.transform.position, 0.5f, 1 << Layers.EnemyBullet));
+    }
 }

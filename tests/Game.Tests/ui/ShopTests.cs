@@ -27,6 +27,22 @@ public sealed class ShopTests : IDisposable
     private void WaitOpen(UIUpgradeSingle card) => Assert.True(w.host.RunUntil(() => !card.isLocked, 600), "the card never opened");
 
     [Fact]
+    public void The_player_the_first_row_of_cards_and_the_hearts_are_built_with_the_scene_not_when_the_run_starts()
+    {
+        long built = Template.instantiated;
+
+        w.ReachStartScreen();
+        w.StartRun();
+        w.host.RunFrames(5);
+
+        Assert.Equal(0, Template.instantiated - built);
+        Assert.Equal(3, shop.cards.Count);
+        Assert.All(shop.cards, c => Assert.True(c.isActiveAndEnabled && c.transform.parent == shop.generatorContainer));
+        var hearts = w.ui.uiPlayer.healthContainerTransform!;
+        Assert.Equal(w.gm.GetPlayer()!.GetCurrentHealth(), hearts.Children.Count(h => h.gameObject.activeSelf));
+    }
+
+    [Fact]
     public void The_three_cards_open_three_four_and_a_half_and_six_seconds_into_the_game()
     {
         w.ReachStartScreen();

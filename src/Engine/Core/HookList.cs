@@ -1,0 +1,84 @@
+namespace Engine.Core;
+
+/// <summary>
+/// The components whose hook of one kind (frame update, late update, physics step) the runtime
+/// calls, in the order they were enabled. A component that leaves becomes a hole, found by the
+/// index it keeps, so leaving costs the same whatever the list's length; the holes are closed
+/// (order kept) once they make up a quarter of the list. Readers skip null entries.
+/// </summary>
+internal sealed class HookList
+{
+    public const int Update = 0, Late = 1, Fixed = 2;
+
+    private readonly int kind;
+    private Component?[] items;
+    private int holes;
+
+    public HookList(int kind, int capacity)
+    {
+        this.kind = kind;
+        items = new Component?[capacity];
+    }
+
+    /// <summary>Entries including holes: the bound of a pass over the list.</summary>
+    public int Count { get; private set; }
+
+    public Component? this[int i] => items[i];
+
+    public bool Contains(Component c) => Index(c) >= 0;
+
+    private ref int Index(Component c)
+    {
+        if (kind == Update) return ref c.updateAt;
+        if (kind == Late) return ref c.lateAt;
+        return ref c.fixedAt;
+    }
+
+    public void Add(Component c)
+    {
+        ref int at = ref Index(c);
+        if (at >= 0) return;
+        if (Count == items.Length) Array.Resize(ref items, Count * 2);
+        at = Count;
+        items[Count++] = c;
+    }
+
+    public void Remove(Component c)
+    {
+        ref int at = ref Index(c);
+        if (at < 0) return;
+        items[at] = null;
+        at = -1;
+        holes++;
+    }
+
+    /// <summary>Closes the holes once they are a quarter of the list, keeping the order.</summary>
+    public void Trim()
+    {
+        if (holes == 0 || holes * 4 < Count) return;
+        int w = 0;
+        for (int r = 0; r < Count; r++)
+        {
+            var c = items[r];
+            if (c is null) continue;
+            if (w != r)
+            {
+                items[w] = c;
+                Index(c) = w;
+            }
+            w++;
+        }
+        Array.Clear(items, w, Count - w);
+        Count = w;
+        holes = 0;
+    }
+
+    public void Clear()
+    {
+        for (int i = 0; i < Count; i++)
+            if (items[i] is { } c) Index(c) = -1;
+        Array.Clear(items, 0, Count);
+        Count = 0;
+        holes = 0;
+    }
+}
