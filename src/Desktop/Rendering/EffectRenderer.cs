@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Rendering;
 using Raylib_cs;
 
@@ -12,9 +13,11 @@ namespace Desktop.Rendering;
 internal sealed class EffectRenderer : IDisposable
 {
     private readonly Texture2D dot;
+    private readonly ParticleBatch batch = new();
 
     public EffectRenderer()
     {
+        if (!batch.valid) Log.Warning("particle shader failed to build; particles are drawn one by one");
         var img = Raylib.GenImageGradientRadial(64, 64, 0.15f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
         dot = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
@@ -28,7 +31,9 @@ internal sealed class EffectRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
 
         var systems = ParticleSystem.all;
+        if (batch.valid) batch.Begin(camera);
         for (int i = 0; i < systems.Count; i++) DrawParticles(camera, systems[i]);
+        if (batch.valid) batch.Flush();
         var trails = TrailRenderer.all;
         for (int i = 0; i < trails.Count; i++) DrawTrail(camera.Position, trails[i]);
         var lines = LineRenderer.all;
@@ -43,7 +48,8 @@ internal sealed class EffectRenderer : IDisposable
     private void DrawParticles(Camera3D camera, ParticleSystem ps)
     {
         if (ps.particleCount == 0) return;
-        Raylib.BeginBlendMode(ps.additive ? BlendMode.Additive : BlendMode.Alpha);
+        bool batched = batch.valid;
+        if (!batched) Raylib.BeginBlendMode(ps.additive ? BlendMode.Additive : BlendMode.Alpha);
         var toWorld = ps.SimulationToWorld();
         float scale = ps.simulationSpace == ParticleSimulationSpace.Local ? MaxAbs(ps.transform.lossyScale) : 1f;
         foreach (ref readonly var p in ps.particles)
@@ -53,8 +59,9 @@ internal sealed class EffectRenderer : IDisposable
             var c = ps.ColorAt(p.normalizedAge);
             if (c.a <= 0.004f) continue;
             var world = Vector3.Transform(p.position, toWorld);
-            // The texture fades to its edge, so the visible dot is smaller than the quad.
-            Raylib.DrawBillboard(camera, dot, RlSpace.Point(world), size * 1.6f, RlSpace.Color(c));
+            // The dot fades to its edge, so the visible dot is smaller than the quad.
+            if (batched) batch.Add(RlSpace.Point(world), size * 1.6f, RlSpace.Color(c), ps.additive);
+            else Raylib.DrawBillboard(camera, dot, RlSpace.Point(world), size * 1.6f, RlSpace.Color(c));
         }
     }
 
@@ -131,5 +138,9 @@ internal sealed class EffectRenderer : IDisposable
 
     private static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 
-    public void Dispose() => Raylib.UnloadTexture(dot);
+    public void Dispose()
+    {
+        batch.Dispose();
+        Raylib.UnloadTexture(dot);
+    }
 }

@@ -10,28 +10,45 @@ namespace Desktop.Rendering;
 /// </summary>
 internal sealed class PrimitiveMeshes : IDisposable
 {
-    private readonly Mesh[] meshes = new Mesh[5];
-    // Coarse copies of the round shapes for things a few pixels across (a crowd's hands and eyes).
-    private readonly Mesh[] coarse = new Mesh[5];
+    /// <summary>Detail levels of the round shapes, coarsest first; boxes and planes have one.</summary>
+    public const int Levels = 4;
+    // Segments round and rings from pole to pole per level; the finest is what big shapes always had.
+    private static readonly int[] roundSegments = { 8, 12, 18, 24 };
+    private static readonly int[] roundRings = { 6, 8, 12, 16 };
+    private static readonly int[] cylinderSegments = { 8, 12, 18, 28 };
+    // The largest silhouette radius in pixels each level draws with its edge under about half a
+    // pixel from the true curve: r (1 - cos(pi / n)) <= 0.5 holds up to about (n / pi)^2.
+    private static readonly float[] levelMaxRadius = { 6.4f, 14.5f, 32.5f };
+    private readonly Mesh[,] meshes = new Mesh[5, Levels];
 
     public PrimitiveMeshes()
     {
-        meshes[(int)MeshShape.Box] = Box().Upload();
-        meshes[(int)MeshShape.Sphere] = Rounded(0f, 24, 16).Upload();
-        meshes[(int)MeshShape.Capsule] = Rounded(0.5f, 24, 16).Upload();
-        meshes[(int)MeshShape.Cylinder] = Cylinder(28).Upload();
-        meshes[(int)MeshShape.Plane] = Plane().Upload();
-        coarse[(int)MeshShape.Box] = meshes[(int)MeshShape.Box];
-        coarse[(int)MeshShape.Sphere] = Rounded(0f, 10, 6).Upload();
-        coarse[(int)MeshShape.Capsule] = Rounded(0.5f, 10, 6).Upload();
-        coarse[(int)MeshShape.Cylinder] = Cylinder(10).Upload();
-        coarse[(int)MeshShape.Plane] = meshes[(int)MeshShape.Plane];
+        var box = Box().Upload();
+        var plane = Plane().Upload();
+        for (int level = 0; level < Levels; level++)
+        {
+            meshes[(int)MeshShape.Box, level] = box;
+            meshes[(int)MeshShape.Plane, level] = plane;
+            meshes[(int)MeshShape.Sphere, level] = Rounded(0f, roundSegments[level], roundRings[level]).Upload();
+            meshes[(int)MeshShape.Capsule, level] = Rounded(0.5f, roundSegments[level], roundRings[level]).Upload();
+            meshes[(int)MeshShape.Cylinder, level] = Cylinder(cylinderSegments[level]).Upload();
+        }
     }
 
-    public Mesh this[MeshShape shape] => meshes[(int)shape];
+    /// <summary>The full-detail mesh of a shape.</summary>
+    public Mesh this[MeshShape shape] => meshes[(int)shape, Levels - 1];
 
-    /// <summary>The shape's mesh at full or coarse detail.</summary>
-    public Mesh Get(MeshShape shape, bool fine) => fine ? meshes[(int)shape] : coarse[(int)shape];
+    /// <summary>The shape's mesh at a detail level from <see cref="LevelFor"/>.</summary>
+    public Mesh Get(MeshShape shape, int level) => meshes[(int)shape, level];
+
+    /// <summary>The coarsest level whose outline stays within half a pixel for a curve of this radius on screen.</summary>
+    public static int LevelFor(MeshShape shape, float radiusPixels)
+    {
+        if (shape is MeshShape.Box or MeshShape.Plane) return Levels - 1;
+        for (int level = 0; level < levelMaxRadius.Length; level++)
+            if (radiusPixels <= levelMaxRadius[level]) return level;
+        return Levels - 1;
+    }
 
     private static MeshBuilder Box()
     {
@@ -133,7 +150,9 @@ internal sealed class PrimitiveMeshes : IDisposable
 
     public void Dispose()
     {
-        for (int i = 0; i < meshes.Length; i++) Raylib.UnloadMesh(meshes[i]);
-        foreach (var shape in new[] { MeshShape.Sphere, MeshShape.Capsule, MeshShape.Cylinder }) Raylib.UnloadMesh(coarse[(int)shape]);
+        Raylib.UnloadMesh(meshes[(int)MeshShape.Box, 0]);
+        Raylib.UnloadMesh(meshes[(int)MeshShape.Plane, 0]);
+        for (int level = 0; level < Levels; level++)
+            foreach (var shape in new[] { MeshShape.Sphere, MeshShape.Capsule, MeshShape.Cylinder }) Raylib.UnloadMesh(meshes[(int)shape, level]);
     }
 }

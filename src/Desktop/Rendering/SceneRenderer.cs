@@ -19,18 +19,16 @@ internal sealed class SceneRenderer : IDisposable
     private static readonly Vector3 skyAmbient = new(0.36f, 0.4f, 0.48f);
     private static readonly Vector3 groundAmbient = new(0.16f, 0.15f, 0.15f);
     private const float ShadowFootprintLimit = 4f;
-    /// <summary>Round shapes smaller than this many pixels across are drawn from the coarse meshes.</summary>
-    private const float CoarseBelowPixels = 24f;
 
     private readonly LitShader lit;
     private readonly InstancedLitShader instanced;
     private Material instancedMaterial;
-    // Per frame: each renderer's world matrix, computed once, and whether it is in view.
+    // Per frame: each renderer's world matrix, computed once, whether it is in view, and its mesh detail.
     private Matrix4x4[] worlds = new Matrix4x4[512];
     private bool[] visible = new bool[512];
-    private bool[] fine = new bool[512];
+    private byte[] detail = new byte[512];
     // Instance lists per mesh shape, for opaque and see-through shapes, plain and mirrored.
-    private readonly Batch[] batches = new Batch[5 * 8];
+    private readonly Batch[] batches = new Batch[5 * PrimitiveMeshes.Levels * 4];
     private readonly List<int> seeThroughIndex = new(64);
 
     /// <summary>Draw calls of the last frame's shapes (for the render bench).</summary>
@@ -109,16 +107,16 @@ internal sealed class SceneRenderer : IDisposable
 
         var all = MeshRenderer.all;
         int n = all.Count;
-        if (worlds.Length < n) { worlds = new Matrix4x4[n * 2]; visible = new bool[n * 2]; fine = new bool[n * 2]; }
+        if (worlds.Length < n) { worlds = new Matrix4x4[n * 2]; visible = new bool[n * 2]; detail = new byte[n * 2]; }
         var view = new ViewVolume(cam);
         int culled = 0;
         for (int i = 0; i < n; i++)
         {
             var r = all[i];
             worlds[i] = r.WorldMatrix();
-            float pixels = 0f;
-            visible[i] = r.color.a > 0f && view.Sees(worlds[i], r.shape, out pixels);
-            fine[i] = pixels >= CoarseBelowPixels;
+            float curvePixels = 0f;
+            visible[i] = r.color.a > 0f && view.Sees(worlds[i], r.shape, out curvePixels);
+            detail[i] = (byte)PrimitiveMeshes.LevelFor(r.shape, curvePixels);
             if (!visible[i]) culled++;
         }
         shapesCulled = culled;
@@ -133,7 +131,7 @@ internal sealed class SceneRenderer : IDisposable
             if (!visible[i]) continue;
             var r = all[i];
             if (r.color.a < 0.999f) { seeThroughIndex.Add(i); continue; }
-            if (instancing) Collect(r, worlds[i], fine[i], transparent: false);
+            if (instancing) Collect(r, worlds[i], detail[i], transparent: false);
             else DrawShape(r, worlds[i]);
         }
         if (instancing) DrawBatches(transparent: false);
@@ -145,7 +143,7 @@ internal sealed class SceneRenderer : IDisposable
             for (int k = 0; k < seeThroughIndex.Count; k++)
             {
                 int i = seeThroughIndex[k];
-                if (instancing) Collect(all[i], worlds[i], fine[i], transparent: true);
+                if (instancing) Collect(all[i], worlds[i], detail[i], transparent: true);
                 else DrawShape(all[i], worlds[i]);
             }
             if (instancing) DrawBatches(transparent: true);
@@ -155,15 +153,15 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    private static int BatchIndex(MeshShape shape, bool fineMesh, bool transparent, bool mirrored)
-        => (int)shape * 8 + (fineMesh ? 4 : 0) + (transparent ? 2 : 0) + (mirrored ? 1 : 0);
+    private static int BatchIndex(MeshShape shape, int level, bool transparent, bool mirrored)
+        => ((int)shape * PrimitiveMeshes.Levels + level) * 4 + (transparent ? 2 : 0) + (mirrored ? 1 : 0);
 
-    private void Collect(MeshRenderer r, in Matrix4x4 world, bool fineMesh, bool transparent)
+    private void Collect(MeshRenderer r, in Matrix4x4 world, int level, bool transparent)
     {
         bool flat = r.shape == MeshShape.Plane;
         bool mirrored = !flat && world.GetDeterminant() < 0f;
         var m = InstancedLitShader.Pack(RlSpace.Matrix(world), r.color, r.emission, r.unlit, flat && !r.unlit);
-        batches[BatchIndex(r.shape, fineMesh || r.shape is MeshShape.Box or MeshShape.Plane, transparent, mirrored)].Add(m);
+        batches[BatchIndex(r.shape, level, transparent, mirrored)].Add(m);
     }
 
     /// <summary>One instanced call per mesh shape (and per culling side), in shape order.</summary>
@@ -171,16 +169,16 @@ internal sealed class SceneRenderer : IDisposable
     {
         Rlgl.DrawRenderBatchActive();
         for (int shape = 0; shape < 5; shape++)
-            for (int detail = 0; detail < 2; detail++)
+            for (int level = 0; level < PrimitiveMeshes.Levels; level++)
             for (int mirrored = 0; mirrored < 2; mirrored++)
             {
-                var b = batches[BatchIndex((MeshShape)shape, detail == 1, transparent, mirrored == 1)];
+                var b = batches[BatchIndex((MeshShape)shape, level, transparent, mirrored == 1)];
                 if (b.count == 0) continue;
                 bool flat = (MeshShape)shape == MeshShape.Plane;
                 // Flat shapes show from below too; a mirroring scale turns faces inside out.
                 if (flat) Rlgl.DisableBackfaceCulling();
                 else if (mirrored == 1) Rlgl.SetCullFace(0);
-                fixed (Matrix4x4* p = b.items) Raylib.DrawMeshInstanced(meshes.Get((MeshShape)shape, detail == 1), instancedMaterial, p, b.count);
+                fixed (Matrix4x4* p = b.items) Raylib.DrawMeshInstanced(meshes.Get((MeshShape)shape, level), instancedMaterial, p, b.count);
                 shapeDrawCalls++;
                 if (flat) Rlgl.EnableBackfaceCulling();
                 else if (mirrored == 1) Rlgl.SetCullFace(1);

@@ -30,11 +30,12 @@ internal readonly struct ViewVolume
 
     /// <summary>
     /// True unless the unit shape under this world matrix (row vectors) is surely out of view;
-    /// <paramref name="pixels"/> is about how many pixels across its bounding sphere shows.
+    /// <paramref name="curvePixels"/> is about the radius in pixels of its rounded outline
+    /// (the largest half-axis; a cylinder's length is straight).
     /// </summary>
-    public bool Sees(in Matrix4x4 world, MeshShape shape, out float pixels)
+    public bool Sees(in Matrix4x4 world, MeshShape shape, out float curvePixels)
     {
-        pixels = float.MaxValue;
+        curvePixels = float.MaxValue;
         var c = new Vector3(world.M41, world.M42, world.M43);
         float ax = world.M11 * world.M11 + world.M12 * world.M12 + world.M13 * world.M13;
         float ay = world.M21 * world.M21 + world.M22 * world.M22 + world.M23 * world.M23;
@@ -49,7 +50,12 @@ internal readonly struct ViewVolume
         float x = Vector3.Dot(d, right), y = Vector3.Dot(d, up);
         if (MathF.Abs(x) - r * kx > z * tanX) return false;
         if (MathF.Abs(y) - r * ky > z * tanY) return false;
-        if (z > near) pixels = 2f * r * pixelsPerUnitAtOne / z;
+        if (z > near)
+        {
+            float curve = MathF.Max(ax, az);
+            if (shape != MeshShape.Cylinder) curve = MathF.Max(curve, ay);
+            curvePixels = 0.5f * MathF.Sqrt(curve) * pixelsPerUnitAtOne / z;
+        }
         return true;
     }
 }
