@@ -43,6 +43,7 @@ public sealed class GameStatics : IEngineSubsystem
         SkillStats.Reset();
         ElementalStats.Reset();
         Game.combat.EffectBudget.Reset();
+        Game.core.SoundVoices.Reset();
         // What the player was told and uses.
         PlayerNotices.Reset();
         ActiveDeviceTracker.Forget();

@@ -11,10 +11,18 @@ public sealed class SoundSpawn : Component
     public bool destroyWhenDone = true;
     public bool soundPrefabIsChild;
     public float pitchRandomMultiplier = 1f;
+    /// <summary>Most copies of this sound playing at once from every spawner that caps it; 0 is no cap.</summary>
+    public int maxVoices;
+    private SoundVoices? voices;
 
     protected override void OnEnable()
     {
         if (prefabSound == null) return;
+        if (maxVoices > 0)
+        {
+            voices ??= SoundVoices.Of(prefabSound);
+            if (voices.playing >= maxVoices) { SoundVoices.skipped++; return; }
+        }
         var spawned = ObjectPoolManager.SpawnObject(prefabSound, transform.position, System.Numerics.Quaternion.Identity, PoolType.None);
         var source = spawned.GetComponent<AudioSource>();
         if (soundPrefabIsChild) spawned.transform.SetParent(transform, true);
@@ -32,6 +40,7 @@ public sealed class SoundSpawn : Component
             var tool = spawned.GetComponent<ReturnObjectToPoolTool>();
             if (tool != null)
             {
+                if (maxVoices > 0) tool.HoldVoice(voices!);
                 float length = source.clip != null ? source.clip.length : 0f;
                 // A silent or reversed pitch would never finish: keep the clip's own length then.
                 float pitch = MathF.Abs(source.pitch);

@@ -36,7 +36,7 @@ public static class PlayerTemplates
         Templates.Register(UISounds, BuildUISoundManager);
         Templates.Register(Dummy, BuildDummy);
         var bullets = ContentCatalogue.Get<BulletTemplatesData>(BulletTemplatesData.File);
-        foreach (var b in bullets.bullets) RegisterBullet(b);
+        foreach (var b in bullets.bullets) RegisterBullet(b, bullets.maxVoicesPerSound);
         EffectBudget.maxImpactsPerFrame = bullets.maxImpactsPerFrame;
         EffectBudget.maxMuzzleFlashesPerFrame = bullets.maxMuzzleFlashesPerFrame;
     }
@@ -223,7 +223,7 @@ public static class PlayerTemplates
         return string.IsNullOrWhiteSpace(path) ? null : ContentCatalogue.Find<AnimatorController>(path);
     }
 
-    private static void RegisterBullet(BulletTemplateData b)
+    private static void RegisterBullet(BulletTemplateData b, int maxVoices)
     {
         Templates.Register(b.ProjectileEffectName, go =>
         {
@@ -249,7 +249,7 @@ public static class PlayerTemplates
             ps.endColor = b.impactColor.WithAlpha(0f);
             ps.gravityModifier = b.impactGravity;
             go.AddComponent<ReturnObjectToPoolTool>().SetLifeTime(b.impactLifetime);
-            AddSound(go, b.impactSound, b.impactPitchRandom);
+            AddSound(go, b.impactSound, b.impactPitchRandom).maxVoices = maxVoices;
         });
 
         Templates.Register(b.MuzzleEffectName, go =>
@@ -265,7 +265,7 @@ public static class PlayerTemplates
             ps.startColor = b.muzzleColor;
             ps.endColor = b.muzzleColor.WithAlpha(0f);
             go.AddComponent<ReturnObjectToPoolTool>().SetLifeTime(b.muzzleLifetime);
-            AddSound(go, b.shotSound, b.shotPitchRandom);
+            AddSound(go, b.shotSound, b.shotPitchRandom).maxVoices = maxVoices;
         });
 
         Templates.Register(b.name, go =>

@@ -208,6 +208,29 @@ public sealed class BulletTests : IDisposable
         Assert.NotNull(next.impactP);
     }
 
+    [Fact]
+    public void A_storm_plays_at_most_the_cap_of_copies_of_a_shot_or_impact_sound_and_plays_them_again_once_they_end()
+    {
+        var probe = HitProbe.Place("Wall of targets", new Vector3(0f, 0f, 2f));
+        int cap = Game.content.ContentCatalogue.Get<BulletTemplatesData>(BulletTemplatesData.File).maxVoicesPerSound;
+        int Playing() => GameObject.FindObjectsOfType<Engine.Audio.AudioSource>().Count(a => a.gameObject.activeInHierarchy && a.isPlaying);
+
+        int shots = cap + 10;
+        var flying = Enumerable.Range(0, shots).Select(_ => Fire(Data(damage: 1), new Vector3(0f, 1f, 1.5f), Vector3.UnitZ)).ToList();
+        scene.Frames(3);
+        Assert.Equal(shots, probe.damage.Count);     // every hit lands
+        Assert.All(flying, b => Assert.NotNull(b.impactP));
+        Assert.Equal(2 * cap, Playing());            // shot and impact sounds, each at the cap
+        Assert.Equal(2 * (shots - cap), SoundVoices.skipped);
+
+        // Once they have ended, the next shot is heard again.
+        scene.Frames(90);
+        Assert.Equal(0, Playing());
+        Fire(Data(damage: 1), new Vector3(0f, 1f, 1.5f), Vector3.UnitZ);
+        scene.Frames(3);
+        Assert.Equal(2, Playing());
+    }
+
     /// <summary>Hears every trigger crossing of its object.</summary>
     private sealed class CrossingLog : Component
     {
