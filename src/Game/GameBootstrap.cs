@@ -158,5 +158,6 @@ public static class GameBootstrap
         summary.extra["towerKills"] = TowerUpgradeStats.towerKills;
         summary.extra["sceneLoads"] = summary.sceneLoads;
         summary.extra["allocatedBytesPerPlayFrame"] = summary.allocatedBytesPerPlayFrame;
+        summary.extra["allocatedBytesPerLoad"] = summary.allocatedBytesPerLoad;
     }
 }

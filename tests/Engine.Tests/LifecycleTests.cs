@@ -239,4 +239,39 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(2, builds);
         Assert.Equal(2, Runtime.Roots.Count(r => !r.IsDestroyed));
     }
+
+    private sealed class Hoarder : Component
+    {
+        public static readonly List<byte[]> kept = new();
+        public int startBytes, frameBytes;
+        protected internal override void Start() => kept.Add(new byte[startBytes]);
+        protected internal override void Update() { if (frameBytes > 0) kept.Add(new byte[frameBytes]); }
+    }
+
+    [Fact]
+    public void A_scene_build_and_the_first_frame_hooks_of_what_it_built_count_as_the_load_and_the_rest_as_play()
+    {
+        SceneManager.RegisterScene("Heavy", () =>
+        {
+            var go = new GameObject("built");
+            go.AddComponent<Hoarder>().startBytes = 400_000;
+        });
+        var host = new HeadlessHost { warmupFrames = 1 };
+        host.RunFrames(5);
+        SceneManager.LoadScene("Heavy");
+        host.RunFrames(3);
+        // Something made during play starts as play, however large its first frame.
+        var late = new GameObject("late").AddComponent<Hoarder>();
+        late.startBytes = 200_000;
+        late.frameBytes = 1_000;
+        host.RunFrames(10);
+
+        var s = host.Summary();
+        Hoarder.kept.Clear();
+
+        Assert.Equal(1, s.sceneLoads);
+        Assert.InRange(s.allocatedBytesPerLoad, 400_000, 440_000);
+        // 200,000 + 10 x 1,000 over the 16 frames of play.
+        Assert.InRange(s.allocatedBytesPerPlayFrame, 210_000 / 16.0, 230_000 / 16.0);
+    }
 }

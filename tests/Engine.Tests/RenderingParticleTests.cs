@@ -206,4 +206,30 @@ public class RenderingParticleTests
         Assert.Equal(0, SteadyAllocation.Measure(() => host.RunFrames(100)));
         Assert.All(ParticleSystem.all, p => Assert.True(p.particleCount > 0));
     }
+
+    [Fact]
+    public void A_destroyed_system_hands_its_buffer_to_the_next_one_also_when_it_never_woke()
+    {
+        const int capacity = 777; // a length no other test uses
+        var used = Make(ps => { ps.maxParticles = capacity; ps.playOnAwake = false; });
+        used.Emit(50);
+        var reserved = new GameObject("Reserve", false);
+        var idle = reserved.AddComponent<ParticleSystem>();
+        idle.maxParticles = capacity;
+        idle.ReserveBuffers();
+        int before = ArrayShelf<Particle>.Waiting(capacity);
+
+        GameObject.Destroy(used.gameObject);
+        GameObject.Destroy(reserved);
+        host.Step();
+
+        Assert.Equal(before + 2, ArrayShelf<Particle>.Waiting(capacity));
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        var next = Make(ps => { ps.maxParticles = capacity; ps.playOnAwake = false; });
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - bytes < capacity * 40, "the buffer was allocated anew");
+        Assert.Equal(before + 1, ArrayShelf<Particle>.Waiting(capacity));
+        Assert.Equal(0, next.particleCount);
+        next.Emit(capacity + 5);
+        Assert.Equal(capacity, next.particleCount);
+    }
 }

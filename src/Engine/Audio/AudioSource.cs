@@ -7,7 +7,7 @@ namespace Engine.Audio;
 /// plays for its length divided by the pitch; <see cref="isPlaying"/> follows that timing on
 /// every host, heard or not.
 /// </summary>
-public sealed class AudioSource : Component
+public sealed class AudioSource : Component, IReservesBuffers
 {
     /// <summary>Lowest and highest playback rates; pitches outside are clamped (0 or less plays at the lowest).</summary>
     public const float MinPitch = 0.01f, MaxPitch = 10f;
@@ -32,7 +32,8 @@ public sealed class AudioSource : Component
     private bool mainPlaying;
     private int mainVoice;
     private float sentVolume, sentPitch;
-    private readonly OneShot[] oneShots = new OneShot[MaxOneShots];
+    // From the shelf: a scene built afresh takes the last one's.
+    private OneShot[] oneShots = ArrayShelf<OneShot>.Take(MaxOneShots);
     private int oneShotCount;
     internal int systemIndex = -1;
 
@@ -86,7 +87,7 @@ public sealed class AudioSource : Component
     /// <summary>Plays a clip once on top of whatever this source is playing, at volume × <paramref name="volumeScale"/>.</summary>
     public void PlayOneShot(AudioClip? oneShotClip, float volumeScale = 1f)
     {
-        if (oneShotClip == null || !isActiveAndEnabled) return;
+        if (oneShotClip == null || !isActiveAndEnabled || oneShots.Length == 0) return;
         if (oneShotCount == MaxOneShots)
         {
             if (oneShots[0].voice != 0) AudioSystem.backend.Stop(oneShots[0].voice);
@@ -155,4 +156,13 @@ public sealed class AudioSource : Component
     }
 
     protected internal override void OnDisable() => Stop();
+
+    void IReservesBuffers.ReserveBuffers() { }
+
+    void IReservesBuffers.ReleaseBuffers()
+    {
+        ArrayShelf<OneShot>.Give(oneShots);
+        oneShots = Array.Empty<OneShot>();
+        oneShotCount = 0;
+    }
 }

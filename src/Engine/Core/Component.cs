@@ -10,6 +10,8 @@ namespace Engine.Core;
 public abstract class Component : EngineObject
 {
     internal GameObject? owner;
+    // The owner's transform, kept here: components reach for it all frame long.
+    internal Transform? ownerTransform;
     internal bool awoken;
     internal bool started;
     internal bool enabledState = true;
@@ -22,7 +24,9 @@ public abstract class Component : EngineObject
     internal HookMask hooks;
 
     public GameObject gameObject => owner!;
-    public Transform transform => owner!.transform;
+    public Transform transform => ownerTransform ?? NotOnAnObject();
+
+    private Transform NotOnAnObject() => throw new NullReferenceException("component " + GetType().Name + " is not on an object");
 
     public override string name { get => owner?.name ?? GetType().Name; set { if (owner != null) owner.name = value; } }
     public string tag { get => gameObject.tag; set => gameObject.tag = value; }

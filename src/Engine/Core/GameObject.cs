@@ -89,6 +89,7 @@ public sealed class GameObject : EngineObject
     private void AttachComponent(Component c)
     {
         c.owner = this;
+        c.ownerTransform = transform;
         c.hooks = HookCache.For(c.GetType());
         components.Add(c);
         if (activeInHierarchy) Runtime.ActivateComponent(c);

@@ -7,4 +7,7 @@ namespace Engine.Core;
 public interface IReservesBuffers
 {
     void ReserveBuffers();
+
+    /// <summary>Called when the component is destroyed, also if it never woke (a pool's reserve): hand shared buffers back.</summary>
+    void ReleaseBuffers() { }
 }

@@ -129,11 +129,16 @@ public static class Runtime
         for (int i = 0; i < subsystems.Count; i++) Guard(subsystems[i], static s => s.FrameEnd(), "FrameEnd");
     }
 
+    /// <summary>Bytes the first-frame hooks allocated in the last frame (after a load: those of every object it built).</summary>
+    public static long startHookBytes { get; private set; }
+
     private static void RunStarts()
     {
         // Starts may enable more components; those queue for the next frame.
         int n = startQueue.Count;
+        startHookBytes = 0;
         if (n == 0) return;
+        long before = GC.GetAllocatedBytesForCurrentThread();
         var batch = RentBuffer();
         for (int i = 0; i < n; i++) batch.Add(startQueue[i]);
         startQueue.RemoveRange(0, n);
@@ -146,6 +151,7 @@ public static class Runtime
             if ((c.hooks & HookMask.Start) != 0) Call(c, static x => x.Start(), "Start");
         }
         ReturnBuffer(batch);
+        startHookBytes = GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     // While a scene is being built a throwing hook fails the build: a half-built scene is a game
@@ -342,7 +348,11 @@ public static class Runtime
             foreach (var c in all) DisableComponent(c);
             foreach (var c in all) if (c.awoken && !c.destroyed) Call(c, static x => x.OnDestroy(), "OnDestroy");
         }
-        foreach (var c in all) { c.destroyed = true; c.isEnabledInScene = false; QueueLeave(c); }
+        foreach (var c in all)
+        {
+            if (!c.destroyed && c is IReservesBuffers r) r.ReleaseBuffers();
+            c.destroyed = true; c.isEnabledInScene = false; QueueLeave(c);
+        }
         ReturnBuffer(all);
         MarkDestroyed(go);
         if (go.transform.parent != null) go.transform.DetachForDestroy();

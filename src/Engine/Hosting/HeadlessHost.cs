@@ -17,6 +17,7 @@ public sealed class HeadlessHost
     private int warmFrame = -1;
     private long loadBytes;
     private int loadFrames;
+    private bool lastWasLoad;
     private readonly Stopwatch clock = new();
 
     /// <summary>Frames after which allocation is counted (the first second is warm-up).</summary>
@@ -33,15 +34,20 @@ public sealed class HeadlessHost
     {
         if (framesRun == 0) { allocStart = GC.GetAllocatedBytesForCurrentThread(); clock.Start(); }
         int loads = SceneManager.loadCount;
+        bool afterLoad = lastWasLoad;
         long before = GC.GetAllocatedBytesForCurrentThread();
         Runtime.Step(frameTime);
         framesRun++;
-        // A frame that built a scene is a loading step, not a frame of play: counted apart.
-        if (loads != SceneManager.loadCount && warmFrame >= 0)
+        // A frame that built a scene is a loading step, not a frame of play: counted apart. So are
+        // the first-frame hooks of what it built, which run at the start of the next frame; the rest
+        // of that frame is play.
+        lastWasLoad = loads != SceneManager.loadCount && warmFrame >= 0;
+        if (lastWasLoad)
         {
             loadBytes += GC.GetAllocatedBytesForCurrentThread() - before;
             loadFrames++;
         }
+        else if (afterLoad) loadBytes += Runtime.startHookBytes;
         if (framesRun == warmupFrames) { warmAllocStart = GC.GetAllocatedBytesForCurrentThread(); warmFrame = framesRun; }
     }
 
@@ -82,6 +88,7 @@ public sealed class HeadlessHost
             sceneLoads = loadFrames,
             allocatedBytesPerPlayFrame = steadyFrames - loadFrames > 0
                 ? Math.Round((now - warmAllocStart - loadBytes) / (double)(steadyFrames - loadFrames), 1) : 0,
+            allocatedBytesPerLoad = loadFrames > 0 ? Math.Round(loadBytes / (double)loadFrames) : 0,
         };
         clock.Start();
         return s;

@@ -10,8 +10,10 @@ public sealed class RunSummary
     public double allocatedBytesPerFrame { get; set; }
     /// <summary>Scenes built after the warm-up (each a reload between runs).</summary>
     public int sceneLoads { get; set; }
-    /// <summary>As <see cref="allocatedBytesPerFrame"/>, leaving out the frames that built a scene.</summary>
+    /// <summary>As <see cref="allocatedBytesPerFrame"/>, leaving out the frames that built a scene and the first-frame hooks of what they built.</summary>
     public double allocatedBytesPerPlayFrame { get; set; }
+    /// <summary>Bytes one scene build allocated on average: its frame and the first-frame hooks of what it built.</summary>
+    public double allocatedBytesPerLoad { get; set; }
     public Dictionary<string, object> extra { get; } = new();
 
     /// <summary>One line of JSON: the host's numbers first, then the game's in the order added.</summary>

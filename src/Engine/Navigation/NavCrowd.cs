@@ -108,9 +108,16 @@ internal static class NavCrowd
         int z0 = (int)MathF.Floor((pos.Z - reach) / CellSize), z1 = (int)MathF.Floor((pos.Z + reach) / CellSize);
         if ((x1 - x0 + 1) * (z1 - z0 + 1) > MaxSearchCells) return;
         var all = members;
+        float reach2 = reach * reach;
         for (int x = x0; x <= x1; x++)
+        {
+            // How far the cell column lies from the agent across x (0 when it holds the agent).
+            float ex = MathF.Max(0f, MathF.Max(x * CellSize - pos.X, pos.X - (x + 1) * CellSize));
             for (int z = z0; z <= z1; z++)
             {
+                // A cell wholly beyond the reach holds nobody within their range either.
+                float ez = MathF.Max(0f, MathF.Max(z * CellSize - pos.Z, pos.Z - (z + 1) * CellSize));
+                if (ex * ex + ez * ez >= reach2) continue;
                 int b = Bucket(x, z);
                 // Newest agent first within a cell: the order the sums have always been taken in.
                 for (int k = bucketStart[b + 1] - 1; k >= bucketStart[b]; k--)
@@ -141,5 +148,6 @@ internal static class NavCrowd
                     }
                 }
             }
+        }
     }
 }

@@ -262,17 +262,21 @@ public static class NavGrid
         float tMX = dx == 0 ? float.PositiveInfinity : (dx > 0 ? (x + 1 - ax) : (ax - x)) * tDX;
         float tMZ = dz == 0 ? float.PositiveInfinity : (dz > 0 ? (z + 1 - az) : (az - z)) * tDZ;
         int guard = Math.Abs(ex - x) + Math.Abs(ez - z) + 2;
+        // Routes test many lines: the walk keeps the cell's index and tests the grid's bounds unsigned.
+        var cells = walkable;
+        int w = width, h = height, rowStep = stepZ * w;
+        int idx = z * w + x;
         while ((x != ex || z != ez) && guard-- > 0)
         {
             if (MathF.Abs(tMX - tMZ) < 1e-6f)
             {
                 // Through a corner: both side cells must be free, or the line would clip it.
-                if (!Walkable(x + stepX, z) || !Walkable(x, z + stepZ)) return false;
-                x += stepX; z += stepZ; tMX += tDX; tMZ += tDZ;
+                if ((uint)(x + stepX) >= (uint)w || (uint)(z + stepZ) >= (uint)h || cells[idx + stepX] == 0 || cells[idx + rowStep] == 0) return false;
+                x += stepX; z += stepZ; idx += stepX + rowStep; tMX += tDX; tMZ += tDZ;
             }
-            else if (tMX < tMZ) { x += stepX; tMX += tDX; }
-            else { z += stepZ; tMZ += tDZ; }
-            if (!Walkable(x, z)) return false;
+            else if (tMX < tMZ) { x += stepX; idx += stepX; tMX += tDX; }
+            else { z += stepZ; idx += rowStep; tMZ += tDZ; }
+            if ((uint)x >= (uint)w || (uint)z >= (uint)h || cells[idx] == 0) return false;
         }
         return true;
     }

@@ -107,6 +107,13 @@ public sealed class ParticleSystem : Component, IListed, IReservesBuffers
 
     public void ReserveBuffers() => EnsureCapacity();
 
+    void IReservesBuffers.ReleaseBuffers()
+    {
+        ArrayShelf<Particle>.Give(buffer);
+        buffer = Array.Empty<Particle>();
+        count = 0;
+    }
+
     protected internal override void OnEnable()
     {
         Listed.Add(all, this);
@@ -163,9 +170,10 @@ public sealed class ParticleSystem : Component, IListed, IReservesBuffers
     {
         int cap = Math.Max(0, maxParticles);
         if (buffer.Length == cap) return;
-        var next = new Particle[cap];
+        var next = ArrayShelf<Particle>.Take(cap);
         count = Math.Min(count, cap);
         Array.Copy(buffer, next, count);
+        ArrayShelf<Particle>.Give(buffer);
         buffer = next;
     }
 

@@ -63,6 +63,13 @@ public sealed class TrailRenderer : Component, IListed, IReservesBuffers
 
     public void ReserveBuffers() => EnsureCapacity();
 
+    void IReservesBuffers.ReleaseBuffers()
+    {
+        ArrayShelf<TrailPoint>.Give(ring);
+        ring = Array.Empty<TrailPoint>();
+        Clear();
+    }
+
     int IListed.listedIndex { get; set; } = -1;
     protected internal override void OnEnable() { Clear(); Listed.Add(all, this); }
 
@@ -72,7 +79,8 @@ public sealed class TrailRenderer : Component, IListed, IReservesBuffers
     {
         int cap = Math.Max(2, capacity);
         if (ring.Length == cap) return;
-        ring = new TrailPoint[cap];
+        ArrayShelf<TrailPoint>.Give(ring);
+        ring = ArrayShelf<TrailPoint>.Take(cap);
         Clear();
     }
 

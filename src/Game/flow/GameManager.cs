@@ -46,6 +46,21 @@ public sealed class GameManager : Component
     {
         Singleton.Claim(ref instance, this);
         Application.targetFrameRate = 60;
+        // The run's player and moving defense point are built with the scene, so a run's start builds neither.
+        if (samplePlayerPrefab != null) sparePlayer = samplePlayerPrefab.InstantiateInactive();
+        if (moveableDefensePointPrefab != null) spareDefensePoint = moveableDefensePointPrefab.InstantiateInactive();
+    }
+
+    private GameObject? sparePlayer, spareDefensePoint;
+
+    // The object built at load when it is still there, placed and woken; otherwise a new one.
+    private static GameObject Take(Template template, ref GameObject? spare, System.Numerics.Vector3 position)
+    {
+        var built = spare;
+        spare = null;
+        return built != null && built
+            ? template.Activate(built, position, System.Numerics.Quaternion.Identity, null)
+            : template.Instantiate(position, System.Numerics.Quaternion.Identity);
     }
 
     /// <summary>Each time enabled: listen for destroyed defense points and spawned players.</summary>
@@ -111,7 +126,7 @@ public sealed class GameManager : Component
             Log.Error("GameManager: no player template to load");
             return null;
         }
-        var go = samplePlayerPrefab.Instantiate(point.position, System.Numerics.Quaternion.Identity);
+        var go = Take(samplePlayerPrefab, ref sparePlayer, point.position);
         playerInstance = go.GetComponent<PlayerManager>();
         if (playerInstance == null) Log.Error("GameManager: the player template \"" + samplePlayerPrefab.name + "\" has no PlayerManager");
         return go;
@@ -124,7 +139,7 @@ public sealed class GameManager : Component
             Log.Error("GameManager: no moveable defense point template to load");
             return null;
         }
-        return moveableDefensePointPrefab.Instantiate(point.position, System.Numerics.Quaternion.Identity);
+        return Take(moveableDefensePointPrefab, ref spareDefensePoint, point.position);
     }
 
     public void LoadMoveableDefensePointDestinations(Transform[] destinations) => moveableDefensePointDestinations = destinations;

@@ -35,8 +35,16 @@ public sealed class UILookAtCamera : Component
             var d = distance <= 0.00001f ? Vector3.Zero : toCamera / distance;
             // Looking at its own position does not turn it.
             if (d == Vector3.Zero) return;
-            transform.LookAt(here - d);
+            LookAt(here - d, here);
         }
-        else transform.LookAt(cameraPosition);
+        else LookAt(cameraPosition, here);
+    }
+
+    // Transform.LookAt with the position already known: a crowd's bars turn every frame.
+    private void LookAt(Vector3 target, Vector3 here)
+    {
+        var dir = target - here;
+        if (dir.LengthSquared() < 1e-12f) return;
+        transform.rotation = Quat.LookRotation(dir, Vector3.UnitY);
     }
 }

@@ -27,11 +27,11 @@ public sealed class ShopTests : IDisposable
     private void WaitOpen(UIUpgradeSingle card) => Assert.True(w.host.RunUntil(() => !card.isLocked, 600), "the card never opened");
 
     [Fact]
-    public void The_first_row_of_cards_and_the_hearts_are_built_with_the_scene_not_when_the_run_starts()
+    public void The_player_the_first_row_of_cards_and_the_hearts_are_built_with_the_scene_not_when_the_run_starts()
     {
-        w.ReachStartScreen();
         long built = Template.instantiated;
 
+        w.ReachStartScreen();
         w.StartRun();
         w.host.RunFrames(5);
 
