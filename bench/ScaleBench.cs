@@ -108,9 +108,12 @@ public static class ScaleBench
             else BenchKit.WarmUp(warm);
             AllocationProfiler.SteadyFromHere();
             long made = Template.instantiated;
+            var madeBefore = Templates.Names.ToDictionary(k => k, k => Templates.Get(k).made);
             long launched0 = storm != null ? storm.launched : 0;
             var block = BenchKit.MedianOf3(frames, out double low, out double high);
             made = Template.instantiated - made;
+            // Which pools were still growing while measured.
+            string grew = string.Join(", ", Templates.Names.Select(k => (k, n: Templates.Get(k).made - madeBefore.GetValueOrDefault(k))).Where(x => x.n > 0).Select(x => x.k + " " + x.n));
             double launches = storm != null ? (storm.launched - launched0) / (3.0 * frames) : 0;
             if (Program.debug.trace)
             {
@@ -123,7 +126,7 @@ public static class ScaleBench
             string line = "  " + scene.PadRight(5) + " " + n.ToString().PadLeft(5) + " enemies" + (bullets ? " + " + Bullet.ActiveCount.ToString().PadLeft(4) + " bullets (" + BenchKit.F(launches, "0") + " launched/frame)" : "              ")
                           + ": " + BenchKit.F(block.Mean) + " ms/frame (runs " + BenchKit.F(low) + ".." + BenchKit.F(high) + "), median " + BenchKit.F(block.Median)
                           + ", p99 " + BenchKit.F(block.Percentile(0.99)) + " (" + BenchKit.F(block.Percentile(0.99) / Math.Max(1e-9, block.Median), "0.0") + "x median), "
-                          + BenchKit.F(block.BytesPerFrame, "0") + " B/frame, " + alive + " alive" + (made > 0 ? ", " + made + " objects made while measuring" : "") + (Time.timeScale == 1f ? "" : ", TIME SCALE " + Time.timeScale);
+                          + BenchKit.F(block.BytesPerFrame, "0") + " B/frame, " + alive + " alive" + (made > 0 ? ", " + made + " objects made while measuring (" + grew + ")" : "") + (Time.timeScale == 1f ? "" : ", TIME SCALE " + Time.timeScale);
             return (line, block.Mean, block.BytesPerFrame);
         }
         finally { BenchKit.Cleanup(data); }

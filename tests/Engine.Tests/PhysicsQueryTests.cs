@@ -55,6 +55,33 @@ public class PhysicsQueryTests
         Assert.Equal(expected, Names(buf, n));
     }
 
+    [Theory]
+    [InlineData(0.8f)]    // a short cast: the cells of its swept box
+    [InlineData(100f)]    // a long one: the walk along the ray
+    public void A_collider_turned_trigger_and_back_is_found_only_by_queries_that_ask_for_triggers(float reach)
+    {
+        var flip = Sphere("Flip", new Vector3(0, 0, 0.6f), 0.3f);
+        var zone = Box("Zone", new Vector3(0, 0, 0), new Vector3(1200, 2, 1200));   // too big for the cells: kept aside
+        zone.isTrigger = true;
+        string Cast(bool triggers) => Physics.SphereCast(Vector3.Zero + new Vector3(0, 0, -0.5f), 0.1f, Vector3.UnitZ, out var h, reach, Physics.AllLayers, triggers) ? h.collider.name : "";
+        string Near(bool triggers) => string.Join(",", Physics.OverlapSphere(new Vector3(0, 0, 0.6f), 0.1f, Physics.AllLayers, triggers).Select(c => c.name).OrderBy(n => n));
+
+        Assert.Equal("Flip", Cast(false));
+        Assert.Equal("Zone", Cast(true));   // the cast starts inside the zone
+        Assert.Equal("Flip", Near(false));
+        flip.isTrigger = true;
+        Assert.Equal("", Cast(false));
+        Assert.Equal("", Near(false));
+        Assert.Equal("Flip,Zone", Near(true));
+        flip.transform.position = new Vector3(0, 0, 0.7f);
+        Assert.Equal("Flip,Zone", Near(true));
+        flip.isTrigger = false;
+        Assert.Equal("Flip", Cast(false));
+        Assert.Equal("Flip", Near(false));
+        zone.isTrigger = false;
+        Assert.Equal("Zone", Cast(false));
+    }
+
     [Fact]
     public void Raycast_reports_the_first_hit_with_point_normal_and_distance()
     {

@@ -162,4 +162,42 @@ public sealed class SafeFileTests : IDisposable
     {
         Assert.Equal(expected, Mathx.AddSaturated(a, b));
     }
+
+    [Fact]
+    public void Writing_and_reading_a_small_file_again_allocates_no_stream_buffers()
+    {
+        string path = Path.Combine(dir, "small.sav");
+        var payload = new byte[600];
+        Assert.True(SafeFile.TryWrite(path, payload, out _));
+        Assert.True(SafeFile.TryReadBytes(path, 1 << 20, out _, out _));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.True(SafeFile.TryWrite(path, payload, out _));
+        long writing = GC.GetAllocatedBytesForCurrentThread() - before;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.True(SafeFile.TryReadBytes(path, 1 << 20, out var back, out _));
+        long reading = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(payload, back);
+        // A 4 KB stream buffer each would be garbage: the file goes in one write and one read.
+        Assert.True(writing < 4096, "writing allocated " + writing);
+        Assert.True(reading < 4096, "reading allocated " + reading);
+    }
+
+    [Fact]
+    public void A_log_line_is_written_whole_without_a_new_string()
+    {
+        var text = new StringWriter();
+        var sink = new ConsoleLogSink(text);
+        sink.Write(LogLevel.Warning, "first");
+        var quiet = new ConsoleLogSink(TextWriter.Null);
+        quiet.Write(LogLevel.Info, "warm");
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) quiet.Write(LogLevel.Info, "Update Wave: 25");
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal("[warning] first" + Environment.NewLine, text.ToString());
+        Assert.Equal(0, bytes);
+    }
 }

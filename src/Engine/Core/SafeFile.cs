@@ -18,8 +18,9 @@ public static class SafeFile
     /// <summary>Opens the temporary file a write goes to; tests swap it for a failing stream.</summary>
     public static Func<string, Stream> openTempFile = DefaultOpenTempFile;
 
+    // Unbuffered: the whole file goes in one write, so a buffer would only be garbage.
     public static Stream DefaultOpenTempFile(string path) =>
-        new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None);
+        new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 0, FileOptions.None);
 
     /// <summary>
     /// What is at <paramref name="path"/>, following links. A named pipe, a device, a socket or a
@@ -96,7 +97,8 @@ public static class SafeFile
         if (kind != FileKind.Regular) { problem = Describe(kind); return false; }
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            // Unbuffered: the whole file is read in one go.
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 0);
             long length = stream.Length;
             if (length > maxBytes) { problem = "it is too large (" + length + " bytes, at most " + maxBytes + ")"; return false; }
             bytes = new byte[length];
@@ -125,7 +127,7 @@ public static class SafeFile
             var tempKind = KindOf(temp);
             if (tempKind is FileKind.Directory or FileKind.Other) { problem = temp + ": " + Describe(tempKind); return false; }
             string? directory = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
+            if (!string.IsNullOrEmpty(directory) && !Directory.Exists(directory)) Directory.CreateDirectory(directory);
             using (var stream = openTempFile(temp))
             {
                 stream.Write(bytes);

@@ -31,9 +31,13 @@ public sealed class Template
     /// <summary>Objects built from templates since the process started (benches watch pools stop growing).</summary>
     public static long instantiated { get; private set; }
 
+    /// <summary>Objects built from this template (benches name the pools still growing).</summary>
+    public long made { get; private set; }
+
     public GameObject Instantiate(Vector3 position, Quaternion rotation, Transform? parent)
     {
         instantiated++;
+        made++;
         var go = new GameObject(name + CloneSuffix, false);
         go.transform.position = position;
         go.transform.rotation = rotation;
@@ -50,6 +54,7 @@ public sealed class Template
     public GameObject InstantiateInactive()
     {
         instantiated++;
+        made++;
         var go = new GameObject(name + CloneSuffix, false);
         build(go);
         return go;

@@ -26,6 +26,8 @@ public abstract class Collider : Component, IListed, IReservesBuffers
     internal long poseStamp = -1;
     internal bool paramsDirty = true;
     internal bool inGrid;
+    /// <summary>Which broad phase lists it: the trigger volumes' or the solid colliders'.</summary>
+    internal bool inTriggerGrid;
     internal bool oversized;
     internal int cx0, cz0, cx1, cz1;
     internal int pairCount;

@@ -10,7 +10,9 @@ namespace Engine.Physics;
 /// query and step only the queued transforms' colliders (and resized ones) are re-read, so
 /// the cost follows what moved, not how many colliders move in general. Each slot keeps its
 /// layer bit, trigger flag and box beside the broad phase, so candidates are rejected
-/// without touching the collider.
+/// without touching the collider. Trigger volumes have a broad phase of their own: most
+/// queries and every body contact skip triggers, so a storm of shots in flight (each a
+/// trigger) costs them nothing.
 /// </summary>
 internal static class PhysicsWorld
 {
@@ -23,6 +25,7 @@ internal static class PhysicsWorld
     private static readonly List<Transform> moved = new(256);
     private static readonly List<Collider> resized = new(16);
     internal static SpatialGrid grid = new(DefaultCellSize);
+    internal static SpatialGrid triggerGrid = new(DefaultCellSize);
 
     private static int[] stamps = new int[1024];
     private static int stampValue;
@@ -75,6 +78,7 @@ internal static class PhysicsWorld
         triggers.Clear();
         bodies.Clear();
         grid = new SpatialGrid(DefaultCellSize);
+        triggerGrid = new SpatialGrid(DefaultCellSize);
         Array.Clear(stamps);
         Array.Clear(slotLayerBit);
         stampValue = 0;
@@ -146,7 +150,7 @@ internal static class PhysicsWorld
     internal static void Unregister(Collider c)
     {
         if (c.slot < 0) return;
-        grid.Remove(c, c.slot);
+        GridOf(c).Remove(c, c.slot);
         slots[c.slot] = null;
         slotLayerBit[c.slot] = 0;
         freeSlots.Push(c.slot);
@@ -162,6 +166,7 @@ internal static class PhysicsWorld
     {
         if (c.slot < 0) return;
         WriteFlags(c);
+        Refresh(c);   // into the other broad phase
         if (c.isTrigger) triggers.Add(c);
         else
         {
@@ -222,8 +227,12 @@ internal static class PhysicsWorld
         slotMax[c.slot] = c.shape.max;
         worldMin = Vector3.Min(worldMin, c.shape.min);
         worldMax = Vector3.Max(worldMax, c.shape.max);
-        grid.Update(c, c.slot);
+        if (c.inGrid && c.inTriggerGrid != c.isTrigger) GridOf(c).Remove(c, c.slot);
+        c.inTriggerGrid = c.isTrigger;
+        GridOf(c).Update(c, c.slot);
     }
+
+    private static SpatialGrid GridOf(Collider c) => c.inTriggerGrid ? triggerGrid : grid;
 
     private static int NextStamp()
     {
@@ -261,6 +270,13 @@ internal static class PhysicsWorld
             return n;
         }
         int stamp = NextStamp();
+        GatherFrom(g, x0, z0, x1, z1, stamp, min, max, layerMask, includeTriggers, ref n);
+        if (includeTriggers) GatherFrom(triggerGrid, x0, z0, x1, z1, stamp, min, max, layerMask, true, ref n);
+        return n;
+    }
+
+    private static void GatherFrom(SpatialGrid g, int x0, int z0, int x1, int z1, int stamp, Vector3 min, Vector3 max, int layerMask, bool includeTriggers, ref int n)
+    {
         var over = g.oversized;
         for (int i = 0; i < over.Count; i++) Consider(over[i], stamp, min, max, layerMask, includeTriggers, ref n);
         for (int x = x0; x <= x1; x++)
@@ -271,7 +287,6 @@ internal static class PhysicsWorld
                 int len = g.BucketLength(b);
                 for (int k = 0; k < len; k++) Consider(arr[k], stamp, min, max, layerMask, includeTriggers, ref n);
             }
-        return n;
     }
 
     private static void Consider(int s, int stamp, Vector3 min, Vector3 max, int layerMask, bool includeTriggers, ref int n)
@@ -340,9 +355,12 @@ internal static class PhysicsWorld
         }
 
         var g = grid;
+        var tg = triggerGrid;
         int stamp = NextStamp();
         var over = g.oversized;
         for (int i = 0; i < over.Count; i++) VisitSlot(over[i], stamp, layerMask, includeTriggers, ref visitor);
+        if (includeTriggers)
+            for (int i = 0; i < tg.oversized.Count; i++) VisitSlot(tg.oversized[i], stamp, layerMask, true, ref visitor);
 
         int k = margin > 0f ? (int)MathF.Ceiling(margin * g.invCellSize) : 0;
         var p = origin + dir * tIn;
@@ -362,6 +380,10 @@ internal static class PhysicsWorld
                     var arr = g.BucketItems(b);
                     int len = g.BucketLength(b);
                     for (int j = 0; j < len; j++) VisitSlot(arr[j], stamp, layerMask, includeTriggers, ref visitor);
+                    if (!includeTriggers) continue;
+                    arr = tg.BucketItems(b);
+                    len = tg.BucketLength(b);
+                    for (int j = 0; j < len; j++) VisitSlot(arr[j], stamp, layerMask, true, ref visitor);
                 }
             float cellExit = MathF.Min(tMaxX, tMaxZ);
             if (visitor.Best <= cellExit || cellExit > tOut) return;

@@ -125,9 +125,21 @@ public sealed class Bullet : Component
 
         if (projectileParticle != null)
         {
-            if (projectileP != null && projectileP.activeSelf) ObjectPoolManager.ReturnObjectToPool(projectileP);
-            projectileP = ObjectPoolManager.SpawnObject(projectileParticle, transform.position, transform.rotation, PoolType.ParticleSystem);
-            projectileP.transform.SetParent(transform, true);
+            // The glow, once taken from its pool, stays the bullet's child and is parked with it:
+            // a storm relaunches hundreds of bullets a frame, and each would move its glow out of
+            // one pool, under the bullet and back.
+            if (projectileP != null && projectileP && projectileP.transform.parent == transform)
+            {
+                projectileP.transform.localPosition = Vector3.Zero;
+                projectileP.transform.localRotation = Quaternion.Identity;
+                projectileP.SetActive(true);
+            }
+            else
+            {
+                if (projectileP != null && projectileP && projectileP.activeSelf) ObjectPoolManager.ReturnObjectToPool(projectileP);
+                projectileP = ObjectPoolManager.SpawnObject(projectileParticle, transform.position, transform.rotation, PoolType.ParticleSystem);
+                projectileP.transform.SetParent(transform, true);
+            }
         }
         // A flash skipped for the frame's cap leaves no stale one behind to be moved.
         muzzleP = null;
@@ -266,14 +278,13 @@ public sealed class Bullet : Component
         }
     }
 
-    /// <summary>Sends the projectile effect and the bullet back to the pool.</summary>
+    /// <summary>Sends the projectile effect (parked inside the bullet, switched off) and the bullet back to the pool.</summary>
     public void ReturnToPool()
     {
         if (projectileP != null)
         {
-            if (projectileP.activeSelf && projectileP.transform.IsChildOf(transform))
-                ObjectPoolManager.ReturnObjectToPool(projectileP);
-            projectileP = null;
+            if (projectileP && projectileP.transform.parent == transform) projectileP.SetActive(false);
+            else projectileP = null;
         }
         if (gameObject.activeSelf) ObjectPoolManager.ReturnObjectToPool(gameObject);
     }

@@ -163,6 +163,29 @@ public sealed class BulletTests : IDisposable
         Assert.Equal(0f, second.timer);
     }
     [Fact]
+    public void A_bullet_keeps_its_glow_across_flights_dark_while_parked_and_following_it_in_flight()
+    {
+        var first = Fire(Data(), new Vector3(0f, 1f, 10f), Vector3.UnitZ);
+        var glow = first.projectileP!;
+        Assert.Same(first.transform, glow.transform.parent);
+        scene.Frames(30);
+        Assert.False(first.gameObject.activeSelf);
+        Assert.False(glow.activeSelf);
+        Assert.Same(first.transform, glow.transform.parent);
+        var glowPool = ObjectPoolManager.ObjectPools.Single(p => p.LookupString == first.projectileParticle!.name);
+        int parked = glowPool.InactiveObjects.Count;
+
+        var second = Fire(Data(), new Vector3(3f, 1f, -5f), -Vector3.UnitZ);
+        Assert.Same(first, second);
+        Assert.Same(glow, second.projectileP);
+        Assert.True(glow.activeInHierarchy);
+        Assert.Equal(parked, glowPool.InactiveObjects.Count);
+        scene.Frames(3);
+        Assert.Equal(second.transform.position, glow.transform.position);
+        Assert.True(glow.GetComponent<Engine.Rendering.TrailRenderer>()!.enabled);
+    }
+
+    [Fact]
     public void A_storm_of_hits_in_one_step_starts_no_more_impacts_than_the_cap_yet_every_hit_lands()
     {
         var probe = HitProbe.Place("Wall of targets", new Vector3(0f, 0f, 2f));
