@@ -69,6 +69,8 @@ internal sealed class SceneRenderer : IDisposable
     }
     private readonly PrimitiveMeshes meshes;
     private readonly EffectRenderer effects;
+    // The blob's soft disc, solid over the middle 5 % of its radius; the texture is the fallback.
+    private readonly SoftQuads shadows = new(0.05f);
     private readonly Texture2D blob;
     private Material material;
 
@@ -245,8 +247,12 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginBlendMode(BlendMode.Alpha);
-        Rlgl.SetTexture(blob.Id);
-        Rlgl.Begin(DrawMode.Quads);
+        bool soft = shadows.valid;
+        if (!soft)
+        {
+            Rlgl.SetTexture(blob.Id);
+            Rlgl.Begin(DrawMode.Quads);
+        }
         var all = MeshRenderer.all;
         for (int i = 0; i < all.Count; i++)
         {
@@ -268,20 +274,33 @@ internal sealed class SceneRenderer : IDisposable
             if (fade <= 0f) continue;
             float hx = ex * (0.78f + lift * 0.08f), hz = ez * (0.78f + lift * 0.08f);
             byte alpha = (byte)(150 * fade);
+            if (soft)
+            {
+                shadows.Add(Corner(centre.X - hx, centre.Z - hz), Corner(centre.X - hx, centre.Z + hz),
+                            Corner(centre.X + hx, centre.Z + hz), Corner(centre.X + hx, centre.Z - hz),
+                            new Raylib_cs.Color((byte)0, (byte)0, (byte)0, alpha), additiveBlend: false);
+                continue;
+            }
             Rlgl.Color4ub(255, 255, 255, alpha);
-            Corner(centre.X - hx, centre.Z - hz, 0, 0);
-            Corner(centre.X - hx, centre.Z + hz, 0, 1);
-            Corner(centre.X + hx, centre.Z + hz, 1, 1);
-            Corner(centre.X + hx, centre.Z - hz, 1, 0);
+            TexturedCorner(centre.X - hx, centre.Z - hz, 0, 0);
+            TexturedCorner(centre.X - hx, centre.Z + hz, 0, 1);
+            TexturedCorner(centre.X + hx, centre.Z + hz, 1, 1);
+            TexturedCorner(centre.X + hx, centre.Z - hz, 1, 0);
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        if (soft) shadows.Flush();
+        else
+        {
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
         Raylib.EndBlendMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
 
-        static void Corner(float x, float z, float u, float v)
+        static Vector3 Corner(float x, float z) => new(x, 0.02f, -z);
+
+        static void TexturedCorner(float x, float z, float u, float v)
         {
             Rlgl.TexCoord2f(u, v);
             Rlgl.Vertex3f(x, 0.02f, -z);
@@ -291,6 +310,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         effects.Dispose();
+        shadows.Dispose();
         meshes.Dispose();
         foreach (var shader in instanced) shader.Dispose();
         Raylib.UnloadTexture(blob);
