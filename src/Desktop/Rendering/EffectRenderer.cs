@@ -13,7 +13,9 @@ namespace Desktop.Rendering;
 internal sealed class EffectRenderer : IDisposable
 {
     private readonly Texture2D dot;
-    private readonly ParticleBatch batch = new();
+    // Opaque in the middle 15 % of the radius, as the dot texture is.
+    private readonly SoftQuads batch = new(0.15f);
+    private Vector3 right;
 
     public EffectRenderer()
     {
@@ -31,7 +33,8 @@ internal sealed class EffectRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
 
         var systems = ParticleSystem.all;
-        if (batch.valid) batch.Begin(camera);
+        // Dots face the camera sideways and stand upright, as raylib's billboards do.
+        right = Vector3.Normalize(Vector3.Cross(camera.Up, Vector3.Normalize(camera.Position - camera.Target)));
         for (int i = 0; i < systems.Count; i++) DrawParticles(camera, systems[i]);
         if (batch.valid) batch.Flush();
         var trails = TrailRenderer.all;
@@ -60,7 +63,7 @@ internal sealed class EffectRenderer : IDisposable
             if (c.a <= 0.004f) continue;
             var world = Vector3.Transform(p.position, toWorld);
             // The dot fades to its edge, so the visible dot is smaller than the quad.
-            if (batched) batch.Add(RlSpace.Point(world), size * 1.6f, RlSpace.Color(c), ps.additive);
+            if (batched) AddDot(RlSpace.Point(world), size * 1.6f, RlSpace.Color(c), ps.additive);
             else Raylib.DrawBillboard(camera, dot, RlSpace.Point(world), size * 1.6f, RlSpace.Color(c));
         }
     }
@@ -110,6 +113,13 @@ internal sealed class EffectRenderer : IDisposable
             Segment(a, side * line.WidthAt(t0) * 0.5f, line.ColorAt(t0), b, side * line.WidthAt(t1) * 0.5f, line.ColorAt(t1));
         }
         Rlgl.End();
+    }
+
+    private void AddDot(Vector3 centre, float size, Raylib_cs.Color color, bool additive)
+    {
+        var side = right * (size * 0.5f);
+        var up = new Vector3(0f, size * 0.5f, 0f);
+        batch.Add(centre - side - up, centre + side - up, centre + side + up, centre - side + up, color, additive);
     }
 
     // The ribbon's sideways direction: across the segment and across the line of sight.

@@ -8,21 +8,36 @@ namespace Desktop.Rendering;
 /// brings its world matrix, and its colour, glow and flags ride in the matrix's bottom row
 /// (unused by an affine transform) as whole numbers of 24 bits, exact in a float. One draw
 /// call then covers every shape of one mesh.
+/// The software GL driver spends most of a quiet frame shading floors and walls, so flat-faced
+/// meshes (boxes, planes) are lit once per vertex: their normal is the same over a face, so
+/// that is exact, and only what changes across a face (contact darkening, tiles, haze) is left
+/// per pixel, with the highlight (it moves with the eye). Curved meshes keep the whole shading per pixel.
 /// </summary>
 internal sealed class InstancedLitShader : IDisposable
 {
+    /// <summary>Which surfaces a variant of the shader draws.</summary>
+    public enum Surface { Curved, Faceted, Floor }
+
     private const string Vertex = """
-        #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in mat4 instanceTransform;
         uniform mat4 mvp;
         out vec3 fragPosition;
+        flat out vec3 fragEmission;
+        #ifdef FACETED
+        flat out vec3 fragLit;
+        flat out vec3 fragFaceNormal;
+        flat out float fragUpright;
+        #else
         out vec3 fragNormal;
-        out vec4 fragColor;
-        out vec3 fragEmission;
+        flat out vec4 fragColor;
         flat out float fragUnlit;
+        #endif
+        flat out float fragAlpha;
         flat out float fragGrid;
+
+        """ + LitShading.Terms + """
         vec3 unpack24(float f)
         {
             uint u = uint(f);
@@ -38,39 +53,73 @@ internal sealed class InstancedLitShader : IDisposable
             // Scaled and turned (no shear): the normal matrix is the basis over its squared scale.
             mat3 b = mat3(m);
             vec3 s2 = vec3(dot(b[0], b[0]), dot(b[1], b[1]), dot(b[2], b[2]));
-            fragNormal = normalize(b * (vertexNormal / max(s2, vec3(1e-12))));
+            vec3 normal = normalize(b * (vertexNormal / max(s2, vec3(1e-12))));
             uint extra = uint(bottom.z);
-            fragColor = vec4(unpack24(bottom.x), float(extra & 255u) / 255.0);
+            vec3 color = unpack24(bottom.x);
+            float unlit = float((extra >> 8u) & 1u);
+            fragAlpha = float(extra & 255u) / 255.0;
             fragEmission = unpack24(bottom.y);
-            fragUnlit = float((extra >> 8u) & 1u);
             fragGrid = float((extra >> 9u) & 1u);
+        #ifdef FACETED
+            fragLit = mix(color * lightFor(normal), color, unlit);
+            fragUpright = (1.0 - unlit) * (1.0 - abs(normal.y));
+            // No highlight on what ignores the light.
+            fragFaceNormal = normal * (1.0 - unlit);
+        #else
+            fragNormal = normal;
+            fragColor = vec4(color, fragAlpha);
+            fragUnlit = unlit;
+        #endif
             gl_Position = mvp * world;
         }
         """;
 
     private const string Fragment = """
-        #version 330
         in vec3 fragPosition;
+        flat in vec3 fragEmission;
+        #ifdef FACETED
+        flat in vec3 fragLit;
+        flat in vec3 fragFaceNormal;
+        flat in float fragUpright;
+        #else
         in vec3 fragNormal;
-        in vec4 fragColor;
-        in vec3 fragEmission;
+        flat in vec4 fragColor;
         flat in float fragUnlit;
+        #endif
+        flat in float fragAlpha;
         flat in float fragGrid;
         out vec4 finalColor;
 
         """ + LitShading.Source + """
         void main()
         {
-            finalColor = shade(fragPosition, fragNormal, fragColor, fragEmission, fragUnlit, fragGrid);
+        #ifdef FACETED
+            vec3 toView = viewPos - fragPosition;
+            float dist = length(toView);
+            vec3 rgb = fragLit * contact(fragPosition.y, fragUpright);
+        #ifdef FLOOR
+            rgb *= mix(1.0, tiles(fragPosition), fragGrid);
+        #endif
+            rgb += lightColor * highlightAt(fragFaceNormal, toView / dist) + fragEmission;
+            finalColor = vec4(mix(rgb, hazeColor, hazeAt(dist)), fragAlpha);
+        #else
+            finalColor = shade(fragPosition, fragNormal, fragColor, fragEmission, fragUnlit, 0.0);
+        #endif
         }
         """;
 
     public readonly Shader shader;
     private readonly LitShading.Locations scene;
 
-    public unsafe InstancedLitShader()
+    public unsafe InstancedLitShader(Surface surface)
     {
-        shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        string defines = "#version 330\n" + surface switch
+        {
+            Surface.Faceted => "#define FACETED\n",
+            Surface.Floor => "#define FACETED\n#define FLOOR\n",
+            _ => "",
+        };
+        shader = Raylib.LoadShaderFromMemory(defines + Vertex, defines + Fragment);
         if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault()) return;
         // Raylib feeds instance matrices to the attribute at the model-matrix location.
         shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");

@@ -11,42 +11,68 @@ namespace Desktop.Rendering;
 /// </summary>
 internal static class LitShading
 {
-    /// <summary>GLSL: the scene-wide uniforms and <c>shade(...)</c>, for a fragment shader to include.</summary>
-    public const string Source = """
-        uniform vec3 lightDir;
+    /// <summary>GLSL: the scene-wide uniforms and the lighting terms, for a vertex or fragment shader to include.</summary>
+    public const string Terms = """
+        uniform vec3 toLight;
+        uniform vec3 fillDir;
         uniform vec3 lightColor;
         uniform vec3 skyAmbient;
         uniform vec3 groundAmbient;
         uniform vec3 viewPos;
         uniform vec3 hazeColor;
         uniform vec2 hazeRange;
+        // Sky and ground ambient, the light, and a weak bounce from the opposite side that keeps
+        // shaded faces from going black; n is of unit length.
+        vec3 lightFor(vec3 n)
+        {
+            float diffuse = max(dot(n, toLight), 0.0);
+            float fill = max(dot(n, fillDir), 0.0) * 0.22;
+            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+            return ambient + lightColor * (diffuse + fill);
+        }
+        // Upright faces darken toward the floor: cheap contact shading. upright is 1 - |n.y|.
+        float contact(float y, float upright)
+        {
+            return mix(1.0, clamp(0.62 + 0.38 * y, 0.62, 1.0), upright);
+        }
+        float hazeAt(float dist)
+        {
+            return smoothstep(hazeRange.x, hazeRange.y, dist) * 0.6;
+        }
+        // A soft highlight where the light would mirror into the eye: x^48 by squaring.
+        float highlightAt(vec3 n, vec3 toEye)
+        {
+            float x = max(dot(n, normalize(toLight + toEye)), 0.0);
+            float x2 = x * x, x4 = x2 * x2, x8 = x4 * x4, x16 = x8 * x8;
+            return x16 * x16 * x16 * 0.18;
+        }
+
+        """;
+
+    /// <summary>GLSL for a fragment shader: <see cref="Terms"/>, the floor tiles and <c>shade(...)</c>, the whole surface per pixel.</summary>
+    public const string Source = Terms + """
+        // Faint tile seams every two units, so motion over the floor reads.
+        float tiles(vec3 pos)
+        {
+            vec2 cell = pos.xz / 2.0;
+            vec2 w = fwidth(cell) * 1.5;
+            vec2 d = abs(fract(cell - 0.5) - 0.5);
+            float seam = 1.0 - min(smoothstep(0.0, w.x + 0.01, d.x), smoothstep(0.0, w.y + 0.01, d.y));
+            float checker = mod(floor(cell.x) + floor(cell.y), 2.0);
+            return (1.0 - 0.035 * checker) * (1.0 - 0.16 * seam);
+        }
         vec4 shade(vec3 pos, vec3 normal, vec4 color, vec3 emission, float unlit, float grid)
         {
             vec3 n = normalize(normal);
-            vec3 toLight = -normalize(lightDir);
-            vec3 toEye = normalize(viewPos - pos);
-            float diffuse = max(dot(n, toLight), 0.0);
-            // A weak bounce from the opposite side keeps shaded faces from going black.
-            float fill = max(dot(n, normalize(vec3(-toLight.x, 0.35, -toLight.z))), 0.0) * 0.22;
-            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-            float highlight = pow(max(dot(n, normalize(toLight + toEye)), 0.0), 48.0) * 0.18 * step(0.0, diffuse);
-            // Upright faces darken toward the floor: cheap contact shading.
-            float contact = mix(1.0, clamp(0.62 + 0.38 * pos.y, 0.62, 1.0), 1.0 - abs(n.y));
+            vec3 toView = viewPos - pos;
+            float dist = length(toView);
+            vec3 toEye = toView / dist;
+            float highlight = highlightAt(n, toEye);
             vec3 base = color.rgb;
-            if (grid > 0.5)
-            {
-                // Faint tile seams every two units, so motion over the floor reads.
-                vec2 cell = pos.xz / 2.0;
-                vec2 w = fwidth(cell) * 1.5;
-                vec2 d = abs(fract(cell - 0.5) - 0.5);
-                float seam = 1.0 - min(smoothstep(0.0, w.x + 0.01, d.x), smoothstep(0.0, w.y + 0.01, d.y));
-                float checker = mod(floor(cell.x) + floor(cell.y), 2.0);
-                base *= (1.0 - 0.035 * checker) * (1.0 - 0.16 * seam);
-            }
-            vec3 lit = base * (ambient + lightColor * (diffuse + fill)) * contact + lightColor * highlight;
+            if (grid > 0.5) base *= tiles(pos);
+            vec3 lit = base * lightFor(n) * contact(pos.y, 1.0 - abs(n.y)) + lightColor * highlight;
             vec3 rgb = mix(lit, base, unlit) + emission;
-            float haze = smoothstep(hazeRange.x, hazeRange.y, length(viewPos - pos));
-            return vec4(mix(rgb, hazeColor, haze * 0.6), color.a);
+            return vec4(mix(rgb, hazeColor, hazeAt(dist)), color.a);
         }
 
         """;
@@ -54,11 +80,12 @@ internal static class LitShading
     /// <summary>Where one shader keeps the scene-wide uniforms of <see cref="Source"/>.</summary>
     public readonly struct Locations
     {
-        private readonly int lightDir, lightColor, sky, ground, viewPos, hazeColor, hazeRange;
+        private readonly int toLight, fillDir, lightColor, sky, ground, viewPos, hazeColor, hazeRange;
 
         public Locations(Shader shader)
         {
-            lightDir = Raylib.GetShaderLocation(shader, "lightDir");
+            toLight = Raylib.GetShaderLocation(shader, "toLight");
+            fillDir = Raylib.GetShaderLocation(shader, "fillDir");
             lightColor = Raylib.GetShaderLocation(shader, "lightColor");
             sky = Raylib.GetShaderLocation(shader, "skyAmbient");
             ground = Raylib.GetShaderLocation(shader, "groundAmbient");
@@ -67,9 +94,14 @@ internal static class LitShading
             hazeRange = Raylib.GetShaderLocation(shader, "hazeRange");
         }
 
+        /// <summary>The light: the direction it travels, its colour, and the ambient from above and below.</summary>
         public void SetLight(Shader shader, Vector3 direction, Vector3 color, Vector3 skyAmbient, Vector3 groundAmbient)
         {
-            Raylib.SetShaderValue(shader, lightDir, direction, ShaderUniformDataType.Vec3);
+            // Worked out once here rather than for every pixel.
+            var towardLight = -Vector3.Normalize(direction);
+            var bounce = Vector3.Normalize(new Vector3(-towardLight.X, 0.35f, -towardLight.Z));
+            Raylib.SetShaderValue(shader, toLight, towardLight, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, fillDir, bounce, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(shader, lightColor, color, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(shader, sky, skyAmbient, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(shader, ground, groundAmbient, ShaderUniformDataType.Vec3);

@@ -21,8 +21,10 @@ internal sealed class SceneRenderer : IDisposable
     private const float ShadowFootprintLimit = 4f;
 
     private readonly LitShader lit;
-    private readonly InstancedLitShader instanced;
-    private Material instancedMaterial;
+    // One instanced shader per kind of surface, indexed by InstancedLitShader.Surface.
+    private readonly InstancedLitShader[] instanced = new InstancedLitShader[3];
+    private readonly Material[] instancedMaterials = new Material[3];
+    private readonly bool instancedValid = true;
     // Per frame: each renderer's world matrix, computed once, whether it is in view, and its mesh detail.
     private Matrix4x4[] worlds = new Matrix4x4[512];
     private bool[] visible = new bool[512];
@@ -45,15 +47,30 @@ internal sealed class SceneRenderer : IDisposable
     private sealed class Batch
     {
         public Matrix4x4[] items = new Matrix4x4[64];
+        private float[] keys = new float[64];
         public int count;
         public void Add(in Matrix4x4 m)
         {
             if (count == items.Length) Array.Resize(ref items, count * 2);
             items[count++] = m;
         }
+
+        /// <summary>Smallest first (by the area the x and z axes span), so a big plane drawn last is hidden where smaller ones cover it.</summary>
+        public void SortSmallFirst()
+        {
+            if (keys.Length < count) keys = new float[items.Length];
+            for (int i = 0; i < count; i++)
+            {
+                ref readonly var m = ref items[i];
+                keys[i] = (m.M11 * m.M11 + m.M21 * m.M21 + m.M31 * m.M31) * (m.M13 * m.M13 + m.M23 * m.M23 + m.M33 * m.M33);
+            }
+            Array.Sort(keys, items, 0, count);
+        }
     }
     private readonly PrimitiveMeshes meshes;
     private readonly EffectRenderer effects;
+    // The blob's soft disc, solid over the middle 5 % of its radius; the texture is the fallback.
+    private readonly SoftQuads shadows = new(0.05f);
     private readonly Texture2D blob;
     private Material material;
 
@@ -65,10 +82,19 @@ internal sealed class SceneRenderer : IDisposable
         effects = new EffectRenderer();
         material = Raylib.LoadMaterialDefault();
         if (lit.valid) material.Shader = lit.shader;
-        instanced = new InstancedLitShader();
-        if (!instanced.valid) Log.Warning("instanced shader failed to build; shapes are drawn one by one");
-        instancedMaterial = Raylib.LoadMaterialDefault();
-        if (instanced.valid) instancedMaterial.Shader = instanced.shader;
+        lit.SetLight(RlSpace.Point(lightDirection), lightColor, skyAmbient, groundAmbient);
+        for (int k = 0; k < instanced.Length; k++)
+        {
+            instanced[k] = new InstancedLitShader((InstancedLitShader.Surface)k);
+            instancedMaterials[k] = Raylib.LoadMaterialDefault();
+            if (instanced[k].valid)
+            {
+                instancedMaterials[k].Shader = instanced[k].shader;
+                instanced[k].SetLight(RlSpace.Point(lightDirection), lightColor, skyAmbient, groundAmbient);
+            }
+            else instancedValid = false;
+        }
+        if (!instancedValid) Log.Warning("instanced shader failed to build; shapes are drawn one by one");
         for (int i = 0; i < batches.Length; i++) batches[i] = new Batch();
         var img = Raylib.GenImageGradientRadial(64, 64, 0.05f, new Raylib_cs.Color(0, 0, 0, 255), new Raylib_cs.Color(0, 0, 0, 0));
         blob = Raylib.LoadTextureFromImage(img);
@@ -96,14 +122,10 @@ internal sealed class SceneRenderer : IDisposable
         var bg = cam.background;
         var haze = new Vector3(bg.r, bg.g, bg.b);
         var hazeRange = new Vector2(cam.farClip * 0.12f, cam.farClip * 0.5f);
-        lit.SetLight(RlSpace.Point(lightDirection), lightColor, skyAmbient, groundAmbient);
-        lit.SetView(eye, haze, hazeRange);
-        bool instancing = useInstancing && instanced.valid;
+        bool instancing = useInstancing && instancedValid;
         if (instancing)
-        {
-            instanced.SetLight(RlSpace.Point(lightDirection), lightColor, skyAmbient, groundAmbient);
-            instanced.SetView(eye, haze, hazeRange);
-        }
+            foreach (var shader in instanced) shader.SetView(eye, haze, hazeRange);
+        else lit.SetView(eye, haze, hazeRange);
 
         var all = MeshRenderer.all;
         int n = all.Count;
@@ -125,6 +147,9 @@ internal sealed class SceneRenderer : IDisposable
 
         Raylib.BeginMode3D(camera);
         Rlgl.EnableBackfaceCulling();
+        // Solid shapes replace what is behind them: no blending to pay for per pixel.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         seeThroughIndex.Clear();
         for (int i = 0; i < n; i++)
         {
@@ -135,6 +160,8 @@ internal sealed class SceneRenderer : IDisposable
             else DrawShape(r, worlds[i]);
         }
         if (instancing) DrawBatches(transparent: false);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         if (drawShadows) DrawShadows();
         if (seeThroughIndex.Count > 0)
         {
@@ -175,16 +202,26 @@ internal sealed class SceneRenderer : IDisposable
                 var b = batches[BatchIndex((MeshShape)shape, level, transparent, mirrored == 1)];
                 if (b.count == 0) continue;
                 bool flat = (MeshShape)shape == MeshShape.Plane;
+                // Floors under everything else: the wide ground last, so only its uncovered part is shaded.
+                if (flat && !transparent) b.SortSmallFirst();
                 // Flat shapes show from below too; a mirroring scale turns faces inside out.
                 if (flat) Rlgl.DisableBackfaceCulling();
                 else if (mirrored == 1) Rlgl.SetCullFace(0);
-                fixed (Matrix4x4* p = b.items) Raylib.DrawMeshInstanced(meshes.Get((MeshShape)shape, level), instancedMaterial, p, b.count);
+                var material = instancedMaterials[(int)SurfaceOf((MeshShape)shape)];
+                fixed (Matrix4x4* p = b.items) Raylib.DrawMeshInstanced(meshes.Get((MeshShape)shape, level), material, p, b.count);
                 shapeDrawCalls++;
                 if (flat) Rlgl.EnableBackfaceCulling();
                 else if (mirrored == 1) Rlgl.SetCullFace(1);
                 b.count = 0;
             }
     }
+
+    private static InstancedLitShader.Surface SurfaceOf(MeshShape shape) => shape switch
+    {
+        MeshShape.Box => InstancedLitShader.Surface.Faceted,
+        MeshShape.Plane => InstancedLitShader.Surface.Floor,
+        _ => InstancedLitShader.Surface.Curved,
+    };
 
     private unsafe void DrawShape(MeshRenderer r, in Matrix4x4 world)
     {
@@ -210,8 +247,12 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginBlendMode(BlendMode.Alpha);
-        Rlgl.SetTexture(blob.Id);
-        Rlgl.Begin(DrawMode.Quads);
+        bool soft = shadows.valid;
+        if (!soft)
+        {
+            Rlgl.SetTexture(blob.Id);
+            Rlgl.Begin(DrawMode.Quads);
+        }
         var all = MeshRenderer.all;
         for (int i = 0; i < all.Count; i++)
         {
@@ -233,20 +274,33 @@ internal sealed class SceneRenderer : IDisposable
             if (fade <= 0f) continue;
             float hx = ex * (0.78f + lift * 0.08f), hz = ez * (0.78f + lift * 0.08f);
             byte alpha = (byte)(150 * fade);
+            if (soft)
+            {
+                shadows.Add(Corner(centre.X - hx, centre.Z - hz), Corner(centre.X - hx, centre.Z + hz),
+                            Corner(centre.X + hx, centre.Z + hz), Corner(centre.X + hx, centre.Z - hz),
+                            new Raylib_cs.Color((byte)0, (byte)0, (byte)0, alpha), additiveBlend: false);
+                continue;
+            }
             Rlgl.Color4ub(255, 255, 255, alpha);
-            Corner(centre.X - hx, centre.Z - hz, 0, 0);
-            Corner(centre.X - hx, centre.Z + hz, 0, 1);
-            Corner(centre.X + hx, centre.Z + hz, 1, 1);
-            Corner(centre.X + hx, centre.Z - hz, 1, 0);
+            TexturedCorner(centre.X - hx, centre.Z - hz, 0, 0);
+            TexturedCorner(centre.X - hx, centre.Z + hz, 0, 1);
+            TexturedCorner(centre.X + hx, centre.Z + hz, 1, 1);
+            TexturedCorner(centre.X + hx, centre.Z - hz, 1, 0);
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        if (soft) shadows.Flush();
+        else
+        {
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
         Raylib.EndBlendMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
 
-        static void Corner(float x, float z, float u, float v)
+        static Vector3 Corner(float x, float z) => new(x, 0.02f, -z);
+
+        static void TexturedCorner(float x, float z, float u, float v)
         {
             Rlgl.TexCoord2f(u, v);
             Rlgl.Vertex3f(x, 0.02f, -z);
@@ -256,8 +310,9 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         effects.Dispose();
+        shadows.Dispose();
         meshes.Dispose();
-        instanced.Dispose();
+        foreach (var shader in instanced) shader.Dispose();
         Raylib.UnloadTexture(blob);
         lit.Dispose();
     }

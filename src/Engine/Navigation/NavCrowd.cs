@@ -109,6 +109,10 @@ internal static class NavCrowd
         if ((x1 - x0 + 1) * (z1 - z0 + 1) > MaxSearchCells) return;
         var all = members;
         float reach2 = reach * reach;
+        // Sums kept in locals (registers), written out once: the same additions in the same order.
+        float selfRadius = self.radius;
+        Vector3 pushSum = Vector3.Zero, correctionSum = Vector3.Zero;
+        bool anyNear = false, blocked = false;
         for (int x = x0; x <= x1; x++)
         {
             // How far the cell column lies from the agent across x (0 when it holds the agent).
@@ -125,12 +129,12 @@ internal static class NavCrowd
                     ref readonly var m = ref all[k];
                     if (m.index == me || m.cellX != x || m.cellZ != z) continue;
                     float dx = pos.X - m.x, dz = pos.Z - m.z;
-                    float minDist = self.radius + m.radius;
+                    float minDist = selfRadius + m.radius;
                     float range = minDist + margin;
                     float d2 = dx * dx + dz * dz;
                     if (d2 >= range * range) continue;
                     float d = MathF.Sqrt(d2);
-                    crowded = true;
+                    anyNear = true;
                     Vector3 away;
                     if (d < 1e-4f)
                     {
@@ -139,15 +143,19 @@ internal static class NavCrowd
                         away = new Vector3(MathF.Cos(ang), 0f, MathF.Sin(ang));
                     }
                     else away = new Vector3(dx / d, 0f, dz / d);
-                    push += away * ((range - d) / range);
-                    if (d < minDist) correction += away * ((minDist - d) * 0.5f);
+                    pushSum += away * ((range - d) / range);
+                    if (d < minDist) correctionSum += away * ((minDist - d) * 0.5f);
                     if (m.settled)
                     {
                         float gx = m.goalX - goal.X, gz = m.goalZ - goal.Z;
-                        if (gx * gx + gz * gz < minDist * minDist) blockedAtGoal = true;
+                        if (gx * gx + gz * gz < minDist * minDist) blocked = true;
                     }
                 }
             }
         }
+        push = pushSum;
+        correction = correctionSum;
+        blockedAtGoal = blocked;
+        crowded = anyNear;
     }
 }

@@ -69,6 +69,20 @@ public static class ContentCatalogue
         return (T)entry.record!;
     }
 
+    /// <summary>
+    /// The record of a file, or fresh defaults when it is broken: its first problem is logged as an
+    /// error with <paramref name="fallback"/> saying what the defaults mean for the player.
+    /// </summary>
+    public static T GetOrDefault<T>(string file, string fallback) where T : class, new()
+    {
+        try { return Get<T>(file); }
+        catch (ContentException e)
+        {
+            Log.Error(e.Message + " (" + fallback + ")");
+            return new T();
+        }
+    }
+
     /// <summary>The record of a file, or null when it is broken (its problems are logged once).</summary>
     public static T? Find<T>(string file) where T : class
     {

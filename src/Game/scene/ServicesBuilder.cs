@@ -59,15 +59,5 @@ public static class ServicesBuilder
     }
 
     private static ProcedureSettings LoadSettings()
-    {
-        try
-        {
-            return ContentCatalogue.Get<ProcedureSettings>(ProcedureSettings.File);
-        }
-        catch (ContentException e)
-        {
-            Log.Error(e.Message + " (the procedure runs with default settings)");
-            return new ProcedureSettings();
-        }
-    }
+        => ContentCatalogue.GetOrDefault<ProcedureSettings>(ProcedureSettings.File, "the procedure runs with default settings");
 }

@@ -33,21 +33,8 @@ public static class NoticeBuilder
         ui.panel = edge.gameObject;
         ui.messageText = text;
         ui.dismissButton = ok;
-        ui.showSeconds = LoadSettings().showSeconds;
+        ui.showSeconds = ContentCatalogue.GetOrDefault<NoticeSettings>(NoticeSettings.File, "notices stay for the default time").showSeconds;
         holder.gameObject.SetActive(true);
         return ui;
-    }
-
-    private static NoticeSettings LoadSettings()
-    {
-        try
-        {
-            return ContentCatalogue.Get<NoticeSettings>(NoticeSettings.File);
-        }
-        catch (ContentException e)
-        {
-            Log.Error(e.Message + " (notices stay for the default time)");
-            return new NoticeSettings();
-        }
     }
 }

@@ -23,7 +23,10 @@ public sealed class UIInteractPrompt : Component
     private int shownVersion = int.MinValue;
     // Walking between a door and a tower point swaps the prompt back and forth: each text is
     // made once per device and bindings, not on every swap.
-    private readonly Dictionary<string, string> formatted = new(StringComparer.Ordinal);
+    // Kept across scene loads, for the device and bindings they were made for: every run shows the
+    // same door, beacon and pad prompts again.
+    private static readonly Dictionary<string, string> formatted = new(StringComparer.Ordinal);
+    private static (ControlType device, int version) formattedFor = ((ControlType)(-1), -1);
 
     protected override void Update()
     {
@@ -35,7 +38,7 @@ public sealed class UIInteractPrompt : Component
         int version = ActionPrompt.BindingsVersion();
         // Rewritten only when something it shows changed, so a steady prompt allocates nothing.
         if (ReferenceEquals(prompt, shownPrompt) && device == shownDevice && version == shownVersion) return;
-        if (device != shownDevice || version != shownVersion) formatted.Clear();
+        if (formattedFor != (device, version)) { formatted.Clear(); formattedFor = (device, version); }
         shownPrompt = prompt;
         shownDevice = device;
         shownVersion = version;

@@ -113,6 +113,7 @@ public sealed class UIUpgradeGenerator : Component
         // Without them the mouse still reaches every card.
         var text = ContentCatalogue.Find<ContentText>(ActionsFile);
         if (text == null) return;
+        actionsText = text;
         actions = InputActionAsset.FromJson(text.text);
         selectAction = actions.FindAction(ActionNames[0]);
         buyAction = actions.FindAction(ActionNames[1]);
@@ -321,6 +322,20 @@ public sealed class UIUpgradeGenerator : Component
         }
     }
 
+    // Kept across scene loads for the description they were made from: every run shows them again.
+    private static readonly Dictionary<(ContentText, ControlType), (string hint, string cardPrompt)> hints = new();
+    private ContentText? actionsText;
+
+    private (string hint, string cardPrompt) HintsFor(ControlType device)
+    {
+        if (actionsText != null && hints.TryGetValue((actionsText, device), out var known)) return known;
+        bool pad = device == ControlType.GamePad;
+        var made = (ControlLabels.Of(selectAction!, pad) + ": choose an upgrade",
+            ControlLabels.Of(buyAction!, pad) + " buy   " + ControlLabels.Of(discardAction!, pad) + " discard");
+        if (actionsText != null && hints.Count < 16) hints[(actionsText, device)] = made;
+        return made;
+    }
+
     private void UpdateHint()
     {
         if (actions == null) return;
@@ -328,9 +343,8 @@ public sealed class UIUpgradeGenerator : Component
         if (device == hintFor && hintedCards == cards.Count) return;
         hintFor = device;
         hintedCards = cards.Count;
-        bool pad = device == ControlType.GamePad;
-        if (hintText != null) hintText.text = ControlLabels.Of(selectAction!, pad) + ": choose an upgrade";
-        string cardPrompt = ControlLabels.Of(buyAction!, pad) + " buy   " + ControlLabels.Of(discardAction!, pad) + " discard";
+        var (hint, cardPrompt) = HintsFor(device);
+        if (hintText != null) hintText.text = hint;
         for (int i = 0; i < cards.Count; i++)
             if (cards[i].promptText != null) cards[i].promptText!.text = cardPrompt;
     }

@@ -4,13 +4,13 @@ using Raylib_cs;
 namespace Desktop.Rendering;
 
 /// <summary>
-/// Particles as soft dots: squares facing the camera sideways and standing upright (as raylib's
-/// billboards do), written into one vertex buffer and drawn a few thousand at a time. The
-/// software GL driver pays a fixed price per draw and per instance, so one plain mesh of many
-/// quads beats a call or an instance per dot. The soft edge is worked out per pixel instead of
-/// read from a texture.
+/// Soft round dots (particles, shadow blobs), each a quad of four given corners, written into
+/// one vertex buffer and drawn a few thousand at a time. The software GL driver pays a fixed
+/// price per draw and per instance, so one plain mesh of many quads beats a call or an instance
+/// per dot. The dot is worked out per pixel instead of read from a texture: solid out to a
+/// fraction of its radius, then fading evenly to nothing at the quad's edge.
 /// </summary>
-internal sealed unsafe class ParticleBatch : IDisposable
+internal sealed unsafe class SoftQuads : IDisposable
 {
     private const string Vertex = """
         #version 330
@@ -28,15 +28,15 @@ internal sealed unsafe class ParticleBatch : IDisposable
         }
         """;
 
-    // Opaque in the middle 15 % of the radius, fading evenly to nothing at the edge.
     private const string Fragment = """
         #version 330
         in vec2 fragOffset;
         in vec4 fragColor;
+        uniform float solid;
         out vec4 finalColor;
         void main()
         {
-            float fade = 1.0 - clamp((length(fragOffset) - 0.15) / 0.85, 0.0, 1.0);
+            float fade = 1.0 - clamp((length(fragOffset) - solid) / (1.0 - solid), 0.0, 1.0);
             finalColor = vec4(fragColor.rgb, fragColor.a * fade);
         }
         """;
@@ -51,12 +51,13 @@ internal sealed unsafe class ParticleBatch : IDisposable
     private readonly Raylib_cs.Color* colors;
     private int count;
     private bool additive;
-    private Vector3 right;
 
-    public ParticleBatch()
+    /// <param name="solidFraction">How much of the radius is fully opaque (0 to under 1).</param>
+    public SoftQuads(float solidFraction)
     {
         shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
         if (!valid) return;
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "solid"), solidFraction, ShaderUniformDataType.Float);
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
         mesh = new Mesh(Capacity * 4, Capacity * 2);
@@ -84,26 +85,19 @@ internal sealed unsafe class ParticleBatch : IDisposable
 
     public bool valid => Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
 
-    /// <summary>Starts a frame: the camera's sideways direction in raylib's space.</summary>
-    public void Begin(Camera3D camera)
-    {
-        right = Vector3.Normalize(Vector3.Cross(camera.Up, Vector3.Normalize(camera.Position - camera.Target)));
-        count = 0;
-    }
-
-    /// <summary>Queues a dot; a change of blending first draws what is queued, so drawing order is kept.</summary>
-    public void Add(Vector3 rlCentre, float size, Raylib_cs.Color color, bool additiveBlend)
+    /// <summary>
+    /// Queues a dot filling the quad of corners a, b, c, d (in order round it, raylib space); a
+    /// change of blending first draws what is queued, so drawing order is kept.
+    /// </summary>
+    public void Add(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Raylib_cs.Color color, bool additiveBlend)
     {
         if (count > 0 && (additiveBlend != additive || count == Capacity)) Flush();
         additive = additiveBlend;
-        float h = size * 0.5f;
-        var side = right * h;
-        var up = new Vector3(0f, h, 0f);
         int v = count * 4;
-        positions[v] = rlCentre - side - up;
-        positions[v + 1] = rlCentre + side - up;
-        positions[v + 2] = rlCentre + side + up;
-        positions[v + 3] = rlCentre - side + up;
+        positions[v] = a;
+        positions[v + 1] = b;
+        positions[v + 2] = c;
+        positions[v + 3] = d;
         colors[v] = colors[v + 1] = colors[v + 2] = colors[v + 3] = color;
         count++;
     }
