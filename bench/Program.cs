@@ -11,7 +11,7 @@ public static class Program
         ("enemies", "300 enemies alive in a stress scene", a => { EnemiesBench.Run(a); return 0; }),
         ("player", "the player firing at a wall for 3,600 frames", _ => PlayerBench.Run()),
         ("game", "the real level with a wave, headless, 3,600 frames after a warm-up", GameBench.Run),
-        ("scale", "75 to 1,200 enemies in the real level and an arena, with and without 2,000 bullets", ScaleBench.Run),
+        ("scale", "75 to 1,200 enemies (and 1,000, the bullet storm's row) in the real level and an arena, with and without 2,000 bullets", ScaleBench.Run),
         ("render", "the level with 300 and 1,200 extra enemies drawn by the game's renderer and by immediate primitives (needs a window)", RenderBench.Run),
         ("balance", "N seeded 20-minute autoplay sessions in parallel: wins, game overs per win, scores, coins", BalanceBench.Run),
     };

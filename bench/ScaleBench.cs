@@ -9,7 +9,7 @@ using Game.flow;
 namespace Bench;
 
 /// <summary>
-/// How the frame cost grows with the crowd: 75, 150, 300, 600 and 1,200 enemies in the real
+/// How the frame cost grows with the crowd: 75, 150, 300, 600, 1,000 and 1,200 enemies in the real
 /// level and in the open arena, each without and with 2,000 bullets in flight. Every row is a
 /// fresh world, warmed up by time, then three measured blocks (thread CPU time; the block
 /// with the median mean is shown, with its median and p99 frame and its bytes per frame).
@@ -25,7 +25,7 @@ public static class ScaleBench
         int frames = BenchKit.Arg(args, "--frames", 240);
         int warm = BenchKit.Arg(args, "--warmup", 2);
         int warmFrames = BenchKit.Arg(args, "--warmup-frames", 0);
-        int[] counts = { 75, 150, 300, 600, 1200 };
+        int[] counts = { 75, 150, 300, 600, 1000, 1200 };
         int ci = Array.IndexOf(args, "--counts");
         if (ci >= 0 && ci + 1 < args.Length) counts = args[ci + 1].Split(',').Select(int.Parse).ToArray();
 

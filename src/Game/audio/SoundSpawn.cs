@@ -21,19 +21,20 @@ public sealed class SoundSpawn : Component
         if (maxVoices > 0)
         {
             voices ??= SoundVoices.Of(prefabSound);
-            if (voices.playing >= maxVoices) { SoundVoices.skipped++; return; }
+            if (voices.playing >= maxVoices)
+            {
+                // Unheard, but it still draws its pitch: the game's random numbers run as if every copy played.
+                SoundVoices.skipped++;
+                PitchFactor();
+                return;
+            }
         }
         var spawned = ObjectPoolManager.SpawnObject(prefabSound, transform.position, System.Numerics.Quaternion.Identity, PoolType.None);
         var source = spawned.GetComponent<AudioSource>();
         if (soundPrefabIsChild) spawned.transform.SetParent(transform, true);
         if (source == null) return;
 
-        if (pitchRandomMultiplier != 1f && pitchRandomMultiplier > 0f)
-        {
-            float m = pitchRandomMultiplier;
-            float lo = MathF.Min(m, 1f / m), hi = MathF.Max(m, 1f / m);
-            source.pitch *= Rand.value < 0.5f ? Rand.Range(lo, 1f) : Rand.Range(1f, hi);
-        }
+        source.pitch *= PitchFactor();
 
         if (destroyWhenDone)
         {
@@ -49,5 +50,13 @@ public sealed class SoundSpawn : Component
         }
 
         if (source.clip != null && !source.isPlaying) source.Play();
+    }
+
+    private float PitchFactor()
+    {
+        if (pitchRandomMultiplier == 1f || !(pitchRandomMultiplier > 0f)) return 1f;
+        float m = pitchRandomMultiplier;
+        float lo = MathF.Min(m, 1f / m), hi = MathF.Max(m, 1f / m);
+        return Rand.value < 0.5f ? Rand.Range(lo, 1f) : Rand.Range(1f, hi);
     }
 }
