@@ -29,7 +29,6 @@ public sealed class EnemyModelPose : Component, IReservesBuffers
     private float walkPhase;
     private bool fallbackFinished;
 
-    /// <summary>Once, on creation: the parts to pose and flash.</summary>
     public EnemyModelPose() => onDamaged = EnemyManager_OnDamaged;
 
     protected override void Awake() => ReserveBuffers();

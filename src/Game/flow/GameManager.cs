@@ -21,8 +21,7 @@ public sealed class GameManager : Component
     public event EventHandler<OnScoreChangedEventArgs>? OnScoreChanged;
     public event EventHandler? OnGameStart;
     public event EventHandler? OnGameWin { add => onGameWin.Add(value); remove => onGameWin.Remove(value); }
-    // Every enemy joins this for its life.
-    // Every enemy alive joins it: room made with the scene, not as the first wave grows.
+    // Every enemy joins this for its life: room made with the scene, not as the first wave grows.
     private readonly HandlerList<EventHandler> onGameWin = new(64);
     public event EventHandler? OnGameOver;
 
