@@ -24,6 +24,36 @@ public class PhysicsBodyTests
         return rb;
     }
 
+    [Fact]
+    public void A_collider_belongs_to_the_nearest_body_up_its_chain_as_bodies_and_parents_change_while_others_come_and_go()
+    {
+        var c = Sphere("Part", Vector3.Zero, 0.5f);
+        var p = new GameObject("P");
+        c.transform.SetParent(p.transform, true);
+        var q = Body(new Vector3(5, 0, 0));
+        Assert.Null(c.attachedRigidbody);
+
+        var pb = p.AddComponent<Rigidbody>();
+        Assert.Same(pb, c.attachedRigidbody);
+        // Bodies that come and go elsewhere change nothing here.
+        for (int i = 0; i < 3; i++) { var other = Body(new Vector3(9, 0, i)); Runtime.DestroyNow(other.gameObject); }
+        Assert.Same(pb, c.attachedRigidbody);
+
+        c.transform.SetParent(q.transform, true);
+        Assert.Same(q, c.attachedRigidbody);
+        p.transform.SetParent(q.transform, true);   // a move elsewhere in the chain's tree
+        c.transform.SetParent(p.transform, true);
+        Assert.Same(pb, c.attachedRigidbody);
+        Runtime.DestroyNow(pb);
+        Assert.Same(q, c.attachedRigidbody);         // the next one up
+        var own = c.gameObject.AddComponent<Rigidbody>();
+        Assert.Same(own, c.attachedRigidbody);
+        c.transform.SetParent(null, true);
+        Assert.Same(own, c.attachedRigidbody);
+        Runtime.DestroyNow(own);
+        Assert.Null(c.attachedRigidbody);
+    }
+
     [Theory]
     // mode, expected velocity after one 0.02 s step for a vector of 10 on a body of mass 2
     [InlineData(ForceMode.Force, 0.1f)]

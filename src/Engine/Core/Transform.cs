@@ -34,6 +34,22 @@ public sealed class Transform
     // elsewhere costs it nothing.
     internal long bodySetStamp;
     private static long bodySetClock;
+    // Stamp of the last change that can change which body a collider here or below belongs to:
+    // a body on this object came or went, or this transform moved to another parent. A
+    // collider's body stays valid while no transform up its chain has a newer stamp, so a storm
+    // of bodies coming and going elsewhere costs it nothing.
+    internal long bodyLinkStamp;
+    internal static long bodyLinkClock;
+
+    internal void StampBodyLink() => bodyLinkStamp = ++bodyLinkClock;
+
+    /// <summary>Newest body-link stamp of this transform and its parents.</summary>
+    internal long BodyLinkChainStamp()
+    {
+        long m = bodyLinkStamp;
+        for (var t = parentTransform; t != null; t = t.parentTransform) if (t.bodyLinkStamp > m) m = t.bodyLinkStamp;
+        return m;
+    }
 
     internal void StampBodySets()
     {
@@ -182,6 +198,7 @@ public sealed class Transform
         parentTransform = newParent;
         if (carried > 0) { newParent?.AddColliderRefs(carried); newParent?.StampBodySets(); }
         hierarchyVersion++;
+        StampBodyLink();
         Touched();
         if (newParent != null) newParent.children.Add(this);
         else Runtime.RegisterRoot(gameObject);
@@ -229,6 +246,7 @@ public sealed class Transform
             if (subtreeColliders > 0) { parentTransform.AddColliderRefs(-subtreeColliders); parentTransform.StampBodySets(); }
             parentTransform = null;
             hierarchyVersion++;
+            StampBodyLink();
             Touched();
         }
     }

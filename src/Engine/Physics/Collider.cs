@@ -67,11 +67,10 @@ public abstract class Collider : Component, IListed, IReservesBuffers
         get
         {
             if (owner == null) return null;
-            long key = PhysicsWorld.bodyVersion * 1_000_003L + Transform.hierarchyVersion;
-            if (key != bodyCacheKey)
+            if (owner.transform.BodyLinkChainStamp() > bodyCacheKey)
             {
                 bodyCache = owner.GetComponentInParent<Rigidbody>();
-                bodyCacheKey = key;
+                bodyCacheKey = Transform.bodyLinkClock;
             }
             return bodyCache != null && !bodyCache.destroyed ? bodyCache : null;
         }

@@ -40,7 +40,6 @@ internal static class PhysicsWorld
     internal static readonly int[] layerCollisionMasks = NewCollisionMasks();
 
     internal static long paramsVersion;
-    internal static long bodyVersion;
     internal static long colliderSetVersion;
     private static int serialCounter;
 
@@ -176,8 +175,8 @@ internal static class PhysicsWorld
         }
     }
 
-    internal static void AddBody(Rigidbody b) { bodies.Add(b); bodyVersion++; b.transform.StampBodySets(); }
-    internal static void RemoveBody(Rigidbody b) { bodies.Remove(b); bodyVersion++; b.transform.StampBodySets(); }
+    internal static void AddBody(Rigidbody b) { bodies.Add(b); b.transform.StampBodySets(); b.transform.StampBodyLink(); }
+    internal static void RemoveBody(Rigidbody b) { bodies.Remove(b); b.transform.StampBodySets(); b.transform.StampBodyLink(); }
 
     /// <summary>Re-reads the colliders that moved or were resized since the last call. Runs before every query and step.</summary>
     internal static void Sync()
