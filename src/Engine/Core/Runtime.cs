@@ -337,6 +337,12 @@ public static class Runtime
         c.destroyed = true;
         c.owner?.components.Remove(c);
         QueueLeave(c);
+        // A body destroyed while switched off: the colliders it held may be static now.
+        if (c is Engine.Physics.Rigidbody && c.owner != null)
+        {
+            c.owner.transform.StampBodyLink();
+            Engine.Physics.PhysicsWorld.BodyLinksChanged(c.owner.transform);
+        }
     }
 
     private static void DestroyTree(GameObject go, bool runHooks)

@@ -199,6 +199,7 @@ public sealed class Transform
         if (carried > 0) { newParent?.AddColliderRefs(carried); newParent?.StampBodySets(); }
         hierarchyVersion++;
         StampBodyLink();
+        PhysicsWorld.BodyLinksChanged(this);
         Touched();
         if (newParent != null) newParent.children.Add(this);
         else Runtime.RegisterRoot(gameObject);

@@ -88,8 +88,8 @@ internal static class BodyIntegrator
                 var cand = PhysicsWorld.candidates;
                 for (int k = 0; k < n; k++)
                 {
+                    if (!PhysicsWorld.slotStatic[cand[k]]) continue;
                     var s = PhysicsWorld.slots[cand[k]]!;
-                    if (!s.isStatic) continue;
                     float sep = Geometry.Separation(c.shape, s.shape, out var normal);
                     if (sep >= 0f) continue;
                     b.transform.position += normal * (-sep + 1e-4f);

@@ -67,7 +67,7 @@ public abstract class Collider : Component, IListed, IReservesBuffers
         get
         {
             if (owner == null) return null;
-            if (owner.transform.BodyLinkChainStamp() > bodyCacheKey)
+            if (owner.transform.BodyLinkChainStamp() > bodyCacheKey || (bodyCache != null && bodyCache.destroyed))
             {
                 bodyCache = owner.GetComponentInParent<Rigidbody>();
                 bodyCacheKey = Transform.bodyLinkClock;

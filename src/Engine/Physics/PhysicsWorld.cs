@@ -33,6 +33,8 @@ internal static class PhysicsWorld
     // Per slot: layer bit (0 for an empty slot), trigger flag, world box.
     internal static int[] slotLayerBit = new int[1024];
     internal static bool[] slotTrigger = new bool[1024];
+    // Whether the slot's collider is static (no body or character moves it), kept as bodies and parents change.
+    internal static bool[] slotStatic = new bool[1024];
     internal static Vector3[] slotMin = new Vector3[1024];
     internal static Vector3[] slotMax = new Vector3[1024];
 
@@ -102,6 +104,7 @@ internal static class PhysicsWorld
             Array.Resize(ref stamps, len);
             Array.Resize(ref slotLayerBit, len);
             Array.Resize(ref slotTrigger, len);
+            Array.Resize(ref slotStatic, len);
             Array.Resize(ref slotMin, len);
             Array.Resize(ref slotMax, len);
         }
@@ -124,6 +127,7 @@ internal static class PhysicsWorld
     {
         slotLayerBit[c.slot] = 1 << c.gameObject.layer;
         slotTrigger[c.slot] = c.isTrigger;
+        slotStatic[c.slot] = c.isStatic;
     }
 
     /// <summary>The object's layer changed.</summary>
@@ -175,8 +179,18 @@ internal static class PhysicsWorld
         }
     }
 
-    internal static void AddBody(Rigidbody b) { bodies.Add(b); b.transform.StampBodySets(); b.transform.StampBodyLink(); }
-    internal static void RemoveBody(Rigidbody b) { bodies.Remove(b); b.transform.StampBodySets(); b.transform.StampBodyLink(); }
+    internal static void AddBody(Rigidbody b) { bodies.Add(b); b.transform.StampBodySets(); b.transform.StampBodyLink(); BodyLinksChanged(b.transform); }
+    internal static void RemoveBody(Rigidbody b) { bodies.Remove(b); b.transform.StampBodySets(); b.transform.StampBodyLink(); BodyLinksChanged(b.transform); }
+
+    /// <summary>A body came or went here, or this transform changed parent: the colliders at and below it may have become static or stopped being so.</summary>
+    internal static void BodyLinksChanged(Transform t)
+    {
+        if (t.subtreeColliders == 0) return;
+        var own = t.ownColliders;
+        for (int i = 0; i < own.Count; i++) if (own[i].slot >= 0) slotStatic[own[i].slot] = own[i].isStatic;
+        var ch = t.children;
+        for (int i = 0; i < ch.Count; i++) BodyLinksChanged(ch[i]);
+    }
 
     /// <summary>Re-reads the colliders that moved or were resized since the last call. Runs before every query and step.</summary>
     internal static void Sync()
