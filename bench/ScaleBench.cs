@@ -117,6 +117,25 @@ public static class ScaleBench
             double launches = storm != null ? (storm.launched - launched0) / (3.0 * frames) : 0;
             if (Program.debug.trace)
             {
+                // The crowd's separation on its own: every agent once, as it stands now.
+                var crowdAgents = NavCrowd.agents;
+                double s0 = BenchKit.ThreadCpuMs();
+                for (int r = 0; r < 20; r++)
+                    for (int i = 0; i < crowdAgents.Count; i++)
+                        NavCrowd.Separation(crowdAgents[i], crowdAgents[i].transform.position, out _, out _, out _, out _);
+                Console.WriteLine("    separation: " + BenchKit.F((BenchKit.ThreadCpuMs() - s0) * 1e6 / (20.0 * Math.Max(1, crowdAgents.Count)), "0") + " ns per agent");
+                // How packed the crowd stands.
+                long near = 0, within1 = 0;
+                for (int i = 0; i < crowdAgents.Count; i++)
+                    for (int j = 0; j < crowdAgents.Count; j++)
+                    {
+                        if (i == j) continue;
+                        var dd = crowdAgents[i].transform.position - crowdAgents[j].transform.position;
+                        float q = dd.X * dd.X + dd.Z * dd.Z;
+                        if (q < 4f) near++;
+                        if (q < crowdAgents[i].radius * crowdAgents[i].radius) within1++;
+                    }
+                Console.WriteLine("    within 2 m: " + BenchKit.F(near / (double)crowdAgents.Count, "0.0") + ", within own radius: " + BenchKit.F(within1 / (double)crowdAgents.Count, "0.0"));
                 // The interface's share: lay it out again on its own.
                 double t0 = BenchKit.ThreadCpuMs();
                 for (int i = 0; i < 100; i++) Engine.UI.UiSystem.Layout();

@@ -169,10 +169,11 @@ public class NavigationTests
     }
 
     [Theory]
-    [InlineData(1, 300, 12f)]     // a crowd packed round a point, across the origin (negative cells)
-    [InlineData(2, 120, 40f)]     // spread out
-    [InlineData(3, 60, 0.3f)]     // piled on top of each other
-    public void Separation_from_the_buckets_finds_the_same_neighbours_as_looking_at_every_agent(int seed, int count, float spread)
+    [InlineData(1, 300, 12f, false)]     // a crowd packed round a point, across the origin (negative cells)
+    [InlineData(2, 120, 40f, false)]     // spread out
+    [InlineData(3, 60, 0.3f, false)]     // piled on top of each other
+    [InlineData(1, 300, 12f, true)]      // one straggler far away: too wide a box for a bucket per cell, so hashed
+    public void Separation_from_the_buckets_finds_the_same_neighbours_as_looking_at_every_agent(int seed, int count, float spread, bool straggler)
     {
         var rng = new Random(seed);
         var agents = new List<NavMeshAgent>();
@@ -188,6 +189,7 @@ public class NavigationTests
         }
         int blockedSeen = 0, crowdedSeen = 0;
         agents[1].transform.position = agents[0].transform.position;   // exactly on top of each other
+        if (straggler) agents[^1].transform.position = new Vector3(-4000f, 0, 3000f);
 
         foreach (var self in agents)
         {

@@ -11,6 +11,11 @@ namespace Engine.Navigation;
 internal static class NavCrowd
 {
     private const int BucketCount = 4096;
+    /// <summary>
+    /// A crowd whose cells fit a box of at most this many gets one bucket per cell (no hashing, so
+    /// no bucket mixes cells); a wider one falls back to the hash.
+    /// </summary>
+    private const int MaxGridCells = 16384;
     /// <summary>A search that would cover more cells than this finds no neighbours.</summary>
     private const int MaxSearchCells = 1024;
     private const float CellSize = 2f;
@@ -25,8 +30,11 @@ internal static class NavCrowd
 
     internal static readonly List<NavMeshAgent> agents = new(256);
     // Bucket b holds members[bucketStart[b] .. bucketStart[b + 1]), in agent order.
-    private static readonly int[] bucketStart = new int[BucketCount + 1];
-    private static readonly int[] bucketFill = new int[BucketCount];
+    private static readonly int[] bucketStart = new int[MaxGridCells + 1];
+    private static readonly int[] bucketFill = new int[MaxGridCells];
+    // The box of cells the crowd stands in, when it is small enough for one bucket per cell.
+    private static bool grid;
+    private static int gridX, gridZ, gridWidth, gridDepth, bucketsUsed;
     private static Member[] members = new Member[256];
     private static Member[] unsorted = new Member[256];
     private static int[] bucketOf = new int[256];
@@ -54,7 +62,15 @@ internal static class NavCrowd
         builtFrame = -1;
     }
 
-    private static int Bucket(int x, int z) => ((x * 73856093) ^ (z * 19349663)) & (BucketCount - 1);
+    private static int HashBucket(int x, int z) => ((x * 73856093) ^ (z * 19349663)) & (BucketCount - 1);
+
+    /// <summary>The bucket holding cell (x, z), or -1 for a cell outside the crowd's box (it holds nobody).</summary>
+    private static int Bucket(int x, int z)
+    {
+        if (!grid) return HashBucket(x, z);
+        uint dx = (uint)(x - gridX), dz = (uint)(z - gridZ);
+        return dx < (uint)gridWidth && dz < (uint)gridDepth ? (int)dx + (int)dz * gridWidth : -1;
+    }
 
     private static void Build()
     {
@@ -65,8 +81,8 @@ internal static class NavCrowd
         {
             members = new Member[n * 2]; unsorted = new Member[n * 2]; bucketOf = new int[n * 2];
         }
-        Array.Clear(bucketStart);
         maxRadius = 0f;
+        int minX = int.MaxValue, minZ = int.MaxValue, maxX = int.MinValue, maxZ = int.MinValue;
         for (int i = 0; i < n; i++)
         {
             var a = agents[i];
@@ -79,11 +95,21 @@ internal static class NavCrowd
                 cellX = cx, cellZ = cz, index = i, settled = !a.hasPath || a.isStopped,
             };
             if (a.radius > maxRadius) maxRadius = a.radius;
-            int b = Bucket(cx, cz);
+            minX = Math.Min(minX, cx); maxX = Math.Max(maxX, cx);
+            minZ = Math.Min(minZ, cz); maxZ = Math.Max(maxZ, cz);
+        }
+        long cellsInBox = n == 0 ? 0 : ((long)maxX - minX + 1) * ((long)maxZ - minZ + 1);
+        grid = n > 0 && cellsInBox <= MaxGridCells;
+        if (grid) { gridX = minX; gridZ = minZ; gridWidth = maxX - minX + 1; gridDepth = maxZ - minZ + 1; }
+        bucketsUsed = grid ? (int)cellsInBox : BucketCount;
+        Array.Clear(bucketStart, 0, bucketsUsed + 1);
+        for (int i = 0; i < n; i++)
+        {
+            int b = Bucket(unsorted[i].cellX, unsorted[i].cellZ);
             bucketOf[i] = b;
             bucketStart[b + 1]++;
         }
-        for (int b = 0; b < BucketCount; b++) { bucketStart[b + 1] += bucketStart[b]; bucketFill[b] = bucketStart[b]; }
+        for (int b = 0; b < bucketsUsed; b++) { bucketStart[b + 1] += bucketStart[b]; bucketFill[b] = bucketStart[b]; }
         for (int i = 0; i < n; i++) members[bucketFill[bucketOf[i]]++] = unsorted[i];
     }
 
@@ -123,6 +149,7 @@ internal static class NavCrowd
                 float ez = MathF.Max(0f, MathF.Max(z * CellSize - pos.Z, pos.Z - (z + 1) * CellSize));
                 if (ex * ex + ez * ez >= reach2) continue;
                 int b = Bucket(x, z);
+                if (b < 0) continue;
                 // Newest agent first within a cell: the order the sums have always been taken in.
                 for (int k = bucketStart[b + 1] - 1; k >= bucketStart[b]; k--)
                 {
