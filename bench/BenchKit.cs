@@ -90,15 +90,16 @@ public static class BenchKit
         var b = new Block(frames);
         bool trace = Program.debug.trace;
         long a0 = GC.GetAllocatedBytesForCurrentThread();
+        int slowShown = 0;
         for (int i = 0; i < frames; i++)
         {
-            long s0 = NavPathfinder.searches, f0 = NavPathfinder.fieldsBuilt, e0 = NavPathfinder.totalExpanded, r0 = Engine.Physics.PhysicsWorld.refreshCount;
+            long p0 = NavPathfinder.routes, s0 = NavPathfinder.searches, f0 = NavPathfinder.fieldsBuilt, e0 = NavPathfinder.totalExpanded, r0 = Engine.Physics.PhysicsWorld.refreshCount;
             int g0 = GC.CollectionCount(0);
             double t0 = ThreadCpuMs();
             Runtime.Step(1f / 60f);
             b.ms[i] = ThreadCpuMs() - t0;
-            if (trace && b.ms[i] > 20)
-                Console.WriteLine("    slow frame " + F(b.ms[i]) + " ms: searches " + (NavPathfinder.searches - s0) + ", fields " + (NavPathfinder.fieldsBuilt - f0)
+            if (trace && b.ms[i] > 5 && slowShown++ < 30)
+                Console.WriteLine("    slow frame " + i + " " + F(b.ms[i]) + " ms: routes " + (NavPathfinder.routes - p0) + ", searches " + (NavPathfinder.searches - s0) + ", fields " + (NavPathfinder.fieldsBuilt - f0)
                                   + ", cells " + (NavPathfinder.totalExpanded - e0) + ", re-read colliders " + (Engine.Physics.PhysicsWorld.refreshCount - r0) + ", gen0 GCs " + (GC.CollectionCount(0) - g0));
         }
         b.bytes = GC.GetAllocatedBytesForCurrentThread() - a0;

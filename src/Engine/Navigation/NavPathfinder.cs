@@ -44,7 +44,7 @@ internal static class NavPathfinder
 
     public static void Reset()
     {
-        searches = 0; lastExpanded = 0; totalExpanded = 0; fieldsBuilt = 0;
+        searches = 0; routes = 0; lastExpanded = 0; totalExpanded = 0; fieldsBuilt = 0;
         cachedGoal = -1; cachedVersion = -1; lastSearchGoal = -1;
         foreach (var f in fields) { f.goal = -1; f.version = -1; f.used = 0; }
     }
@@ -73,8 +73,11 @@ internal static class NavPathfinder
     }
 
     /// <summary>The same, also giving the cell the path ends on (see <see cref="GoalCell"/>).</summary>
+    /// <summary>Routes asked for since the last reset (for benches and tests).</summary>
+    public static long routes;
     public static int FindPath(Vector3 from, Vector3 to, ref Vector3[] corners, out bool complete, out int goalCell)
     {
+        routes++;
         goalCell = -1;
         complete = true;
         if (corners.Length < 4) corners = new Vector3[16];
