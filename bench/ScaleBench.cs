@@ -124,6 +124,19 @@ public static class ScaleBench
                     for (int i = 0; i < crowdAgents.Count; i++)
                         NavCrowd.Separation(crowdAgents[i], crowdAgents[i].transform.position, out _, out _, out _, out _);
                 Console.WriteLine("    separation: " + BenchKit.F((BenchKit.ThreadCpuMs() - s0) * 1e6 / (20.0 * Math.Max(1, crowdAgents.Count)), "0") + " ns per agent");
+                // Every agent's route to where it is going, found again (what a repath burst costs per route).
+                var scratch = new Vector3[16];
+                double q0 = BenchKit.ThreadCpuMs();
+                for (int r = 0; r < 5; r++)
+                    for (int i = 0; i < crowdAgents.Count; i++)
+                        NavPathfinder.FindPath(crowdAgents[i].transform.position, crowdAgents[i].destination, ref scratch, out _);
+                Console.WriteLine("    route: " + BenchKit.F((BenchKit.ThreadCpuMs() - q0) * 1e3 / (5.0 * Math.Max(1, crowdAgents.Count)), "0.0") + " us per agent");
+                // Every enemy's look for the player nearby (the target update's physics query).
+                var attackers = crowd.Select(e => e.GetComponent<Game.enemy.EnemyAttackManager>()).Where(m => m != null).ToArray();
+                double o0 = BenchKit.ThreadCpuMs();
+                for (int r = 0; r < 5; r++)
+                    foreach (var m in attackers) m!.IsPlayerInChaseRange();
+                Console.WriteLine("    chase check: " + BenchKit.F((BenchKit.ThreadCpuMs() - o0) * 1e3 / (5.0 * Math.Max(1, attackers.Length)), "0.0") + " us per enemy");
                 // How packed the crowd stands.
                 long near = 0, within1 = 0;
                 for (int i = 0; i < crowdAgents.Count; i++)
