@@ -9,7 +9,7 @@ using Game.flow;
 namespace Game.Tests.combat;
 
 /// <summary>The real level with a crowd under steady fire: every shot hits, pushes and burns, freezes, curses or shocks.</summary>
-public sealed class HitSteadyAllocationTests : GameTestFixture
+public sealed class HitSteadyAllocationTests : ShippedGameFixture
 {
     /// <summary>Keeps a number of the player's shots in flight, fired from a ring at the crowd's middle.</summary>
     private sealed class Volley : Component
@@ -34,20 +34,10 @@ public sealed class HitSteadyAllocationTests : GameTestFixture
         }
     }
 
-    private readonly string data = Path.Combine(Path.GetTempPath(), "lastbastion-hits-" + Guid.NewGuid().ToString("N"));
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        if (Directory.Exists(data)) Directory.Delete(data, true);
-    }
-
     [Fact]
     public void Enemies_hit_knocked_back_and_struck_by_every_element_allocate_nothing_in_steady_play()
     {
-        Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, "Save_0.sav"), "{\"keyNum\":0,\"IsBounceBackTutorialShowed\":true,\"gameScoreArray\":[]}");
-        GameBootstrap.Start(new LaunchOptions { headless = true, seed = 5, dataDir = data });
+        StartGame(5);
         var host = new HeadlessHost(1f / 60f);
         Assert.True(host.RunUntil(() => ProcedureManager.Instance != null && ProcedureManager.Instance.startState.isPlayerLoaded, 300));
         host.RunFrames(30);

@@ -10,20 +10,12 @@ using Game.flow;
 namespace Game.Tests.flow;
 
 /// <summary>The level's room volumes: the player's entering counts, a crowd inside costs no trigger pairs.</summary>
-public sealed class RoomVolumeTests : GameTestFixture
+public sealed class RoomVolumeTests : ShippedGameFixture
 {
-    private readonly string data = Path.Combine(Path.GetTempPath(), "lastbastion-rooms-" + Guid.NewGuid().ToString("N"));
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        if (Directory.Exists(data)) Directory.Delete(data, true);
-    }
-
     [Fact]
     public void A_crowd_in_a_room_makes_no_trigger_pairs_with_its_volume_and_the_player_walking_in_still_counts()
     {
-        GameBootstrap.Start(new LaunchOptions { headless = true, seed = 3, dataDir = data }, new DebugOptions { startWave = true });
+        StartGame(3, new DebugOptions { startWave = true }, returningPlayer: false);
         var host = new HeadlessHost(1f / 60f);
         for (int i = 0; i < 120 && GameManager.Instance?.GetPlayer() == null; i++) host.Step();
         var player = GameManager.Instance!.GetPlayer()!.transform;

@@ -7,7 +7,7 @@ using Game.flow;
 namespace Game.Tests.flow;
 
 /// <summary>The real level with a wave running, enemies dying and coming back from the pool.</summary>
-public sealed class SteadyGameAllocationTests : GameTestFixture
+public sealed class SteadyGameAllocationTests : ShippedGameFixture
 {
     /// <summary>Fells the oldest standing enemy every half second, so the pools cycle.</summary>
     private sealed class Culler : Component
@@ -37,25 +37,11 @@ public sealed class SteadyGameAllocationTests : GameTestFixture
         }
     }
 
-    private readonly string data = Path.Combine(Path.GetTempPath(), "lastbastion-steady-" + Guid.NewGuid().ToString("N"));
-
-    public SteadyGameAllocationTests()
-    {
-    }
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        if (Directory.Exists(data)) Directory.Delete(data, true);
-    }
-
     [Fact]
     public void A_wave_with_enemies_dying_and_respawning_allocates_nothing_once_the_pools_have_filled()
     {
         // The tutorial seen already: its first showing would pause the wave mid-measure.
-        Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, "Save_0.sav"), "{\"keyNum\":0,\"IsBounceBackTutorialShowed\":true,\"gameScoreArray\":[]}");
-        GameBootstrap.Start(new LaunchOptions { headless = true, seed = 3, dataDir = data });
+        StartGame(3);
         new GameObject("DebugWaveStarter").AddComponent<DebugWaveStarter>();
         var culler = new GameObject("Culler").AddComponent<Culler>();
         var host = new HeadlessHost(1f / 60f);
@@ -74,9 +60,7 @@ public sealed class SteadyGameAllocationTests : GameTestFixture
     [Fact]
     public void The_first_spawns_and_hits_of_a_run_allocate_nothing_once_the_reserve_is_built()
     {
-        Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, "Save_0.sav"), "{\"keyNum\":0,\"IsBounceBackTutorialShowed\":true,\"gameScoreArray\":[]}");
-        GameBootstrap.Start(new LaunchOptions { headless = true, seed = 3, dataDir = data });
+        StartGame(3);
         var host = new HeadlessHost(1f / 60f);
         var kinds = Game.content.ContentCatalogue.All<EnemyKindData>(EnemyTemplates.Folder + "/*.json")
             .Select(k => Templates.Get(k.record.name)).ToList();

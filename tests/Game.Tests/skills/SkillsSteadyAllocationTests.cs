@@ -10,7 +10,7 @@ using Game.skills;
 namespace Game.Tests.skills;
 
 /// <summary>The real level with every skill and element on, enemies burning, freezing and dying, special skills coming round again.</summary>
-public sealed class SkillsSteadyAllocationTests : IDisposable
+public sealed class SkillsSteadyAllocationTests : ShippedGameFixture
 {
     /// <summary>Hits a living enemy with a bullet of every element, fires the gun, and fells the oldest enemy now and then.</summary>
     private sealed class Exerciser : Component
@@ -58,27 +58,16 @@ public sealed class SkillsSteadyAllocationTests : IDisposable
         }
     }
 
-    private readonly string data = Path.Combine(Path.GetTempPath(), "lastbastion-skills-steady-" + Guid.NewGuid().ToString("N"));
-
-    public SkillsSteadyAllocationTests()
-    {
-        Runtime.rethrowExceptions = true;
-        Runtime.Reset();
-    }
-
-    public void Dispose()
+    public override void Dispose()
     {
         DebugSkills.Configure(null);
-        Runtime.Reset();
-        if (Directory.Exists(data)) Directory.Delete(data, true);
+        base.Dispose();
     }
 
     [Fact]
     public void Every_skill_and_element_at_work_allocates_nothing_once_the_pools_have_filled()
     {
-        Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, "Save_0.sav"), "{\"keyNum\":0,\"IsBounceBackTutorialShowed\":true,\"gameScoreArray\":[]}");
-        GameBootstrap.Start(new LaunchOptions { headless = true, seed = 5, dataDir = data }, new DebugOptions { skills = "all" });
+        StartGame(5, new DebugOptions { skills = "all" });
         new GameObject("DebugWaveStarter").AddComponent<DebugWaveStarter>();
         var exerciser = new GameObject("Exerciser").AddComponent<Exerciser>();
         var host = new HeadlessHost(1f / 60f);

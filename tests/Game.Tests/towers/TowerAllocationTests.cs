@@ -7,16 +7,8 @@ using Game.towers;
 namespace Game.Tests.towers;
 
 /// <summary>The real level with a wave running and a tower of each kind firing at it.</summary>
-public sealed class TowerAllocationTests : GameTestFixture
+public sealed class TowerAllocationTests : ShippedGameFixture
 {
-    private readonly string data = Path.Combine(Path.GetTempPath(), "lastbastion-towers-" + Guid.NewGuid().ToString("N"));
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        if (Directory.Exists(data)) Directory.Delete(data, true);
-    }
-
     [Theory]
     // three towers of one kind, or one of each
     [InlineData(DefenseTowerTypeEnum.BulletTower, DefenseTowerTypeEnum.BulletTower, DefenseTowerTypeEnum.BulletTower)]
@@ -25,14 +17,12 @@ public sealed class TowerAllocationTests : GameTestFixture
     [InlineData(DefenseTowerTypeEnum.BulletTower, DefenseTowerTypeEnum.LightningTower, DefenseTowerTypeEnum.FireBallTower)]
     public void Three_towers_firing_at_a_wave_allocate_nothing_once_the_pools_have_filled(DefenseTowerTypeEnum a, DefenseTowerTypeEnum b, DefenseTowerTypeEnum c)
     {
-        Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, "Save_0.sav"), "{\"keyNum\":0,\"IsBounceBackTutorialShowed\":true,\"gameScoreArray\":[]}");
-        GameBootstrap.Start(new LaunchOptions { headless = true, seed = 5, dataDir = data });
+        StartGame(5);
         new GameObject("DebugWaveStarter").AddComponent<DebugWaveStarter>();
         var host = new HeadlessHost(1f / 60f);
         host.RunFrames(30);
         // The enemies crowd the player all along, so the towers never run out of targets; the
-        // player's own knock-back (a timed sequence per push) stays out of the measure.
+        // player's own knock-back stays out of the measure.
         var player = GameManager.Instance!.GetPlayer()!;
         player.invincible = true;
         player.canBeKnockedBack = false;
