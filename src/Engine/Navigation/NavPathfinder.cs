@@ -242,10 +242,7 @@ internal static class NavPathfinder
         if (f.stamp >= int.MaxValue - 2) { Array.Clear(f.mark); f.stamp = 0; }
         int mark = ++f.stamp;
         f.goal = goal; f.version = NavGrid.version; f.used = ++fieldClock;
-        if (stamp >= int.MaxValue / 2 - 2) { Array.Clear(state); stamp = 0; }
-        stamp++;
-        int open = stamp * 2, closed = stamp * 2 + 1;
-        heapCount = 0;
+        BeginSearch(out int open, out int closed);
         g[goal] = 0f; f.next[goal] = -1; state[goal] = open; f.mark[goal] = mark;
         Push(goal, 0f);
         int expanded = 0;
@@ -271,6 +268,16 @@ internal static class NavPathfinder
         lastExpanded = expanded;
         totalExpanded += expanded;
         return f;
+    }
+
+    // Each search marks cells with its own pair of stamps, so no array needs clearing between searches.
+    private static void BeginSearch(out int open, out int closed)
+    {
+        if (stamp >= int.MaxValue / 2 - 2) { Array.Clear(state); stamp = 0; }
+        stamp++;
+        open = stamp * 2;
+        closed = stamp * 2 + 1;
+        heapCount = 0;
     }
 
     /// <summary>
@@ -310,10 +317,7 @@ internal static class NavPathfinder
         searches++;
         int w = NavGrid.width, h = NavGrid.height;
         var walk = NavGrid.walkable;
-        if (stamp >= int.MaxValue / 2 - 2) { Array.Clear(state); stamp = 0; }
-        stamp++;
-        int open = stamp * 2, closed = stamp * 2 + 1;
-        heapCount = 0;
+        BeginSearch(out int open, out int closed);
         g[start] = 0f; parent[start] = -1; state[start] = open;
         Push(start, H(start, goal, w));
         int best = start;
