@@ -53,15 +53,15 @@ public class PhysicsBodyTests
         Runtime.DestroyNow(own);
         Assert.Null(c.attachedRigidbody);
         // The broad phase's static flag follows, so body contacts treat it as scenery again.
-        Assert.True(PhysicsWorld.slotStatic[c.slot]);
+        Assert.True(PhysicsWorld.IsStaticSlot(c.slot));
         var later = c.gameObject.AddComponent<Rigidbody>();
-        Assert.False(PhysicsWorld.slotStatic[c.slot]);
+        Assert.False(PhysicsWorld.IsStaticSlot(c.slot));
         later.enabled = false;                       // a switched-off body still holds it
-        Assert.False(PhysicsWorld.slotStatic[c.slot]);
+        Assert.False(PhysicsWorld.IsStaticSlot(c.slot));
         Runtime.DestroyNow(later);
-        Assert.True(PhysicsWorld.slotStatic[c.slot]);
+        Assert.True(PhysicsWorld.IsStaticSlot(c.slot));
         c.transform.SetParent(q.transform, true);
-        Assert.False(PhysicsWorld.slotStatic[c.slot]);
+        Assert.False(PhysicsWorld.IsStaticSlot(c.slot));
     }
 
     [Theory]

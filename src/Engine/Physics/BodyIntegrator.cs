@@ -99,11 +99,10 @@ internal static class BodyIntegrator
             {
                 var c = cols[i];
                 if (c.isTrigger || c.slot < 0) continue;
-                int n = PhysicsWorld.Gather(c.shape.min, c.shape.max, PhysicsWorld.layerCollisionMasks[c.gameObject.layer], false);
+                int n = PhysicsWorld.Gather(c.shape.min, c.shape.max, PhysicsWorld.layerCollisionMasks[c.gameObject.layer], false, staticOnly: true);
                 var cand = PhysicsWorld.candidates;
                 for (int k = 0; k < n; k++)
                 {
-                    if (!PhysicsWorld.slotStatic[cand[k]]) continue;
                     var s = PhysicsWorld.slots[cand[k]]!;
                     float sep = Geometry.Separation(c.shape, s.shape, out var normal);
                     if (sep >= 0f) continue;
