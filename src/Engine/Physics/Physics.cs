@@ -27,8 +27,11 @@ public static class Physics
     {
         if ((uint)layer1 > 31 || (uint)layer2 > 31) throw new ArgumentOutOfRangeException(nameof(layer1), "layers are 0 to 31");
         var m = PhysicsWorld.layerCollisionMasks;
+        int before1 = m[layer1], before2 = m[layer2];
         if (ignore) { m[layer1] &= ~(1 << layer2); m[layer2] &= ~(1 << layer1); }
         else { m[layer1] |= 1 << layer2; m[layer2] |= 1 << layer1; }
+        // A layer that starts or stops meeting anything changes which triggers report.
+        if ((before1 == 0) != (m[layer1] == 0) || (before2 == 0) != (m[layer2] == 0)) PhysicsWorld.LayerMasksChanged();
     }
 
     public static bool GetIgnoreLayerCollision(int layer1, int layer2)
