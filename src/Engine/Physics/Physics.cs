@@ -241,9 +241,10 @@ public static class Physics
 
         public readonly float Best => found ? best : float.PositiveInfinity;
 
+        public readonly bool MeetsBox(in SlotBox box) => Geometry.RayMeetsAabb(origin, invDir, best, box.min, box.max, radius + Geometry.ContactTolerance);
+
         public void Visit(Collider c)
         {
-            if (!Geometry.RayMeetsAabb(origin, invDir, best, c.shape.min, c.shape.max, radius + Geometry.ContactTolerance)) return;
             if (!Geometry.Cast(origin, origin, radius, dir, best, c.shape, out float d, out var p, out var n, out bool inside)) return;
             if (inside) d = 0f;
             if (found && (d > best || (d == best && c.serial > hit.collider.serial))) return;
@@ -267,9 +268,10 @@ public static class Physics
 
         public readonly float Best => float.PositiveInfinity;
 
+        public readonly bool MeetsBox(in SlotBox box) => Geometry.RayMeetsAabb(origin, invDir, maxDist, box.min, box.max, radius + Geometry.ContactTolerance);
+
         public void Visit(Collider c)
         {
-            if (!Geometry.RayMeetsAabb(origin, invDir, maxDist, c.shape.min, c.shape.max, radius + Geometry.ContactTolerance)) return;
             if (!Geometry.Cast(origin, origin, radius, dir, maxDist, c.shape, out float d, out var p, out var n, out bool inside)) return;
             AddHit(ref count, MakeHit(c, origin, dir, d, p, n, inside));
         }

@@ -394,7 +394,11 @@ internal static class PhysicsWorld
         if (cells > SweepBoxMaxCells || cells <= 0) return false;
         int n = Gather(min, max, layerMask, includeTriggers);
         var cand = candidates;
-        for (int i = 0; i < n; i++) visitor.Visit(slots[cand[i]]!);
+        for (int i = 0; i < n; i++)
+        {
+            int s = cand[i];
+            if (visitor.MeetsBox(in slotBoxes[s])) visitor.Visit(slots[s]!);
+        }
         return true;
     }
 
@@ -419,7 +423,7 @@ internal static class PhysicsWorld
             for (int i = 0; i < slots.Count; i++)
             {
                 if (!Accepts(i, layerMask, includeTriggers)) continue;
-                visitor.Visit(slots[i]!);
+                if (visitor.MeetsBox(in slotBoxes[i])) visitor.Visit(slots[i]!);
             }
             return;
         }
@@ -467,7 +471,8 @@ internal static class PhysicsWorld
     {
         if (stamps[s] == stamp) return;
         stamps[s] = stamp;
-        if (!Accepts(s, layerMask, includeTriggers)) return;
+        ref readonly var box = ref slotBoxes[s];
+        if (!Accepts(in box, layerMask, Rejects(includeTriggers), 0) || !visitor.MeetsBox(in box)) return;
         visitor.Visit(slots[s]!);
     }
 
