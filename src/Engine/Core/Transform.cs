@@ -68,6 +68,16 @@ public sealed class Transform
         for (var t = this; t != null; t = t.parentTransform) t.bodySetStamp = v;
     }
 
+    /// <summary>
+    /// Moves the transform like <see cref="position"/> but leaves it off the physics queue: for
+    /// the physics step, which re-reads every collider below at once itself.
+    /// </summary>
+    internal void MoveUnqueued(Vector3 worldPosition)
+    {
+        localPos = parentTransform == null ? worldPosition : parentTransform.InverseTransformPoint(worldPosition);
+        changeStamp = ++changeCounter;
+    }
+
     private void Touched()
     {
         changeStamp = ++changeCounter;
