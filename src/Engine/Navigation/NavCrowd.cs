@@ -259,16 +259,42 @@ internal static class NavCrowd
         return scan;
     }
 
+    // Room for this many more settled neighbours.
+    private static void EnsureSettled(int more)
+    {
+        if (settledUsed + more <= settledGoalX.Length) return;
+        int size = Math.Max(settledGoalX.Length * 2, settledUsed + more);
+        Array.Resize(ref settledGoalX, size);
+        Array.Resize(ref settledGoalZ, size);
+        Array.Resize(ref settledMinDist, size);
+    }
+
     private static void AddSettled(float goalX, float goalZ, float minDist)
     {
-        if (settledUsed == settledGoalX.Length)
-        {
-            Array.Resize(ref settledGoalX, settledUsed * 2);
-            Array.Resize(ref settledGoalZ, settledUsed * 2);
-            Array.Resize(ref settledMinDist, settledUsed * 2);
-        }
+        EnsureSettled(1);
         settledGoalX[settledUsed] = goalX; settledGoalZ[settledUsed] = goalZ; settledMinDist[settledUsed] = minDist;
         settledUsed++;
+    }
+
+    // Each agent's split direction for a neighbour exactly on top of it (a fixed angle per agent,
+    // so the two go different ways), worked out once per crowd index.
+    private static float[] splitX = Array.Empty<float>(), splitZ = Array.Empty<float>();
+
+    private static void Split(int me, out float x, out float z)
+    {
+        if ((uint)me >= (uint)splitX.Length)
+        {
+            if (me < 0) { float a = (me * 2.3999632f) % (MathF.PI * 2f); x = MathF.Cos(a); z = MathF.Sin(a); return; }
+            int old = splitX.Length, size = Math.Max(me + 1, Math.Max(256, old * 2));
+            Array.Resize(ref splitX, size);
+            Array.Resize(ref splitZ, size);
+            for (int i = old; i < size; i++)
+            {
+                float a = (i * 2.3999632f) % (MathF.PI * 2f);
+                splitX[i] = MathF.Cos(a); splitZ[i] = MathF.Sin(a);
+            }
+        }
+        x = splitX[me]; z = splitZ[me];
     }
 
     /// <summary>
@@ -277,7 +303,7 @@ internal static class NavCrowd
     /// </summary>
     private struct Scan
     {
-        private readonly float px, pz, selfRadius, margin;
+        private readonly float px, pz, selfRadius, margin, splitX, splitZ;
         private readonly int me;
         public readonly int settledStart;
         public float pushX, pushZ, correctionX, correctionZ;
@@ -287,12 +313,10 @@ internal static class NavCrowd
         {
             this.px = px; this.pz = pz; selfRadius = radius; this.margin = margin;
             this.me = me; this.settledStart = settledStart;
+            Split(me, out splitX, out splitZ);
             pushX = pushZ = correctionX = correctionZ = 0f;
             anyNear = false;
         }
-
-        // Exactly on top of each other: split by a fixed angle per agent, so the two go different ways.
-        private readonly float Angle() => (me * 2.3999632f) % (MathF.PI * 2f);
 
         /// <summary>Members lo..hi-1 one at a time; with <paramref name="cellX"/> other than int.MinValue, only those of that cell.</summary>
         public void Plain(int lo, int hi, int cellX, int cellZ)
@@ -308,7 +332,7 @@ internal static class NavCrowd
                 float d = MathF.Sqrt(d2);
                 anyNear = true;
                 float ax, az;
-                if (d < 1e-4f) { float ang = Angle(); ax = MathF.Cos(ang); az = MathF.Sin(ang); }
+                if (d < 1e-4f) { ax = splitX; az = splitZ; }
                 else { ax = dx / d; az = dz / d; }
                 float w = (range - d) / range;
                 pushX += ax * w; pushZ += az * w;
@@ -324,12 +348,17 @@ internal static class NavCrowd
         /// <summary>Members lo..hi-1 eight at a time (all of one cell or column of the crowd's box).</summary>
         public void Wide(int lo, int hi)
         {
+            // No call after the vectors are made: they stay in registers.
+            EnsureSettled(hi - lo);
+            var goalsX = settledGoalX; var goalsZ = settledGoalZ; var minDists = settledMinDist;
             var vx = Vector256.Create(px); var vz = Vector256.Create(pz);
             var vr = Vector256.Create(selfRadius); var vm = Vector256.Create(margin);
             var vme = Vector256.Create(me);
             var tiny = Vector256.Create(1e-4f);
             var half = Vector256.Create(0.5f);
+            var sx = Vector256.Create(splitX); var sz = Vector256.Create(splitZ);
             Span<float> lanes = stackalloc float[40];
+
             for (int k = lo; k < hi; k += 8)
             {
                 var dx = vx - Load(memberX, k);
@@ -345,12 +374,8 @@ internal static class NavCrowd
                 var ax = dx / d;
                 var az = dz / d;
                 var onTop = Vector256.LessThan(d, tiny);
-                if ((onTop.ExtractMostSignificantBits() & near) != 0)
-                {
-                    float ang = Angle();
-                    ax = Vector256.ConditionalSelect(onTop, Vector256.Create(MathF.Cos(ang)), ax);
-                    az = Vector256.ConditionalSelect(onTop, Vector256.Create(MathF.Sin(ang)), az);
-                }
+                ax = Vector256.ConditionalSelect(onTop, sx, ax);
+                az = Vector256.ConditionalSelect(onTop, sz, az);
                 var w = (range - d) / range;
                 var c = (minDist - d) * half;
                 (ax * w).CopyTo(lanes);
@@ -374,7 +399,8 @@ internal static class NavCrowd
                 for (uint m = settled; m != 0; m &= m - 1)
                 {
                     int j = BitOperations.TrailingZeroCount(m);
-                    AddSettled(memberGoalX[k + j], memberGoalZ[k + j], lanes[32 + j]);
+                    goalsX[settledUsed] = memberGoalX[k + j]; goalsZ[settledUsed] = memberGoalZ[k + j]; minDists[settledUsed] = lanes[32 + j];
+                    settledUsed++;
                 }
             }
         }
