@@ -11,12 +11,16 @@ namespace Bench;
 /// <summary>
 /// How the frame cost grows with the crowd: 75, 150, 300, 600, 1,000 and 1,200 enemies in the real
 /// level and in the open arena, each without and with 2,000 bullets in flight. Every row is a
-/// fresh world, warmed up by time, then three measured blocks (thread CPU time; the block
-/// with the median mean is shown, with its median and p99 frame and its bytes per frame).
+/// fresh world, then three measured blocks (thread CPU time; the block with the median mean is
+/// shown, with its median and p99 frame and its bytes per frame).
+/// Warm-up: the code is warmed once by time on a full crowd before the first row, and every row
+/// then plays a fixed number of frames before it is measured. A warm-up by time per row would stop
+/// each row at a different moment of the fight (a fast machine plays further, where the crowd
+/// stands denser), so rows and builds would not measure the same thing.
 /// Last line: "scale growth: N.Nx", the real level's cost at 1,200 enemies over 300.
-/// Flags: --frames N (per block, default 240), --warmup S (seconds, default 2), --counts a,b,c,
-/// --scenes level,arena, --bullets on|off|both, --warmup-frames N (a fixed warm-up instead of
-/// one by time: every build then measures the same moment of the same seeded fight).
+/// Flags: --frames N (per block, default 240), --warmup S (seconds of code warm-up, default 2),
+/// --warmup-frames N (frames each row plays first, default 600), --counts a,b,c,
+/// --scenes level,arena, --bullets on|off|both.
 /// </summary>
 public static class ScaleBench
 {
@@ -24,7 +28,7 @@ public static class ScaleBench
     {
         int frames = BenchKit.Arg(args, "--frames", 240);
         int warm = BenchKit.Arg(args, "--warmup", 2);
-        int warmFrames = BenchKit.Arg(args, "--warmup-frames", 0);
+        int warmFrames = Math.Max(1, BenchKit.Arg(args, "--warmup-frames", 600));
         int[] counts = { 75, 150, 300, 600, 1000, 1200 };
         int ci = Array.IndexOf(args, "--counts");
         if (ci >= 0 && ci + 1 < args.Length) counts = args[ci + 1].Split(',').Select(int.Parse).ToArray();
@@ -39,12 +43,13 @@ public static class ScaleBench
         NavPathfinder.shareFields = Array.IndexOf(args, "--no-fields") < 0;
         var real = new Dictionary<int, double>();
         bool allocFree = true;
-        Console.WriteLine("scale: " + frames + " frames x 3 blocks per row after " + (warmFrames > 0 ? warmFrames + " frames" : warm + " s") + " of warm-up");
+        Console.WriteLine("scale: " + frames + " frames x 3 blocks per row, each after " + warmFrames + " frames of play (code warmed " + warm + " s first)");
+        WarmCode(scenes[0], counts.Max(), storms[storms.Length - 1], warm);
         foreach (string scene in scenes)
             foreach (bool bullets in storms)
                 foreach (int n in counts)
                 {
-                    var (line, mean, bytes) = Row(scene, n, bullets, frames, warm, warmFrames);
+                    var (line, mean, bytes) = Row(scene, n, bullets, frames, warmFrames);
                     Console.WriteLine(line);
                     if (scene == "level" && !bullets) real[n] = mean;
                     if (bytes > 0.5) allocFree = false;
@@ -67,45 +72,67 @@ public static class ScaleBench
         }
     }
 
-    private static (string line, double mean, double bytes) Row(string scene, int n, bool bullets, int frames, int warm, int warmFrames)
+    /// <summary>Plays a throwaway world for <paramref name="seconds"/> so that what the rows measure runs as optimised code.</summary>
+    private static void WarmCode(string scene, int n, bool bullets, int seconds)
+    {
+        string data = BenchKit.TempData("scale-warm");
+        try
+        {
+            if (!Setup(scene, n, bullets, data, out _, out string err)) { Console.WriteLine("  warm-up: " + err); return; }
+            BenchKit.WarmUp(seconds, 120, int.MaxValue);
+        }
+        finally { BenchKit.Cleanup(data); }
+    }
+
+    /// <summary>A fresh scene with <paramref name="n"/> tough enemies spread over it, and the storm if asked for.</summary>
+    private static bool Setup(string scene, int n, bool bullets, string data, out (List<Game.enemy.EnemyManager> crowd, BenchKit.BulletStorm? storm) made, out string err)
+    {
+        made = (new List<Game.enemy.EnemyManager>(), null);
+        Vector3 min, max;
+        if (scene == "level")
+        {
+            err = BenchKit.StartRealLevel(data, 3);
+            if (err.Length > 0) return false;
+            var level = Game.content.ContentCatalogue.Get<Game.content.LevelData>(Game.content.LevelData.File);
+            RoomBox(level, out min, out max);
+        }
+        else
+        {
+            err = "";
+            BenchKit.StartArena();
+            min = new Vector3(-45f, 0f, -45f); max = new Vector3(45f, 0f, 45f);
+        }
+        var kinds = BenchKit.ToughKinds();
+        BenchKit.BulletStorm? storm = null;
+        var rng = new Random(5);
+        var lo = min; var hi = max;
+        var crowd = BenchKit.SpawnCrowd(kinds, n, _ => new Vector3(lo.X + (float)rng.NextDouble() * (hi.X - lo.X), 0f, lo.Z + (float)rng.NextDouble() * (hi.Z - lo.Z)));
+        if (bullets)
+        {
+            var (template, bd) = BenchKit.PlayerBullet();
+            if (template == null || bd == null)
+            {
+                // The arena has no player weapon: the shipped bullet record stands in.
+                bd = Game.content.ContentCatalogue.Get<BulletDataSO>("combat/PlayerBullet.json").Clone();
+                template = bd.GetProjectilePrefab();
+            }
+            // A stray shot into the player takes a point that the keeper gives back next frame.
+            bd.damage = 1;
+            storm = new GameObject("BulletStorm").AddComponent<BenchKit.BulletStorm>();
+            storm.template = template; storm.data = bd; storm.min = min; storm.max = max;
+        }
+        made = (crowd, storm);
+        return true;
+    }
+
+    private static (string line, double mean, double bytes) Row(string scene, int n, bool bullets, int frames, int warmFrames)
     {
         string data = BenchKit.TempData("scale");
         try
         {
-            Vector3 min, max;
-            if (scene == "level")
-            {
-                string err = BenchKit.StartRealLevel(data, 3);
-                if (err.Length > 0) return ("  " + scene + " " + n + ": " + err, 0, 0);
-                var level = Game.content.ContentCatalogue.Get<Game.content.LevelData>(Game.content.LevelData.File);
-                RoomBox(level, out min, out max);
-            }
-            else
-            {
-                BenchKit.StartArena();
-                min = new Vector3(-45f, 0f, -45f); max = new Vector3(45f, 0f, 45f);
-            }
-            var kinds = BenchKit.ToughKinds();
-            BenchKit.BulletStorm? storm = null;
-            var rng = new Random(5);
-            var lo = min; var hi = max;
-            var crowd = BenchKit.SpawnCrowd(kinds, n, _ => new Vector3(lo.X + (float)rng.NextDouble() * (hi.X - lo.X), 0f, lo.Z + (float)rng.NextDouble() * (hi.Z - lo.Z)));
-            if (bullets)
-            {
-                var (template, bd) = BenchKit.PlayerBullet();
-                if (template == null || bd == null)
-                {
-                    // The arena has no player weapon: the shipped bullet record stands in.
-                    bd = Game.content.ContentCatalogue.Get<BulletDataSO>("combat/PlayerBullet.json").Clone();
-                    template = bd.GetProjectilePrefab();
-                }
-                // A stray shot into the player takes a point that the keeper gives back next frame.
-                bd.damage = 1;
-                storm = new GameObject("BulletStorm").AddComponent<BenchKit.BulletStorm>();
-                storm.template = template; storm.data = bd; storm.min = min; storm.max = max;
-            }
-            if (warmFrames > 0) BenchKit.WarmUp(0, warmFrames, warmFrames);
-            else BenchKit.WarmUp(warm);
+            if (!Setup(scene, n, bullets, data, out var made0, out string err)) return ("  " + scene + " " + n + ": " + err, 0, 0);
+            var (crowd, storm) = made0;
+            BenchKit.WarmUp(0, warmFrames, warmFrames);
             AllocationProfiler.SteadyFromHere();
             long made = Template.instantiated;
             var madeBefore = Templates.Names.ToDictionary(k => k, k => Templates.Get(k).made);
