@@ -7,20 +7,18 @@ namespace Engine.Physics;
 internal static class BodyIntegrator
 {
     private const int MaxSubsteps = 16;
-    private static Rigidbody[] buffer = new Rigidbody[64];
 
     public static void Step(float dt)
     {
+        // In order, over the holes left by bodies that went (a storm's shots leave hundreds a
+        // frame): closing them every step would touch every body once more. Integration runs
+        // no game code, so the list does not change during the pass.
         var bodies = PhysicsWorld.bodies;
-        int n = bodies.Count;
-        if (n == 0) return;
-        if (buffer.Length < n) buffer = new Rigidbody[n * 2];
-        bodies.CopyTo(buffer);
+        int n = bodies.RawCount;
         for (int i = 0; i < n; i++)
         {
-            var b = buffer[i];
-            buffer[i] = null!;
-            if (b.destroyed || !b.isEnabledInScene) continue;
+            var b = bodies.RawAt(i);
+            if (b is null || b.destroyed || !b.isEnabledInScene) continue;
             Integrate(b, dt);
         }
     }
