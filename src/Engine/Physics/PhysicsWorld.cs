@@ -35,8 +35,10 @@ internal static class PhysicsWorld
     internal static bool[] slotTrigger = new bool[1024];
     // Whether the slot's collider is static (no body or character moves it), kept as bodies and parents change.
     internal static bool[] slotStatic = new bool[1024];
-    internal static Vector3[] slotMin = new Vector3[1024];
-    internal static Vector3[] slotMax = new Vector3[1024];
+    // Min and max side by side: a box test reads one place, and so does the re-read of a moved collider.
+    internal static SlotBox[] slotBox = new SlotBox[1024];
+
+    internal struct SlotBox { public Vector3 min, max; }
 
     /// <summary>Which layers each layer's triggers and bodies meet (see <see cref="Physics.IgnoreLayerCollision"/>).</summary>
     internal static readonly int[] layerCollisionMasks = NewCollisionMasks();
@@ -69,7 +71,7 @@ internal static class PhysicsWorld
             if (c is not null)
             {
                 c.slot = -1; c.inGrid = false; c.pairCount = 0;
-                if (c.home != null) { c.home.ownColliders.Remove(c); c.home.AddColliderRefs(-1); c.home.StampBodySets(); c.home = null; }
+                if (c.home != null) { c.home.ownColliders.Remove(c); c.home.OwnCollidersChanged(); c.home.AddColliderRefs(-1); c.home.StampBodySets(); c.home = null; }
             }
         foreach (var t in moved) t.physicsQueued = false;
         moved.Clear();
@@ -105,8 +107,7 @@ internal static class PhysicsWorld
             Array.Resize(ref slotLayerBit, len);
             Array.Resize(ref slotTrigger, len);
             Array.Resize(ref slotStatic, len);
-            Array.Resize(ref slotMin, len);
-            Array.Resize(ref slotMax, len);
+            Array.Resize(ref slotBox, len);
         }
         c.slot = s;
         c.serial = ++serialCounter;
@@ -117,6 +118,7 @@ internal static class PhysicsWorld
         var t = c.transform;
         c.home = t;
         t.ownColliders.Add(c);
+        t.OwnCollidersChanged();
         t.AddColliderRefs(1);
         t.StampBodySets();
         WriteFlags(c);
@@ -158,7 +160,7 @@ internal static class PhysicsWorld
         slotLayerBit[c.slot] = 0;
         freeSlots.Push(c.slot);
         c.slot = -1;
-        if (c.home != null) { c.home.ownColliders.Remove(c); c.home.AddColliderRefs(-1); c.home.StampBodySets(); c.home = null; }
+        if (c.home != null) { c.home.ownColliders.Remove(c); c.home.OwnCollidersChanged(); c.home.AddColliderRefs(-1); c.home.StampBodySets(); c.home = null; }
         colliderCount--;
         colliderSetVersion++;
         if (c.isTrigger) triggers.Remove(c);
@@ -215,6 +217,12 @@ internal static class PhysicsWorld
 
     private static void SyncSubtree(Transform t)
     {
+        // The usual mover (an enemy, a shot) carries one collider and nothing below it has any.
+        if (t.subtreeColliders == 1 && t.soleCollider is { } sole)
+        {
+            SyncOne(sole);
+            return;
+        }
         var own = t.ownColliders;
         for (int i = 0; i < own.Count; i++) SyncOne(own[i]);
         // Nothing below has colliders (an enemy's model, bar and effects): its children are not visited.
@@ -236,8 +244,9 @@ internal static class PhysicsWorld
         c.paramsDirty = false;
         refreshCount++;
         if (c.slot < 0) return;
-        slotMin[c.slot] = c.shape.min;
-        slotMax[c.slot] = c.shape.max;
+        ref var box = ref slotBox[c.slot];
+        box.min = c.shape.min;
+        box.max = c.shape.max;
         worldMin = Vector3.Min(worldMin, c.shape.min);
         worldMax = Vector3.Max(worldMax, c.shape.max);
         if (c.inGrid && c.inTriggerGrid != c.isTrigger) GridOf(c).Remove(c, c.slot);
@@ -258,9 +267,8 @@ internal static class PhysicsWorld
 
     private static bool BoxMeets(int s, Vector3 min, Vector3 max)
     {
-        ref readonly var a = ref slotMin[s];
-        ref readonly var b = ref slotMax[s];
-        return a.X <= max.X && b.X >= min.X && a.Y <= max.Y && b.Y >= min.Y && a.Z <= max.Z && b.Z >= min.Z;
+        ref readonly var box = ref slotBox[s];
+        return box.min.X <= max.X && box.max.X >= min.X && box.min.Y <= max.Y && box.max.Y >= min.Y && box.min.Z <= max.Z && box.max.Z >= min.Z;
     }
 
     /// <summary>
