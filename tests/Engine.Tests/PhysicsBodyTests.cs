@@ -53,15 +53,15 @@ public class PhysicsBodyTests
         Runtime.DestroyNow(own);
         Assert.Null(c.attachedRigidbody);
         // The broad phase's static flag follows, so body contacts treat it as scenery again.
-        Assert.True(PhysicsWorld.slotStatic[c.slot]);
+        Assert.True(PhysicsWorld.IsStaticSlot(c.slot));
         var later = c.gameObject.AddComponent<Rigidbody>();
-        Assert.False(PhysicsWorld.slotStatic[c.slot]);
+        Assert.False(PhysicsWorld.IsStaticSlot(c.slot));
         later.enabled = false;                       // a switched-off body still holds it
-        Assert.False(PhysicsWorld.slotStatic[c.slot]);
+        Assert.False(PhysicsWorld.IsStaticSlot(c.slot));
         Runtime.DestroyNow(later);
-        Assert.True(PhysicsWorld.slotStatic[c.slot]);
+        Assert.True(PhysicsWorld.IsStaticSlot(c.slot));
         c.transform.SetParent(q.transform, true);
-        Assert.False(PhysicsWorld.slotStatic[c.slot]);
+        Assert.False(PhysicsWorld.IsStaticSlot(c.slot));
     }
 
     [Theory]
@@ -150,5 +150,35 @@ public class PhysicsBodyTests
         Assert.Equal(5f * 0.6f, rb.transform.position.X, 1);
         Assert.Empty(Physics.OverlapSphere(rb.transform.position + new Vector3(0, 0, 0.49f), 0f, LayerMask.GetMask("Obstacle")));
         Assert.NotNull(cap);
+    }
+    [Theory]
+    [InlineData("shot", true, false, false)]          // a trigger on the body itself
+    [InlineData("solid", false, false, false)]
+    [InlineData("child part", false, true, false)]    // the collider sits on a child
+    [InlineData("child body", true, true, true)]      // a child with its own body rides along
+    public void Queries_after_a_step_see_a_moving_bodys_colliders_where_the_step_left_them(string label, bool trigger, bool onChild, bool childBody)
+    {
+        var rb = Body(new Vector3(0, 1, 0));
+        var holder = rb.gameObject;
+        if (onChild)
+        {
+            holder = new GameObject("Part");
+            holder.transform.SetParent(rb.transform, false);
+            if (childBody) holder.AddComponent<Rigidbody>().isKinematic = true;
+        }
+        var col = holder.AddComponent<SphereCollider>();
+        col.radius = 0.3f;
+        col.isTrigger = trigger;
+        rb.velocity = new Vector3(40f, 0f, 0f);   // crosses several cells a step
+        var seen = new Collider[8];
+        for (int frame = 1; frame <= 5; frame++)
+        {
+            host.RunFrames(1);
+            var at = col.transform.position;
+            Assert.Equal(frame * 0.8f, at.X, 3);
+            int n = Physics.OverlapSphereNonAlloc(at, 0.05f, seen, Physics.AllLayers, includeTriggers: true);
+            Assert.True(n == 1 && seen[0] == col, label + ": not found where it is after step " + frame);
+            Assert.Equal(0, Physics.OverlapSphereNonAlloc(at - new Vector3(0.8f, 0f, 0f), 0.05f, seen, Physics.AllLayers, includeTriggers: true));
+        }
     }
 }

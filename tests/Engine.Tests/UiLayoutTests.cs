@@ -84,6 +84,71 @@ public sealed class UiLayoutTests : UiTestKit
         Assert.False(hidden.isDrawn);
     }
 
+    // The layout keeps each canvas's tree between frames: every way its shape can change must show
+    // at once, exactly as a tree looked at afresh, and changes of size and scale with no change of shape too.
+    [Theory]
+    [InlineData("hide a branch")]
+    [InlineData("show a hidden child")]
+    [InlineData("disable a graphic")]
+    [InlineData("enable an outline")]
+    [InlineData("add a child")]
+    [InlineData("add a button")]
+    [InlineData("destroy a child")]
+    [InlineData("move a child out")]
+    [InlineData("move an object in")]
+    [InlineData("resize a rect")]
+    [InlineData("scale an object")]
+    public void A_canvas_laid_out_before_shows_every_change_to_its_tree_as_a_fresh_layout_would(string change)
+    {
+        var canvas = MakeCanvas();
+        var panel = MakeImage(canvas.transform, "Panel", 10, 10, 300, 200);
+        var icon = MakeImage(panel.transform, "Icon", 5, 5, 40, 40);
+        MakeImage(icon.transform, "Badge", 0, 0, 10, 10);
+        var label = MakeImage(canvas.transform, "Label", 10, 300, 200, 30);
+        var outline = label.gameObject.AddComponent<Outline>();
+        outline.enabled = false;
+        var spare = MakeImage(canvas.transform, "Spare", 400, 10, 50, 50);
+        spare.gameObject.SetActive(false);
+        var loose = MakeImage(new GameObject("Elsewhere").transform, "Loose", 1, 2, 30, 30);
+        MakeButton(canvas.transform, "Ok", 500, 500);
+        host.Step();
+        string before = Snapshot();
+
+        switch (change)
+        {
+            case "hide a branch": panel.gameObject.SetActive(false); break;
+            case "show a hidden child": spare.gameObject.SetActive(true); break;
+            case "disable a graphic": label.enabled = false; break;
+            case "enable an outline": outline.enabled = true; break;
+            case "add a child": MakeImage(icon.transform, "New", 2, 2, 8, 8); break;
+            case "add a button": label.gameObject.AddComponent<Button>(); break;
+            case "destroy a child": GameObject.Destroy(icon.gameObject); break;
+            case "move a child out": icon.transform.SetParent(null, false); break;
+            case "move an object in": loose.transform.SetParent(panel.transform, false); break;
+            case "resize a rect": panel.rectTransform.sizeDelta = new Vector2(100, 50); break;
+            case "scale an object": icon.transform.localScale = new Vector3(2f, 3f, 1f); break;
+        }
+        host.Step();
+        string kept = Snapshot();
+        foreach (var c in UiSystem.canvases) c.tree = new CanvasTree();
+        UiSystem.Layout();
+
+        Assert.NotEqual(before, kept);
+        Assert.Equal(Snapshot(), kept);
+    }
+
+    private static string Snapshot()
+    {
+        var sb = new System.Text.StringBuilder();
+        foreach (var g in UiSystem.drawList)
+        {
+            sb.Append(g.name).Append(' ').Append(g.screenRect).Append(' ').Append(g.pixelScale).Append(' ').Append(g.outline?.name).Append('\n');
+            var b = g.GetComponent<Button>();
+            if (b != null) sb.Append(" button ").Append(b.layoutRect).Append(' ').Append(b.layoutOrder).Append(' ').Append(b.screenOrder).Append('\n');
+        }
+        return sb.ToString();
+    }
+
     [Fact]
     public void Laying_out_a_steady_interface_allocates_nothing()
     {

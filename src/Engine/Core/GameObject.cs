@@ -68,6 +68,7 @@ public sealed class GameObject : EngineObject
         activationVersion++;
         bool wasActive = activeInHierarchy;
         activeSelfState = value;
+        transform.StampStructure();
         bool nowActive = activeInHierarchy;
         if (wasActive != nowActive) Runtime.PropagateActive(this, nowActive);
     }
@@ -92,6 +93,7 @@ public sealed class GameObject : EngineObject
         c.ownerTransform = transform;
         c.hooks = HookCache.For(c.GetType());
         components.Add(c);
+        transform.StampStructure();
         if (activeInHierarchy) Runtime.ActivateComponent(c);
     }
 

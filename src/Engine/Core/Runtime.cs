@@ -253,6 +253,7 @@ public static class Runtime
         if (c.isEnabledInScene || c.destroyed) return;
         if (!c.awoken) { ActivateComponent(c); return; }
         c.isEnabledInScene = true;
+        c.ownerTransform?.StampStructure();
         AddToLists(c);
         if (!c.started && !c.startQueued) { c.startQueued = true; startQueue.Add(c); }
         Call(c, static x => x.OnEnable(), "OnEnable");
@@ -262,6 +263,7 @@ public static class Runtime
     {
         if (!c.isEnabledInScene) return;
         c.isEnabledInScene = false;
+        c.ownerTransform?.StampStructure();
         QueueLeave(c);
         if (c.coroutineCount > 0) Coroutines.StopAll(c);
         Call(c, static x => x.OnDisable(), "OnDisable");
@@ -367,6 +369,7 @@ public static class Runtime
         if (c.awoken) Call(c, static x => x.OnDestroy(), "OnDestroy");
         c.destroyed = true;
         c.owner?.components.Remove(c);
+        c.ownerTransform?.StampStructure();
         QueueLeave(c);
         // A body destroyed while switched off: the colliders it held may be static now.
         if (c is Engine.Physics.Rigidbody && c.owner != null)
@@ -391,6 +394,7 @@ public static class Runtime
             c.destroyed = true; c.isEnabledInScene = false; QueueLeave(c);
         }
         ReturnBuffer(all);
+        go.transform.StampStructure();
         MarkDestroyed(go);
         if (go.transform.parent != null) go.transform.DetachForDestroy();
         else roots.Remove(go);

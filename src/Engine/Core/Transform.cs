@@ -45,6 +45,17 @@ public sealed class Transform
 
     internal void StampBodyLink() => bodyLinkStamp = ++bodyLinkClock;
 
+    // Stamp of the last change at or below this transform to what is active, enabled, attached
+    // or parented: a canvas keeps the shape of its tree while its own stamp stands.
+    internal long structureStamp;
+    private static long structureClock;
+
+    internal void StampStructure()
+    {
+        long v = ++structureClock;
+        for (var t = this; t != null; t = t.parentTransform) t.structureStamp = v;
+    }
+
     /// <summary>Newest body-link stamp of this transform and its parents.</summary>
     internal long BodyLinkChainStamp()
     {
@@ -57,6 +68,16 @@ public sealed class Transform
     {
         long v = ++bodySetClock;
         for (var t = this; t != null; t = t.parentTransform) t.bodySetStamp = v;
+    }
+
+    /// <summary>
+    /// Moves the transform like <see cref="position"/> but leaves it off the physics queue: for
+    /// the physics step, which re-reads every collider below at once itself.
+    /// </summary>
+    internal void MoveUnqueued(Vector3 worldPosition)
+    {
+        localPos = parentTransform == null ? worldPosition : parentTransform.InverseTransformPoint(worldPosition);
+        changeStamp = ++changeCounter;
     }
 
     private void Touched()
@@ -195,6 +216,7 @@ public sealed class Transform
 
         bool wasActive = gameObject.activeInHierarchy;
         Vector3 wp = position; Quaternion wr = rotation; Vector3 ws = lossyScale;
+        parentTransform?.StampStructure();
         if (parentTransform != null) parentTransform.children.Remove(this);
         else Runtime.UnregisterRoot(gameObject);
         int carried = subtreeColliders;
@@ -207,6 +229,7 @@ public sealed class Transform
         Touched();
         if (newParent != null) newParent.children.Add(this);
         else Runtime.RegisterRoot(gameObject);
+        StampStructure();
         if (worldPositionStays)
         {
             position = wp; rotation = wr;
@@ -247,6 +270,7 @@ public sealed class Transform
     {
         if (parentTransform != null)
         {
+            parentTransform.StampStructure();
             parentTransform.children.Remove(this);
             if (subtreeColliders > 0) { parentTransform.AddColliderRefs(-subtreeColliders); parentTransform.StampBodySets(); }
             parentTransform = null;

@@ -54,7 +54,16 @@ internal static class BodyIntegrator
             float size = c.shape.kind == ShapeKind.Box ? MathF.Min(c.shape.half.X, MathF.Min(c.shape.half.Y, c.shape.half.Z)) : c.shape.radius;
             smallest = MathF.Min(smallest, size);
         }
-        if (smallest == float.MaxValue) { t.position += move; return; }
+        // When every collider below is the body's own, the step re-reads them right here, while
+        // they are fresh in the cache, instead of queueing the transform for the sync after it
+        // (two thousand shots in flight would each be visited twice).
+        bool ownsAll = t.subtreeColliders == cols.Count;
+        if (smallest == float.MaxValue)
+        {
+            Move(t, move, ownsAll);
+            if (ownsAll) RefreshAll(cols);
+            return;
+        }
 
         // Sub-steps no longer than half the body's thinnest part, so it cannot skip through a wall.
         float step = MathF.Max(0.02f, smallest * 0.5f);
@@ -62,10 +71,16 @@ internal static class BodyIntegrator
         var part = move / steps;
         for (int s = 0; s < steps; s++)
         {
-            t.position += part;
+            Move(t, part, ownsAll);
             RefreshAll(cols);
-            if (PushOut(b, cols)) part = b.velocity * dt / steps;
+            if (PushOut(b, cols, ownsAll)) part = b.velocity * dt / steps;
         }
+    }
+
+    private static void Move(Transform t, Vector3 by, bool unqueued)
+    {
+        if (unqueued) t.MoveUnqueued(t.position + by);
+        else t.position += by;
     }
 
     private static void RefreshAll(List<Collider> cols)
@@ -74,7 +89,7 @@ internal static class BodyIntegrator
     }
 
     /// <summary>Moves the body out of static colliders and drops the velocity into them; true when it touched one.</summary>
-    private static bool PushOut(Rigidbody b, List<Collider> cols)
+    private static bool PushOut(Rigidbody b, List<Collider> cols, bool ownsAll)
     {
         bool touched = false;
         for (int iter = 0; iter < 4; iter++)
@@ -84,15 +99,14 @@ internal static class BodyIntegrator
             {
                 var c = cols[i];
                 if (c.isTrigger || c.slot < 0) continue;
-                int n = PhysicsWorld.Gather(c.shape.min, c.shape.max, PhysicsWorld.layerCollisionMasks[c.gameObject.layer], false);
+                int n = PhysicsWorld.Gather(c.shape.min, c.shape.max, PhysicsWorld.layerCollisionMasks[c.gameObject.layer], false, staticOnly: true);
                 var cand = PhysicsWorld.candidates;
                 for (int k = 0; k < n; k++)
                 {
-                    if (!PhysicsWorld.slotStatic[cand[k]]) continue;
                     var s = PhysicsWorld.slots[cand[k]]!;
                     float sep = Geometry.Separation(c.shape, s.shape, out var normal);
                     if (sep >= 0f) continue;
-                    b.transform.position += normal * (-sep + 1e-4f);
+                    Move(b.transform, normal * (-sep + 1e-4f), ownsAll);
                     float into = Vector3.Dot(b.velocity, normal);
                     if (into < 0f) b.velocity -= normal * into;
                     RefreshAll(cols);

@@ -30,15 +30,10 @@ internal static class PhysicsWorld
     private static int[] stamps = new int[1024];
     private static int stampValue;
     internal static int[] candidates = new int[256];
-    // Per slot: layer bit (0 for an empty slot), trigger flag, world box.
-    internal static int[] slotLayerBit = new int[1024];
-    internal static bool[] slotTrigger = new bool[1024];
-    // Whether the slot's collider is static (no body or character moves it), kept as bodies and parents change.
-    internal static bool[] slotStatic = new bool[1024];
-    // Min and max side by side: a box test reads one place, and so does the re-read of a moved collider.
-    internal static SlotBox[] slotBox = new SlotBox[1024];
-
-    internal struct SlotBox { public Vector3 min, max; }
+    // Per slot: world box, layer bit (0 for an empty slot), trigger and static flags, side by side
+    // in one 32-byte record: a query rejects most candidates on these alone, one cache line each.
+    // Static: no body or character moves the collider, kept as bodies and parents change.
+    internal static SlotBox[] slotBoxes = new SlotBox[1024];
 
     /// <summary>Which layers each layer's triggers and bodies meet (see <see cref="Physics.IgnoreLayerCollision"/>).</summary>
     internal static readonly int[] layerCollisionMasks = NewCollisionMasks();
@@ -83,7 +78,7 @@ internal static class PhysicsWorld
         grid = new SpatialGrid(DefaultCellSize);
         triggerGrid = new SpatialGrid(DefaultCellSize);
         Array.Clear(stamps);
-        Array.Clear(slotLayerBit);
+        Array.Clear(slotBoxes);
         stampValue = 0;
         colliderCount = 0;
         refreshCount = 0;
@@ -104,10 +99,7 @@ internal static class PhysicsWorld
         {
             int len = slots.Count * 2;
             Array.Resize(ref stamps, len);
-            Array.Resize(ref slotLayerBit, len);
-            Array.Resize(ref slotTrigger, len);
-            Array.Resize(ref slotStatic, len);
-            Array.Resize(ref slotBox, len);
+            Array.Resize(ref slotBoxes, len);
         }
         c.slot = s;
         c.serial = ++serialCounter;
@@ -127,9 +119,9 @@ internal static class PhysicsWorld
 
     private static void WriteFlags(Collider c)
     {
-        slotLayerBit[c.slot] = 1 << c.gameObject.layer;
-        slotTrigger[c.slot] = c.isTrigger;
-        slotStatic[c.slot] = c.isStatic;
+        ref var box = ref slotBoxes[c.slot];
+        box.layerBit = 1 << c.gameObject.layer;
+        box.flags = (c.isTrigger ? SlotBox.Trigger : 0) | (c.isStatic ? SlotBox.Static : 0);
     }
 
     /// <summary>The object's layer changed.</summary>
@@ -157,7 +149,7 @@ internal static class PhysicsWorld
         if (c.slot < 0) return;
         GridOf(c).Remove(c, c.slot);
         slots[c.slot] = null;
-        slotLayerBit[c.slot] = 0;
+        slotBoxes[c.slot].layerBit = 0;
         freeSlots.Push(c.slot);
         c.slot = -1;
         if (c.home != null) { c.home.ownColliders.Remove(c); c.home.OwnCollidersChanged(); c.home.AddColliderRefs(-1); c.home.StampBodySets(); c.home = null; }
@@ -189,7 +181,13 @@ internal static class PhysicsWorld
     {
         if (t.subtreeColliders == 0) return;
         var own = t.ownColliders;
-        for (int i = 0; i < own.Count; i++) if (own[i].slot >= 0) slotStatic[own[i].slot] = own[i].isStatic;
+        for (int i = 0; i < own.Count; i++)
+        {
+            var c = own[i];
+            if (c.slot < 0) continue;
+            ref var box = ref slotBoxes[c.slot];
+            box.flags = c.isStatic ? box.flags | SlotBox.Static : box.flags & ~SlotBox.Static;
+        }
         var ch = t.children;
         for (int i = 0; i < ch.Count; i++) BodyLinksChanged(ch[i]);
     }
@@ -244,7 +242,7 @@ internal static class PhysicsWorld
         c.paramsDirty = false;
         refreshCount++;
         if (c.slot < 0) return;
-        ref var box = ref slotBox[c.slot];
+        ref var box = ref slotBoxes[c.slot];
         box.min = c.shape.min;
         box.max = c.shape.max;
         worldMin = Vector3.Min(worldMin, c.shape.min);
@@ -263,21 +261,39 @@ internal static class PhysicsWorld
     }
 
     internal static bool Accepts(int s, int layerMask, bool includeTriggers)
-        => (layerMask & slotLayerBit[s]) != 0 && (includeTriggers || !slotTrigger[s]);
+        => Accepts(in slotBoxes[s], layerMask, Rejects(includeTriggers), 0);
+
+    // A slot passes when it is on the mask, has none of the rejected flags and all the needed ones.
+    private static bool Accepts(in SlotBox box, int layerMask, int reject, int need)
+        => (layerMask & box.layerBit) != 0 && (box.flags & reject) == 0 && (box.flags & need) == need;
+
+    private static int Rejects(bool includeTriggers) => includeTriggers ? 0 : SlotBox.Trigger;
+
+    /// <summary>Whether the slot's collider is static (no body or character moves it).</summary>
+    internal static bool IsStaticSlot(int s) => (slotBoxes[s].flags & SlotBox.Static) != 0;
 
     private static bool BoxMeets(int s, Vector3 min, Vector3 max)
     {
-        ref readonly var box = ref slotBox[s];
-        return box.min.X <= max.X && box.max.X >= min.X && box.min.Y <= max.Y && box.max.Y >= min.Y && box.min.Z <= max.Z && box.max.Z >= min.Z;
+        ref readonly var box = ref slotBoxes[s];
+        return BoxMeets(in box, min, max);
+    }
+
+    private static bool BoxMeets(in SlotBox box, Vector3 min, Vector3 max)
+    {
+        ref readonly var a = ref box.min;
+        ref readonly var b = ref box.max;
+        return a.X <= max.X && b.X >= min.X && a.Y <= max.Y && b.Y >= min.Y && a.Z <= max.Z && b.Z >= min.Z;
     }
 
     /// <summary>
     /// Fills <see cref="candidates"/> with the slots of colliders on the mask whose world box
-    /// meets the given box; returns their count. Each collider appears once.
+    /// meets the given box; returns their count. Each collider appears once. With
+    /// <paramref name="staticOnly"/> only static colliders (the bodies' push-out) are listed.
     /// </summary>
-    internal static int Gather(Vector3 min, Vector3 max, int layerMask, bool includeTriggers)
+    internal static int Gather(Vector3 min, Vector3 max, int layerMask, bool includeTriggers, bool staticOnly = false)
     {
         int n = 0;
+        int reject = Rejects(includeTriggers), need = staticOnly ? SlotBox.Static : 0;
         var g = grid;
         int x0 = g.Cell(min.X), z0 = g.Cell(min.Z), x1 = g.Cell(max.X), z1 = g.Cell(max.Z);
         long cells = (long)(x1 - x0 + 1) * (z1 - z0 + 1);
@@ -285,36 +301,37 @@ internal static class PhysicsWorld
         {
             for (int i = 0; i < slots.Count; i++)
             {
-                if (!Accepts(i, layerMask, includeTriggers) || !BoxMeets(i, min, max)) continue;
+                if (!Accepts(in slotBoxes[i], layerMask, reject, need) || !BoxMeets(i, min, max)) continue;
                 Push(ref n, i);
             }
             return n;
         }
         int stamp = NextStamp();
-        GatherFrom(g, x0, z0, x1, z1, stamp, min, max, layerMask, includeTriggers, ref n);
-        if (includeTriggers) GatherFrom(triggerGrid, x0, z0, x1, z1, stamp, min, max, layerMask, true, ref n);
+        GatherFrom(g, x0, z0, x1, z1, stamp, min, max, layerMask, reject, need, ref n);
+        if (includeTriggers) GatherFrom(triggerGrid, x0, z0, x1, z1, stamp, min, max, layerMask, 0, need, ref n);
         return n;
     }
 
-    private static void GatherFrom(SpatialGrid g, int x0, int z0, int x1, int z1, int stamp, Vector3 min, Vector3 max, int layerMask, bool includeTriggers, ref int n)
+    private static void GatherFrom(SpatialGrid g, int x0, int z0, int x1, int z1, int stamp, Vector3 min, Vector3 max, int layerMask, int reject, int need, ref int n)
     {
         var over = g.oversized;
-        for (int i = 0; i < over.Count; i++) Consider(over[i], stamp, min, max, layerMask, includeTriggers, ref n);
+        for (int i = 0; i < over.Count; i++) Consider(over[i], stamp, min, max, layerMask, reject, need, ref n);
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
             {
                 int b = SpatialGrid.Bucket(x, z);
                 var arr = g.BucketItems(b);
                 int len = g.BucketLength(b);
-                for (int k = 0; k < len; k++) Consider(arr[k], stamp, min, max, layerMask, includeTriggers, ref n);
+                for (int k = 0; k < len; k++) Consider(arr[k], stamp, min, max, layerMask, reject, need, ref n);
             }
     }
 
-    private static void Consider(int s, int stamp, Vector3 min, Vector3 max, int layerMask, bool includeTriggers, ref int n)
+    private static void Consider(int s, int stamp, Vector3 min, Vector3 max, int layerMask, int reject, int need, ref int n)
     {
         if (stamps[s] == stamp) return;
         stamps[s] = stamp;
-        if (!Accepts(s, layerMask, includeTriggers) || !BoxMeets(s, min, max)) return;
+        ref readonly var box = ref slotBoxes[s];
+        if (!Accepts(in box, layerMask, reject, need) || !BoxMeets(in box, min, max)) return;
         Push(ref n, s);
     }
 
@@ -448,4 +465,15 @@ internal static class PhysicsWorld
         Sync();
         TriggerTracker.Detect();
     }
+}
+
+/// <summary>What a query reads of a slot before it touches the collider: box, layer bit, trigger and static flags.</summary>
+internal struct SlotBox
+{
+    public Vector3 min;
+    public int layerBit;
+    public Vector3 max;
+    public int flags;
+
+    public const int Trigger = 1, Static = 2;
 }

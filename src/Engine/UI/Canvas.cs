@@ -24,7 +24,7 @@ namespace Engine.UI;
 /// A canvas under another canvas is laid out and drawn as part of its parent; its own
 /// settings are ignored.
 /// </summary>
-public sealed class Canvas : Component
+public sealed class Canvas : Component, IReservesBuffers
 {
     public RenderMode renderMode = RenderMode.ScreenSpaceOverlay;
     /// <summary>Screen canvases with a higher order draw on top and are hit first; ties keep creation order.</summary>
@@ -47,6 +47,8 @@ public sealed class Canvas : Component
     internal bool registered;
     internal int listIndex = -1;
     internal System.Numerics.Vector2 unitScale = System.Numerics.Vector2.One;
+    /// <summary>The flattened tree the layout walks while this is a root canvas (made with the canvas, so showing it allocates nothing).</summary>
+    internal CanvasTree tree = new();
     private static int creationCounter;
 
     /// <summary>Window pixels per canvas unit from the last layout.</summary>
@@ -93,6 +95,9 @@ public sealed class Canvas : Component
         if (reference.X <= 0f || reference.Y <= 0f || screen.X <= 0f || screen.Y <= 0f) return 1f;
         return MathF.Min(screen.X / reference.X, screen.Y / reference.Y);
     }
+
+    /// <summary>A pool's reserve: the flattened tree gets room for what is under the canvas now.</summary>
+    public void ReserveBuffers() => tree.Reserve(transform);
 
     protected internal override void Awake() { creationIndex = ++creationCounter; }
     protected internal override void OnEnable() => UiSystem.AddCanvas(this);

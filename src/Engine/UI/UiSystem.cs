@@ -55,7 +55,8 @@ public static partial class UiSystem
     /// <summary>Bumped when a canvas comes or goes, so a frame-start layout is not skipped after it.</summary>
     internal static long uiVersion;
     private static int orderStamp;
-    private static Canvas[] mergeScratch = new Canvas[64];
+    private static SortKey[] keys = new SortKey[64];
+    private static SortKey[] mergeScratch = new SortKey[64];
 
     /// <summary>Layouts run since the last reset (tests hold one per frame).</summary>
     public static int layoutCount { get; private set; }
@@ -73,34 +74,40 @@ public static partial class UiSystem
         screenCounter = 0;
         var screen = Camera.screenSize;
         int stamp = ++orderStamp;
-        // Keep last frame's order for the canvases still shown; newcomers go at the end.
-        int kept = 0;
+        // One look at the camera for every world canvas: a crowd's bars all share it.
+        var cam = Camera.main;
+        var view = cam != null ? cam.Projection() : default;
+        if (keys.Length < canvases.Count) keys = new SortKey[Math.Max(canvases.Count, keys.Length * 2)];
+        // Last frame's order for the canvases still shown, each placed as it is met; newcomers go at the end.
+        int n = 0;
         for (int i = 0; i < ordered.Count; i++)
         {
             var c = ordered[i];
-            if (c.registered && c.isActiveAndEnabled && c.isRootCanvas && c.orderStamp != stamp)
-            {
-                c.orderStamp = stamp;
-                ordered[kept++] = c;
-            }
+            if (!c.registered || !c.isActiveAndEnabled || c.orderStamp == stamp || !c.isRootCanvas) continue;
+            c.orderStamp = stamp;
+            PlaceCanvas(c, screen, cam, in view);
+            keys[n++] = new SortKey(c);
         }
-        ordered.RemoveRange(kept, ordered.Count - kept);
         for (int i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
             if (c.orderStamp == stamp || !c.isActiveAndEnabled || !c.isRootCanvas) continue;
             c.orderStamp = stamp;
-            ordered.Add(c);
+            PlaceCanvas(c, screen, cam, in view);
+            keys[n++] = new SortKey(c);
         }
-        // One look at the camera for every world canvas: a crowd's bars all share it.
-        var cam = Camera.main;
-        var view = cam != null ? cam.Projection() : default;
-        for (int i = 0; i < ordered.Count; i++) PlaceCanvas(ordered[i], screen, cam, in view);
-        SortCanvases();
+        SortCanvases(n);
+        ordered.Clear();
+        for (int i = 0; i < n; i++) ordered.Add(keys[i].canvas);
+        Array.Clear(keys, 0, n);
         for (int i = 0; i < ordered.Count; i++)
         {
             var c = ordered[i];
-            if (c.isVisible) Walk(c.transform, c.pixelRect, c.unitScale, c, true, ++screenCounter);
+            if (!c.isVisible) continue;
+            var tree = c.tree;
+            tree.Refresh(c.transform);
+            int first = ++screenCounter;
+            screenCounter += tree.Layout(c, first, layoutStamp, drawn);
         }
     }
 
@@ -141,64 +148,75 @@ public static partial class UiSystem
         endLayoutActivation = GameObject.activationVersion;
     }
 
+    /// <summary>What the drawing order of a canvas depends on, kept side by side so sorting a crowd reads one array.</summary>
+    private readonly struct SortKey
+    {
+        public readonly Canvas canvas;
+        public readonly float depth;
+        public readonly int sortingOrder;
+        public readonly int creationIndex;
+        public readonly bool world;
+
+        public SortKey(Canvas c)
+        {
+            canvas = c;
+            depth = c.depth;
+            sortingOrder = c.sortingOrder;
+            creationIndex = c.creationIndex;
+            world = c.renderMode == RenderMode.WorldSpace;
+        }
+    }
+
     /// <summary>
     /// Insertion sort while the order is nearly right (the usual case: last frame's order);
     /// once it has moved more than n log n places, a merge sort of the rest.
     /// </summary>
-    private static void SortCanvases()
+    private static void SortCanvases(int n)
     {
-        int n = ordered.Count;
         if (n < 2) return;
-        long budget = (long)n * (BitOperationsLog2(n) + 1);
+        var a = keys;
+        long budget = (long)n * (System.Numerics.BitOperations.Log2((uint)n) + 1);
         long moves = 0;
         for (int i = 1; i < n; i++)
         {
-            var x = ordered[i];
+            var x = a[i];
             int j = i - 1;
-            while (j >= 0 && DrawsBefore(x, ordered[j]))
+            while (j >= 0 && DrawsBefore(in x, in a[j]))
             {
-                ordered[j + 1] = ordered[j];
+                a[j + 1] = a[j];
                 j--;
-                if (++moves > budget) { ordered[j + 1] = x; MergeSort(n); return; }
+                if (++moves > budget) { a[j + 1] = x; MergeSort(n); return; }
             }
-            ordered[j + 1] = x;
+            a[j + 1] = x;
         }
     }
 
-    private static int BitOperationsLog2(int n) => System.Numerics.BitOperations.Log2((uint)n);
-
     private static void MergeSort(int n)
     {
-        if (mergeScratch.Length < n) mergeScratch = new Canvas[Math.Max(n, mergeScratch.Length * 2)];
-        var a = mergeScratch;
-        for (int i = 0; i < n; i++) a[i] = ordered[i];
-        var b = new Span<Canvas>(a, 0, n);
-        // Bottom-up, stable; the ordered list doubles as the second buffer.
-        var tmp = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(ordered);
-        bool inA = true;
+        if (mergeScratch.Length < n) mergeScratch = new SortKey[Math.Max(n, mergeScratch.Length * 2)];
+        // Bottom-up, stable, between the keys and the scratch array.
+        var src = keys;
+        var dst = mergeScratch;
         for (int width = 1; width < n; width *= 2)
         {
-            var src = inA ? b : tmp;
-            var dst = inA ? tmp : b;
             for (int lo = 0; lo < n; lo += 2 * width)
             {
                 int mid = Math.Min(lo + width, n), hi = Math.Min(lo + 2 * width, n);
                 int i = lo, j = mid, k = lo;
-                while (i < mid && j < hi) dst[k++] = DrawsBefore(src[j], src[i]) ? src[j++] : src[i++];
+                while (i < mid && j < hi) dst[k++] = DrawsBefore(in src[j], in src[i]) ? src[j++] : src[i++];
                 while (i < mid) dst[k++] = src[i++];
                 while (j < hi) dst[k++] = src[j++];
             }
-            inA = !inA;
+            (src, dst) = (dst, src);
         }
-        if (inA) for (int i = 0; i < n; i++) ordered[i] = a[i];
-        Array.Clear(a, 0, n);
+        if (src != keys) Array.Copy(src, keys, n);
+        Array.Clear(mergeScratch, 0, n);
     }
 
-    private static bool DrawsBefore(Canvas a, Canvas b)
+    private static bool DrawsBefore(in SortKey a, in SortKey b)
     {
-        bool aw = a.renderMode == RenderMode.WorldSpace, bw = b.renderMode == RenderMode.WorldSpace;
-        if (aw != bw) return aw;
-        if (aw) { if (a.depth != b.depth) return a.depth > b.depth; }
+        if (a.world != b.world) return a.world;
+        if (a.world) { if (a.depth != b.depth) return a.depth > b.depth; }
         else if (a.sortingOrder != b.sortingOrder) return a.sortingOrder < b.sortingOrder;
         return a.creationIndex < b.creationIndex;
     }
@@ -237,63 +255,6 @@ public static partial class UiSystem
             c.isVisible = !c.contentInsideRect || (r.x <= screen.X && r.y <= screen.Y && r.x + r.width >= 0f && r.y + r.height >= 0f);
         }
         if (rt != null) { rt.rect = c.pixelRect; rt.pixelScale = c.unitScale; }
-    }
-
-    private static void Walk(Transform t, Rect parentRect, Vector2 parentScale, Canvas canvas, bool isRoot, int screen)
-    {
-        var go = t.gameObject;
-        if (!go.activeSelfState || go.destroyed) return;
-        var comps = go.components;
-        RectTransform? rt = null;
-        Outline? outline = null;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            var comp = comps[i];
-            if (rt == null && comp is RectTransform r0) rt = r0;
-            else if (outline == null && comp is Outline o && o.isActiveAndEnabled) outline = o;
-        }
-        Rect r;
-        Vector2 k;
-        if (isRoot) { r = parentRect; k = parentScale; }
-        else if (rt != null)
-        {
-            r = rt.Compute(parentRect, parentScale, out k);
-            rt.rect = r;
-            rt.pixelScale = k;
-        }
-        else
-        {
-            var ls = new Vector2(t.localScale.X, t.localScale.Y);
-            var size = parentRect.size * ls;
-            var c = parentRect.center;
-            r = new Rect(c.X - size.X * 0.5f, c.Y - size.Y * 0.5f, size.X, size.Y);
-            k = parentScale * ls;
-        }
-        for (int i = 0; i < comps.Count; i++)
-        {
-            var comp = comps[i];
-            if (!comp.isActiveAndEnabled) continue;
-            if (comp is Graphic g)
-            {
-                g.screenRect = r;
-                g.pixelScale = k;
-                g.canvas = canvas;
-                g.outline = outline;
-                g.layoutStamp = layoutStamp;
-                drawn.Add(g);
-            }
-            else if (comp is Button b)
-            {
-                b.layoutRect = r;
-                b.layoutStamp = layoutStamp;
-                b.layoutOrder = drawn.Count;
-                b.screenOrder = screen;
-                b.layoutCanvas = canvas;
-            }
-        }
-        var ch = t.children;
-        for (int i = 0; i < ch.Count; i++)
-            Walk(ch[i], r, k, canvas, false, isRoot ? ++screenCounter : screen);
     }
 
     /// <summary>The topmost graphic that takes pointer hits at a window point, or null.</summary>

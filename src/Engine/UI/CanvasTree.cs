@@ -1,0 +1,172 @@
+using System.Numerics;
+using Engine.Core;
+
+namespace Engine.UI;
+
+/// <summary>
+/// A root canvas's tree flattened in drawing order: the objects it lays out, their rect
+/// components, outlines, and the enabled graphics and buttons on them. It stands while nothing
+/// at or below the canvas is activated, enabled, added, removed or re-parented (the canvas
+/// transform's structure stamp), so a layout reads only what may change any frame: rect
+/// settings, scales and the canvas rect. A crowd's health bars are the case it is for.
+/// </summary>
+internal sealed class CanvasTree
+{
+    private struct Node
+    {
+        public Transform transform;
+        public RectTransform? rect;
+        public Outline? outline;
+        /// <summary>Index of the parent node; -1 for the canvas itself.</summary>
+        public int parent;
+        public int firstPart, partCount;
+        /// <summary>0 for the canvas, else 1 + the index of the canvas child it is under.</summary>
+        public int screen;
+        public Rect laidOut;
+        public Vector2 scale;
+    }
+
+    private Node[] nodes = new Node[4];
+    private int nodeCount;
+    private Component[] parts = new Component[4];
+    private int partCount;
+    private int canvasChildren;
+    private long builtAt = -1;
+    private bool reserved;
+
+    /// <summary>Flattens the tree again when something below the canvas changed since it was last flattened.</summary>
+    public void Refresh(Transform root)
+    {
+        if (builtAt == root.structureStamp) return;
+        Array.Clear(nodes, 0, nodeCount);
+        Array.Clear(parts, 0, partCount);
+        nodeCount = partCount = 0;
+        // Room for the hidden parts too, so showing a panel later does not grow the arrays.
+        if (!reserved) Reserve(root);
+        canvasChildren = root.children.Count;
+        Add(root, root, -1, 0);
+        builtAt = root.structureStamp;
+    }
+
+    /// <summary>Makes room for everything now under <paramref name="root"/>, shown or not, so its first layouts allocate nothing.</summary>
+    public void Reserve(Transform root)
+    {
+        int objects = 0, shown = 0;
+        Count(root, ref objects, ref shown);
+        if (nodes.Length < objects) Array.Resize(ref nodes, objects);
+        if (parts.Length < shown) Array.Resize(ref parts, shown);
+        reserved = true;
+    }
+
+    // Objects came under the canvas since it was sized: room for all of them at once.
+    private void Grow(Transform root)
+    {
+        Reserve(root);
+        if (nodeCount == nodes.Length) Array.Resize(ref nodes, nodes.Length * 2);
+        if (partCount == parts.Length) Array.Resize(ref parts, parts.Length * 2);
+    }
+
+    private static void Count(Transform t, ref int objects, ref int shown)
+    {
+        objects++;
+        var comps = t.gameObject.components;
+        for (int i = 0; i < comps.Count; i++) if (comps[i] is Graphic or Button) shown++;
+        var ch = t.children;
+        for (int i = 0; i < ch.Count; i++) Count(ch[i], ref objects, ref shown);
+    }
+
+    private void Add(Transform root, Transform t, int parent, int screen)
+    {
+        var go = t.gameObject;
+        if (!go.activeSelfState || go.destroyed) return;
+        var comps = go.components;
+        RectTransform? rt = null;
+        Outline? outline = null;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var comp = comps[i];
+            if (rt == null && comp is RectTransform r0) rt = r0;
+            else if (outline == null && comp is Outline o && o.isActiveAndEnabled) outline = o;
+        }
+        if (nodeCount == nodes.Length) Grow(root);
+        int index = nodeCount++;
+        int first = partCount;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var comp = comps[i];
+            if (!comp.isActiveAndEnabled || comp is not (Graphic or Button)) continue;
+            if (partCount == parts.Length) Grow(root);
+            parts[partCount++] = comp;
+        }
+        nodes[index] = new Node
+        {
+            transform = t, rect = rt, outline = outline, parent = parent,
+            firstPart = first, partCount = partCount - first, screen = screen,
+        };
+        var ch = t.children;
+        for (int i = 0; i < ch.Count; i++) Add(root, ch[i], index, parent < 0 ? i + 1 : screen);
+    }
+
+    /// <summary>
+    /// Lays the tree out inside the canvas rect: rects onto rect components, graphics and buttons,
+    /// graphics appended to <paramref name="drawn"/>. Returns how many screen numbers it used
+    /// after <paramref name="screen"/> (one per child of the canvas).
+    /// </summary>
+    public int Layout(Canvas canvas, int screen, int stamp, List<Graphic> drawn)
+    {
+        var nodes = this.nodes;
+        var parts = this.parts;
+        for (int i = 0; i < nodeCount; i++)
+        {
+            ref var n = ref nodes[i];
+            Rect r;
+            Vector2 k;
+            if (n.parent < 0) { r = canvas.pixelRect; k = canvas.unitScale; }
+            else
+            {
+                ref var p = ref nodes[n.parent];
+                var rt = n.rect;
+                if (rt != null)
+                {
+                    r = rt.Compute(p.laidOut, p.scale, out k);
+                    rt.rect = r;
+                    rt.pixelScale = k;
+                }
+                else
+                {
+                    var s = n.transform.localScale;
+                    var ls = new Vector2(s.X, s.Y);
+                    var size = p.laidOut.size * ls;
+                    var c = p.laidOut.center;
+                    r = new Rect(c.X - size.X * 0.5f, c.Y - size.Y * 0.5f, size.X, size.Y);
+                    k = p.scale * ls;
+                }
+            }
+            n.laidOut = r;
+            n.scale = k;
+            int end = n.firstPart + n.partCount;
+            for (int j = n.firstPart; j < end; j++)
+            {
+                if (parts[j] is Graphic g)
+                {
+                    g.screenRect = r;
+                    g.pixelScale = k;
+                    g.canvas = canvas;
+                    g.outline = n.outline;
+                    g.layoutStamp = stamp;
+                    drawn.Add(g);
+                }
+                else
+                {
+                    var b = (Button)parts[j];
+                    b.layoutRect = r;
+                    b.layoutStamp = stamp;
+                    b.layoutOrder = drawn.Count;
+                    b.screenOrder = screen + n.screen;
+                    b.layoutCanvas = canvas;
+                }
+            }
+        }
+        return canvasChildren;
+    }
+}
