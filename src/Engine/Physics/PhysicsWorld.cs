@@ -69,7 +69,7 @@ internal static class PhysicsWorld
             if (c is not null)
             {
                 c.slot = -1; c.inGrid = false; c.pairCount = 0; c.listedAsTrigger = false;
-                if (c.home != null) { c.home.ownColliders.Remove(c); c.home.AddColliderRefs(-1); c.home.StampBodySets(); c.home = null; }
+                if (c.home != null) { c.home.ownColliders.Remove(c); c.home.OwnCollidersChanged(); c.home.AddColliderRefs(-1); c.home.StampBodySets(); c.home = null; }
             }
         foreach (var t in moved) t.physicsQueued = false;
         moved.Clear();
@@ -114,6 +114,7 @@ internal static class PhysicsWorld
         var t = c.transform;
         c.home = t;
         t.ownColliders.Add(c);
+        t.OwnCollidersChanged();
         t.AddColliderRefs(1);
         t.StampBodySets();
         WriteFlags(c);
@@ -186,7 +187,7 @@ internal static class PhysicsWorld
         slotBoxes[c.slot].layerBit = 0;
         freeSlots.Push(c.slot);
         c.slot = -1;
-        if (c.home != null) { c.home.ownColliders.Remove(c); c.home.AddColliderRefs(-1); c.home.StampBodySets(); c.home = null; }
+        if (c.home != null) { c.home.ownColliders.Remove(c); c.home.OwnCollidersChanged(); c.home.AddColliderRefs(-1); c.home.StampBodySets(); c.home = null; }
         colliderCount--;
         colliderSetVersion++;
         if (c.listedAsTrigger) RemoveTrigger(c);
@@ -253,6 +254,12 @@ internal static class PhysicsWorld
 
     private static void SyncSubtree(Transform t)
     {
+        // The usual mover (an enemy, a shot) carries one collider and nothing below it has any.
+        if (t.subtreeColliders == 1 && t.soleCollider is { } sole)
+        {
+            SyncOne(sole);
+            return;
+        }
         var own = t.ownColliders;
         for (int i = 0; i < own.Count; i++) SyncOne(own[i]);
         // Nothing below has colliders (an enemy's model, bar and effects): its children are not visited.
