@@ -144,13 +144,18 @@ public static class ScaleBench
             double launches = storm != null ? (storm.launched - launched0) / (3.0 * frames) : 0;
             if (Program.debug.trace)
             {
-                // The crowd's separation on its own: every agent once, as it stands now.
+                // The crowd's separation on its own: every agent once, as it stands now, searched
+                // alone in agent order, then all of them in the frame's pass in bucket order.
                 var crowdAgents = NavCrowd.agents;
                 double s0 = BenchKit.ThreadCpuMs();
                 for (int r = 0; r < 20; r++)
                     for (int i = 0; i < crowdAgents.Count; i++)
-                        NavCrowd.Separation(crowdAgents[i], crowdAgents[i].transform.position, out _, out _, out _, out _);
-                Console.WriteLine("    separation: " + BenchKit.F((BenchKit.ThreadCpuMs() - s0) * 1e6 / (20.0 * Math.Max(1, crowdAgents.Count)), "0") + " ns per agent");
+                        NavCrowd.Search(crowdAgents[i], crowdAgents[i].transform.position, out _, out _, out _, out _);
+                double alone = (BenchKit.ThreadCpuMs() - s0) * 1e6 / (20.0 * Math.Max(1, crowdAgents.Count));
+                s0 = BenchKit.ThreadCpuMs();
+                for (int r = 0; r < 20; r++) NavCrowd.Rebuild();
+                double pass = (BenchKit.ThreadCpuMs() - s0) * 1e6 / (20.0 * Math.Max(1, crowdAgents.Count));
+                Console.WriteLine("    separation: " + BenchKit.F(alone, "0") + " ns per agent searched alone, " + BenchKit.F(pass, "0") + " ns per agent for the frame's buckets and pass " + NavCrowd.Shape);
                 // Every agent's route to where it is going, found again (what a repath burst costs per route).
                 var scratch = new Vector3[16];
                 double q0 = BenchKit.ThreadCpuMs();

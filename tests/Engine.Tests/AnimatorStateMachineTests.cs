@@ -187,6 +187,39 @@ public class AnimatorStateMachineTests
         Assert.Equal("Die", a.currentStateName);
     }
 
+    [Theory]
+    [InlineData("float", "Move")]
+    [InlineData("bool", "Frozen")]
+    [InlineData("trigger", "Attack")]
+    [InlineData("play", "Idle")]          // played into Move with no speed: straight back out
+    [InlineData("same-then-new", "Move")]
+    public void A_change_after_frames_without_one_is_acted_on_in_the_next_frame(string change, string expected)
+    {
+        var (a, _) = AnimationTestRig.Create(Enemy());
+        var host = new HeadlessHost(Frame);
+        a.SetFloat("MoveSpeed", 0.05f);
+        host.RunFrames(5);   // nothing holds: the animator stands in Idle
+        Assert.Equal("Idle", a.currentStateName);
+        int before = a.transitionCount;
+
+        switch (change)
+        {
+            case "float": a.SetFloat("MoveSpeed", 2f); break;
+            case "bool": a.SetBool("Frozen", true); break;
+            case "trigger": a.SetTrigger("AttackTrigger"); break;
+            case "play": a.Play("Move"); break;
+            case "same-then-new":
+                a.SetFloat("MoveSpeed", 0.05f); a.SetBool("Frozen", false);
+                host.RunFrames(3);
+                Assert.Equal("Idle", a.currentStateName);
+                a.SetFloat("MoveSpeed", 0.2f);
+                break;
+        }
+        host.Step();
+        Assert.Equal(expected, a.currentStateName);
+        Assert.Equal(before + 1, a.transitionCount);
+    }
+
     [Fact]
     public void Move_clip_speed_follows_the_agent_speed()
     {

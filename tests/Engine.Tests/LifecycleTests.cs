@@ -123,6 +123,74 @@ public sealed class LifecycleTests : IDisposable
         Check();
     }
 
+    private sealed class IdleProbe : Component
+    {
+        public static readonly List<string> Calls = new();
+        public static string idleKind = "Update";
+        public string id = "";
+        // What this probe does to others from within its own hook of the tested kind.
+        public Action? duringHook;
+        public void SetIdle(bool idle)
+        {
+            if (idleKind == "Update") updateIdle = idle;
+            else if (idleKind == "LateUpdate") lateUpdateIdle = idle;
+            else fixedUpdateIdle = idle;
+        }
+        private void Rec(string hook)
+        {
+            Calls.Add(id + ":" + hook);
+            if (hook == idleKind) duringHook?.Invoke();
+        }
+        protected internal override void Update() => Rec("Update");
+        protected internal override void LateUpdate() => Rec("LateUpdate");
+        protected internal override void FixedUpdate() => Rec("FixedUpdate");
+    }
+
+    [Theory]
+    [InlineData("Update")]
+    [InlineData("LateUpdate")]
+    [InlineData("FixedUpdate")]
+    public void An_idle_hook_is_skipped_keeps_its_place_and_may_be_put_to_rest_or_woken_during_the_pass(string kind)
+    {
+        IdleProbe.idleKind = kind;
+        var p = Enumerable.Range(0, 5).Select(i =>
+        {
+            var probe = new GameObject("p" + i).AddComponent<IdleProbe>();
+            probe.id = "p" + i;
+            return probe;
+        }).ToArray();
+        Runtime.Step(0.02f);
+        string[] Frame()
+        {
+            IdleProbe.Calls.Clear();
+            Runtime.Step(0.02f);   // one physics step per frame
+            // The other kinds of hook run for every enabled probe, idle or not.
+            foreach (var other in new[] { "Update", "LateUpdate", "FixedUpdate" }.Where(h => h != kind))
+                Assert.Equal(p.Where(x => x.enabled).Select(x => x.id).Order(),
+                    IdleProbe.Calls.Where(c => c.EndsWith(":" + other, StringComparison.Ordinal)).Select(c => c[..c.IndexOf(':')]).Order());
+            return IdleProbe.Calls.Where(c => c.EndsWith(":" + kind, StringComparison.Ordinal)).Select(c => c[..c.IndexOf(':')]).ToArray();
+        }
+
+        p[1].SetIdle(true);
+        Assert.Equal(new[] { "p0", "p2", "p3", "p4" }, Frame());
+        p[1].SetIdle(false);
+        Assert.Equal(new[] { "p0", "p1", "p2", "p3", "p4" }, Frame());
+
+        // From within the pass: a later entry put to rest is skipped, a later one woken runs, both this frame.
+        p[4].SetIdle(true);
+        p[0].duringHook = () => { p[2].SetIdle(true); p[4].SetIdle(false); };
+        Assert.Equal(new[] { "p0", "p1", "p3", "p4" }, Frame());
+        p[0].duringHook = null;
+
+        // Idle is the component's own flag: it holds while disabled and after it comes back (last, as any returning component).
+        p[2].enabled = false;
+        Frame();
+        p[2].enabled = true;
+        Assert.Equal(new[] { "p0", "p1", "p3", "p4" }, Frame());
+        p[2].SetIdle(false);
+        Assert.Equal(new[] { "p0", "p1", "p3", "p4", "p2" }, Frame());
+    }
+
     [Fact]
     public void Deactivating_a_parent_disables_children_but_keeps_their_own_flag()
     {

@@ -191,11 +191,31 @@ public class NavigationTests
         agents[1].transform.position = agents[0].transform.position;   // exactly on top of each other
         if (straggler) agents[^1].transform.position = new Vector3(-4000f, 0, 3000f);
 
+        // Half the crowd gets a new goal after the frame's searches: "blocked at the goal" must
+        // use the goal an agent has when it asks, against its neighbours' goals when the frame began.
+        NavCrowd.Separation(agents[0], agents[0].transform.position, out _, out _, out _, out _);
+        var goalsAtStart = agents.ToDictionary(a => a, a => a.destination);
+        for (int i = 0; i < count; i += 2) agents[i].destination = agents[(i + 7) % count].destination;
+        bool vectors = NavCrowd.useVectors;
         foreach (var self in agents)
         {
             var pos = self.transform.position;
+            // The frame's search in bucket order, a search now, and the one-at-a-time loop
+            // (machines without wide vectors) all give the very same floats.
             NavCrowd.Separation(self, pos, out var push, out var correction, out bool blocked, out bool crowded);
-            var (wantPush, wantCorrection, wantBlocked, wantCrowded) = PlainSeparation(self, agents);
+            NavCrowd.useVectors = true;
+            NavCrowd.Search(self, pos, out var widePush, out var wideCorrection, out bool wideBlocked, out bool wideCrowded);
+            NavCrowd.useVectors = false;
+            NavCrowd.Search(self, pos, out var plainPush, out var plainCorrection, out bool plainBlocked, out bool plainCrowded);
+            NavCrowd.useVectors = vectors;
+            Assert.Equal((widePush, wideCorrection, wideBlocked, wideCrowded), (push, correction, blocked, crowded));
+            Assert.Equal((plainPush, plainCorrection, plainBlocked, plainCrowded), (push, correction, blocked, crowded));
+            // An agent no longer where the frame's search saw it is searched again.
+            var moved = pos + new Vector3(0.3f, 0f, -0.2f);
+            NavCrowd.Separation(self, moved, out var movedPush, out var movedCorrection, out bool movedBlocked, out bool movedCrowded);
+            NavCrowd.Search(self, moved, out var nowPush, out var nowCorrection, out bool nowBlocked, out bool nowCrowded);
+            Assert.Equal((nowPush, nowCorrection, nowBlocked, nowCrowded), (movedPush, movedCorrection, movedBlocked, movedCrowded));
+            var (wantPush, wantCorrection, wantBlocked, wantCrowded) = PlainSeparation(self, agents, goalsAtStart);
             Assert.Equal(wantCrowded, crowded);
             Assert.Equal(wantBlocked, blocked);
             Assert.True(Vector3.Distance(wantPush, push) < 1e-4f, self.name + ": push " + push + " against " + wantPush);
@@ -207,7 +227,7 @@ public class NavigationTests
     }
 
     // The same rule applied to every other agent, with no buckets.
-    private static (Vector3 push, Vector3 correction, bool blocked, bool crowded) PlainSeparation(NavMeshAgent self, List<NavMeshAgent> all)
+    private static (Vector3 push, Vector3 correction, bool blocked, bool crowded) PlainSeparation(NavMeshAgent self, List<NavMeshAgent> all, Dictionary<NavMeshAgent, Vector3> othersGoals)
     {
         Vector3 push = Vector3.Zero, correction = Vector3.Zero;
         bool blocked = false, crowded = false;
@@ -225,7 +245,7 @@ public class NavigationTests
             var away = d < 1e-4f ? new Vector3(MathF.Cos(ang), 0f, MathF.Sin(ang)) : new Vector3(dx / d, 0f, dz / d);
             push += away * ((range - d) / range);
             if (d < minDist) correction += away * ((minDist - d) * 0.5f);
-            var g = other.destination - self.destination;
+            var g = othersGoals[other] - self.destination;
             if ((!other.hasPath || other.isStopped) && g.X * g.X + g.Z * g.Z < minDist * minDist) blocked = true;
         }
         return (push, correction, blocked, crowded);

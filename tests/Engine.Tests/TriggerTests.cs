@@ -119,6 +119,36 @@ public class TriggerTests
         Assert.Equal(1, zone.exits);
     }
 
+    [Fact]
+    public void A_trigger_on_a_layer_that_meets_nothing_is_silent_and_reports_in_its_old_place_once_its_layer_or_the_rules_change()
+    {
+        int quiet = LayerMask.NameToLayer("Bullet");
+        for (int l = 0; l < 32; l++) Physics.Physics.IgnoreLayerCollision(quiet, l);
+        var a = Box("A", new Vector3(5, 0, 0), new Vector3(2, 4, 4), quiet); a.isTrigger = true;
+        var b = Box("B", new Vector3(5, 0, 0), new Vector3(2, 4, 4)); b.isTrigger = true;
+        var mover = MakeMover(Mover.Transform, new Vector3(5, 0, 0));
+        var probe = mover.AddComponent<TriggerProbe>();
+        void Reenter() { mover.transform.position = new Vector3(20, 0, 0); host.RunFrames(2); probe.log.Clear(); mover.transform.position = new Vector3(5, 0, 0); host.RunFrames(2); }
+
+        host.RunFrames(2);
+        Assert.Equal(new[] { "enter B" }, probe.log);
+
+        Physics.Physics.IgnoreLayerCollision(quiet, 0, false);   // the quiet layer meets the mover's again
+        Reenter();
+        Assert.Equal(new[] { "enter A", "enter B" }, probe.log);
+
+        Physics.Physics.IgnoreLayerCollision(quiet, 0);
+        host.RunFrames(2);
+        Assert.Equal(new[] { "enter A", "enter B", "exit A" }, probe.log);
+
+        a.gameObject.layer = 0;                                   // moved to a layer that meets others
+        Reenter();
+        Assert.Equal(new[] { "enter A", "enter B" }, probe.log);
+        a.gameObject.layer = quiet;
+        host.RunFrames(2);
+        Assert.Equal(new[] { "enter A", "enter B", "exit A" }, probe.log);
+    }
+
     private sealed class DeactivateOnEnter : Component
     {
         protected internal override void OnTriggerEnter(Collider other) => gameObject.SetActive(false);

@@ -27,6 +27,11 @@ public sealed class Animator : Component
     private double playTime;          // seconds into the state at clip speed, not wrapped
     private bool includeStart;        // events at time 0 fire on the first advance of a state
     private int generation;           // bumped on every state change, reset and controller change
+    // Bumped whenever a parameter value changes. A look for a transition that found none stands
+    // while neither the state nor a parameter changed (and no transition of the state waits for
+    // an exit time), so a crowd standing in one state does not test its conditions every frame.
+    private int paramVersion;
+    private int triedState = -1, triedVersion;
     private HashSet<string>? warned;
     internal int systemIndex = -1;
 
@@ -79,7 +84,10 @@ public sealed class Animator : Component
     public void SetFloat(string parameterName, float value)
     {
         int i = Find(parameterName, AnimatorParameterType.Float);
-        if (i >= 0) floats[i] = value;
+        if (i < 0) return;
+        float old = floats[i];
+        floats[i] = value;
+        if (!(old == value)) paramVersion++;
     }
 
     public float GetFloat(string parameterName)
@@ -91,7 +99,7 @@ public sealed class Animator : Component
     public void SetBool(string parameterName, bool value)
     {
         int i = Find(parameterName, AnimatorParameterType.Bool);
-        if (i >= 0) bools[i] = value;
+        if (i >= 0 && bools[i] != value) { bools[i] = value; paramVersion++; }
     }
 
     public bool GetBool(string parameterName)
@@ -104,13 +112,13 @@ public sealed class Animator : Component
     public void SetTrigger(string parameterName)
     {
         int i = Find(parameterName, AnimatorParameterType.Trigger);
-        if (i >= 0) bools[i] = true;
+        if (i >= 0 && !bools[i]) { bools[i] = true; paramVersion++; }
     }
 
     public void ResetTrigger(string parameterName)
     {
         int i = Find(parameterName, AnimatorParameterType.Trigger);
-        if (i >= 0) bools[i] = false;
+        if (i >= 0 && bools[i]) { bools[i] = false; paramVersion++; }
     }
 
     /// <summary>Whether a trigger is set and waiting for a transition.</summary>
@@ -134,6 +142,7 @@ public sealed class Animator : Component
     {
         var c = controllerRef;
         generation++;
+        paramVersion++;
         if (c == null)
         {
             floats = System.Array.Empty<float>();
@@ -177,6 +186,7 @@ public sealed class Animator : Component
         {
             var p = controllerRef.parameterArray;
             for (int i = 0; i < p.Length; i++) if (p[i].type == AnimatorParameterType.Trigger) bools[i] = false;
+            paramVersion++;
             Restart();
         }
         AnimatorSystem.Register(this);
@@ -190,7 +200,11 @@ public sealed class Animator : Component
         var c = controllerRef;
         if (c == null || state < 0) return;
         if (frameDelta < 0f || float.IsNaN(frameDelta)) frameDelta = 0f;
-        TryTransition(c);
+        if (state != triedState || paramVersion != triedVersion || c.timedFrom[state])
+        {
+            int from = state, version = paramVersion;
+            if (!TryTransition(c)) { triedState = from; triedVersion = version; }
+        }
         stateTime += frameDelta;
 
         var st = c.stateArray[state];
@@ -201,22 +215,23 @@ public sealed class Animator : Component
         Advance(st.clip, (double)frameDelta * sp);
     }
 
-    private void TryTransition(AnimatorController c)
+    private bool TryTransition(AnimatorController c)
     {
         var any = c.anyTransitions;
         for (int i = 0; i < any.Length; i++)
         {
             var t = any[i];
             if (t.to == state && !t.canTransitionToSelf) continue;
-            if (ConditionsHold(t)) { Take(t); return; }
+            if (ConditionsHold(t)) { Take(t); return true; }
         }
         var own = c.transitionsFrom[state];
         for (int i = 0; i < own.Length; i++)
         {
             var t = own[i];
             if (t.hasExitTime && normalizedTime < t.exitTime - 1e-6f) continue;
-            if (ConditionsHold(t)) { Take(t); return; }
+            if (ConditionsHold(t)) { Take(t); return true; }
         }
+        return false;
     }
 
     private bool ConditionsHold(AnimatorTransition t)
@@ -242,6 +257,7 @@ public sealed class Animator : Component
         var conds = t.conditionArray;
         for (int i = 0; i < conds.Length; i++)
             if (p[conds[i].parameter].type == AnimatorParameterType.Trigger) bools[conds[i].parameter] = false;
+        paramVersion++;
         EnterState(t.to);
         transitionCount++;
     }

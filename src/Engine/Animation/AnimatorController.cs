@@ -35,6 +35,9 @@ public sealed class AnimatorController
     internal readonly AnimatorTransition[] transitionArray;
     internal readonly AnimatorTransition[] anyTransitions;
     internal readonly AnimatorTransition[][] transitionsFrom;
+    // Per state: whether one of its own transitions waits for an exit time, so that whether it
+    // is taken depends on how far the clip played and not only on the parameters.
+    internal readonly bool[] timedFrom;
     private readonly Dictionary<string, int> parameterIndex = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> stateIndex = new(StringComparer.Ordinal);
 
@@ -62,6 +65,8 @@ public sealed class AnimatorController
             int state = s;
             transitionsFrom[s] = transitionArray.Where(t => t.from == state).ToArray();
         }
+        timedFrom = new bool[stateArray.Length];
+        for (int s = 0; s < stateArray.Length; s++) timedFrom[s] = transitionsFrom[s].Any(t => t.hasExitTime);
     }
 
     /// <summary>Index of a parameter by name, or -1.</summary>

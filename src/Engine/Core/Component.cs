@@ -22,6 +22,7 @@ public abstract class Component : EngineObject
     internal bool leaveQueued;
     internal int coroutineCount;
     internal HookMask hooks;
+    internal HookMask idleHooks;
 
     public GameObject gameObject => owner!;
     public Transform transform => ownerTransform ?? NotOnAnObject();
@@ -60,6 +61,32 @@ public abstract class Component : EngineObject
     protected internal virtual void LateUpdate() { }
     /// <summary>Runs every fixed physics step (0.02 s of game time by default) while enabled.</summary>
     protected internal virtual void FixedUpdate() { }
+    /// <summary>
+    /// While true the runtime does not call <see cref="Update"/>, and the component keeps its
+    /// place in the order, so the hook resumes where it ran before. For a component whose update
+    /// has nothing to do most of the time: it sets this once there is nothing, and clears it
+    /// from whatever gives it work again.
+    /// </summary>
+    protected internal bool updateIdle
+    {
+        get => (idleHooks & HookMask.Update) != 0;
+        set => Runtime.SetIdle(this, HookMask.Update, value);
+    }
+
+    /// <summary>The same as <see cref="updateIdle"/> for <see cref="LateUpdate"/>.</summary>
+    protected internal bool lateUpdateIdle
+    {
+        get => (idleHooks & HookMask.LateUpdate) != 0;
+        set => Runtime.SetIdle(this, HookMask.LateUpdate, value);
+    }
+
+    /// <summary>The same as <see cref="updateIdle"/> for <see cref="FixedUpdate"/>.</summary>
+    protected internal bool fixedUpdateIdle
+    {
+        get => (idleHooks & HookMask.FixedUpdate) != 0;
+        set => Runtime.SetIdle(this, HookMask.FixedUpdate, value);
+    }
+
     /// <summary>Runs once when another collider enters a trigger on this object, or this object's collider enters a trigger.</summary>
     protected internal virtual void OnTriggerEnter(Collider other) { }
     /// <summary>Runs once when that collider leaves the trigger again (also when one of them is disabled).</summary>

@@ -16,18 +16,21 @@ public abstract class EngineObject
     /// <summary>True once the object has been destroyed (after the end of the frame that asked for it).</summary>
     public bool IsDestroyed => destroyed;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool IsAlive([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] EngineObject? o) => o is not null && !o.destroyed;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static implicit operator bool(EngineObject? o) => IsAlive(o);
 
+    // Inlined: game code compares with null all frame long, and against a null literal this folds to one liveness check.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool operator ==(EngineObject? a, EngineObject? b)
     {
         bool aa = IsAlive(a), bb = IsAlive(b);
-        if (!aa && !bb) return true;
-        if (!aa || !bb) return false;
-        return ReferenceEquals(a, b);
+        return aa == bb && (!aa || ReferenceEquals(a, b));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool operator !=(EngineObject? a, EngineObject? b) => !(a == b);
 
     public override bool Equals(object? obj) => ReferenceEquals(this, obj);

@@ -4,7 +4,9 @@ namespace Engine.Core;
 /// The components whose hook of one kind (frame update, late update, physics step) the runtime
 /// calls, in the order they were enabled. A component that leaves becomes a hole, found by the
 /// index it keeps, so leaving costs the same whatever the list's length; the holes are closed
-/// (order kept) once they make up a quarter of the list. Readers skip null entries.
+/// (order kept) once they make up a quarter of the list. Beside each entry a flag says whether
+/// the pass may skip it (a hole, or a component whose hook is idle), so a pass over a crowd
+/// that mostly has nothing to do reads one flag per entry instead of each component.
 /// </summary>
 internal sealed class HookList
 {
@@ -12,18 +14,33 @@ internal sealed class HookList
 
     private readonly int kind;
     private Component?[] items;
+    private bool[] skip;
     private int holes;
 
     public HookList(int kind, int capacity)
     {
         this.kind = kind;
         items = new Component?[capacity];
+        skip = new bool[capacity];
     }
 
     /// <summary>Entries including holes: the bound of a pass over the list.</summary>
     public int Count { get; private set; }
 
     public Component? this[int i] => items[i];
+
+    /// <summary>True for a hole or an idle hook: the pass need not look at the entry.</summary>
+    public bool Skips(int i) => skip[i];
+
+    /// <summary>The hook mask bit of this list's kind.</summary>
+    public HookMask Bit => kind == Update ? HookMask.Update : kind == Late ? HookMask.LateUpdate : HookMask.FixedUpdate;
+
+    /// <summary>The component's idle flag for this kind changed: its entry follows.</summary>
+    public void IdleChanged(Component c)
+    {
+        int at = Index(c);
+        if (at >= 0) skip[at] = (c.idleHooks & Bit) != 0;
+    }
 
     public bool Contains(Component c) => Index(c) >= 0;
 
@@ -38,8 +55,13 @@ internal sealed class HookList
     {
         ref int at = ref Index(c);
         if (at >= 0) return;
-        if (Count == items.Length) Array.Resize(ref items, Count * 2);
+        if (Count == items.Length)
+        {
+            Array.Resize(ref items, Count * 2);
+            Array.Resize(ref skip, Count * 2);
+        }
         at = Count;
+        skip[Count] = (c.idleHooks & Bit) != 0;
         items[Count++] = c;
     }
 
@@ -48,6 +70,7 @@ internal sealed class HookList
         ref int at = ref Index(c);
         if (at < 0) return;
         items[at] = null;
+        skip[at] = true;
         at = -1;
         holes++;
     }
@@ -64,11 +87,13 @@ internal sealed class HookList
             if (w != r)
             {
                 items[w] = c;
+                skip[w] = skip[r];
                 Index(c) = w;
             }
             w++;
         }
         Array.Clear(items, w, Count - w);
+        Array.Clear(skip, w, Count - w);
         Count = w;
         holes = 0;
     }
@@ -78,6 +103,7 @@ internal sealed class HookList
         for (int i = 0; i < Count; i++)
             if (items[i] is { } c) Index(c) = -1;
         Array.Clear(items, 0, Count);
+        Array.Clear(skip, 0, Count);
         Count = 0;
         holes = 0;
     }

@@ -92,12 +92,7 @@ public static class Runtime
             steps++;
             Time.inFixedStep = true;
             Time.fixedTimeAsDouble += fixedDt;
-            int n = fixedList.Count;
-            for (int i = 0; i < n; i++)
-            {
-                var c = fixedList[i];
-                if (c is not null && c.isEnabledInScene && c.started) Call(c, static x => x.FixedUpdate(), "FixedUpdate");
-            }
+            RunHooks<FixedHook>(fixedList, "FixedUpdate");
             for (int i = 0; i < subsystems.Count; i++) Guard(subsystems[i], static s => s.PhysicsStep(Time.fixedDeltaTime), "PhysicsStep");
             Time.inFixedStep = false;
         }
@@ -105,22 +100,12 @@ public static class Runtime
 
         RunStarts();
 
-        int count = updateList.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var c = updateList[i];
-            if (c is not null && c.isEnabledInScene && c.started) Call(c, static x => x.Update(), "Update");
-        }
+        RunHooks<UpdateHook>(updateList, "Update");
         for (int i = 0; i < subsystems.Count; i++) Guard(subsystems[i], static s => s.AfterUpdate(), "AfterUpdate");
 
         Coroutines.ResumeAll();
 
-        count = lateList.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var c = lateList[i];
-            if (c is not null && c.isEnabledInScene && c.started) Call(c, static x => x.LateUpdate(), "LateUpdate");
-        }
+        RunHooks<LateHook>(lateList, "LateUpdate");
         for (int i = 0; i < subsystems.Count; i++) Guard(subsystems[i], static s => s.LateFrame(), "LateFrame");
 
         ProcessDestroyQueue();
@@ -152,6 +137,52 @@ public static class Runtime
         }
         ReturnBuffer(batch);
         startHookBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    private interface IHookCall { void Run(Component c); }
+    private struct UpdateHook : IHookCall { public readonly void Run(Component c) => c.Update(); }
+    private struct LateHook : IHookCall { public readonly void Run(Component c) => c.LateUpdate(); }
+    private struct FixedHook : IHookCall { public readonly void Run(Component c) => c.FixedUpdate(); }
+
+    // One pass over a hook list, in order. The hook is called directly (a struct per kind, so no
+    // delegate per call) and one guard covers the whole pass: a fault is reported as Call would
+    // report it and the pass goes on with the next entry. Components enabled during the pass
+    // wait for the next frame.
+    private static void RunHooks<THook>(HookList list, string site) where THook : struct, IHookCall
+    {
+        int n = list.Count;
+        int i = 0;
+        while (i < n)
+        {
+            Component? current = null;
+            try
+            {
+                for (; i < n; i++)
+                {
+                    if (list.Skips(i)) continue;
+                    var c = list[i];
+                    if (c is null || !c.isEnabledInScene || !c.started) continue;
+                    current = c;
+                    default(THook).Run(c);
+                }
+            }
+            catch (Exception e) when (current is not null && !rethrowExceptions && !SceneManager.isBuilding)
+            {
+                Faults.Report(current.GetType(), site, current.name, e);
+                i++;
+            }
+        }
+    }
+
+    /// <summary>A component's hook of one kind became idle or busy again.</summary>
+    internal static void SetIdle(Component c, HookMask bit, bool idle)
+    {
+        var was = c.idleHooks;
+        c.idleHooks = idle ? was | bit : was & ~bit;
+        if (c.idleHooks == was) return;
+        if (bit == HookMask.Update) updateList.IdleChanged(c);
+        else if (bit == HookMask.LateUpdate) lateList.IdleChanged(c);
+        else if (bit == HookMask.FixedUpdate) fixedList.IdleChanged(c);
     }
 
     // While a scene is being built a throwing hook fails the build: a half-built scene is a game

@@ -26,6 +26,8 @@ public sealed class Transform
     // Colliders registered on this object, and on it and everything below it: a move of a
     // transform with colliders below queues it once, so physics re-reads only what moved.
     internal readonly List<Collider> ownColliders = new(0);
+    // The one collider of ownColliders when it holds exactly one: physics sync reads it without the list.
+    internal Collider? soleCollider;
     internal int subtreeColliders;
     internal bool physicsQueued;
     // Stamp of the last change below that can change which colliders belong to which body
@@ -84,7 +86,9 @@ public sealed class Transform
         if (subtreeColliders > 0 && !physicsQueued) PhysicsWorld.QueueMoved(this);
     }
 
-    /// <summary>Adds <paramref name="delta"/> to the collider count of this transform and every parent.</summary>
+    internal void OwnCollidersChanged() => soleCollider = ownColliders.Count == 1 ? ownColliders[0] : null;
+
+        /// <summary>Adds <paramref name="delta"/> to the collider count of this transform and every parent.</summary>
     internal void AddColliderRefs(int delta)
     {
         for (var t = this; t != null; t = t.parentTransform) t.subtreeColliders += delta;

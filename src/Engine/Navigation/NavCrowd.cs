@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Engine.Core;
 
 namespace Engine.Navigation;
@@ -6,7 +8,10 @@ namespace Engine.Navigation;
 /// <summary>
 /// The enabled agents, bucketed once per frame by position so each agent finds its
 /// neighbours for separation without looking at the whole crowd. The bucketed copy is sorted
-/// by bucket (a counting sort), so a search reads each bucket's agents from one run of memory.
+/// by bucket (a counting sort) and kept field by field, so a search reads the positions of a
+/// column of cells as one run of memory, eight agents at a time. The frame's first build also
+/// runs every agent's search, in bucket order: neighbours then follow each other in memory,
+/// and an agent still standing where the build saw it takes its result from there.
 /// </summary>
 internal static class NavCrowd
 {
@@ -19,33 +24,57 @@ internal static class NavCrowd
     /// <summary>A search that would cover more cells than this finds no neighbours.</summary>
     private const int MaxSearchCells = 1024;
     private const float CellSize = 2f;
-
-    /// <summary>What a neighbour search reads of an agent, as it stood when the frame's buckets were made.</summary>
-    private struct Member
-    {
-        public float x, z, radius, goalX, goalZ;
-        public int cellX, cellZ, index;
-        public bool settled;
-    }
+    // Lanes read past the end of the last run are masked off, but must lie inside the arrays.
+    private const int Pad = 8;
 
     internal static readonly List<NavMeshAgent> agents = new(256);
-    // Bucket b holds members[bucketStart[b] .. bucketStart[b + 1]), in agent order.
+    // Bucket b holds members [bucketStart[b], bucketStart[b + 1]), newest agent first: the order
+    // the sums have always been taken in. In the crowd's box the buckets go column by column
+    // (cell z within x), so the cells of one column make one run.
     private static readonly int[] bucketStart = new int[MaxGridCells + 1];
     private static readonly int[] bucketFill = new int[MaxGridCells];
     // The box of cells the crowd stands in, when it is small enough for one bucket per cell.
     private static bool grid;
     private static int gridX, gridZ, gridWidth, gridDepth, bucketsUsed;
-    private static Member[] members = new Member[256];
-    private static Member[] unsorted = new Member[256];
-    private static int[] bucketOf = new int[256];
-    private static int builtFrame = -1;
+
+    /// <summary>An agent as it stood when the frame's buckets were made, before sorting.</summary>
+    private struct Staged
+    {
+        public float x, z, radius, margin, goalX, goalZ;
+        public int cellX, cellZ, bucket;
+        public bool settled;
+    }
+
+    /// <summary>One agent's search from the build: valid while it stands where the build saw it.</summary>
+    private struct Result
+    {
+        public float pushX, pushZ, correctionX, correctionZ;
+        public int settledStart, settledCount;
+        public bool crowded;
+    }
+
+    private static Staged[] staged = new Staged[256];
+    private static Result[] results = new Result[256];
+    // The sorted members, one array per field. Settled is -1 (all bits) or 0, to serve as a lane mask.
+    private static float[] memberX = Array.Empty<float>(), memberZ = Array.Empty<float>(), memberRadius = Array.Empty<float>();
+    private static float[] memberGoalX = Array.Empty<float>(), memberGoalZ = Array.Empty<float>();
+    private static int[] memberSettled = Array.Empty<int>(), memberIndex = Array.Empty<int>();
+    private static int[] memberCellX = Array.Empty<int>(), memberCellZ = Array.Empty<int>();
+    // Settled neighbours in range found by searches (goal and touching distance): whether one
+    // blocks an agent's goal is decided with the goal it has when it asks.
+    private static float[] settledGoalX = new float[256], settledGoalZ = new float[256], settledMinDist = new float[256];
+    private static int settledUsed;
+    private static int builtFrame = -1, passFrame = -1;
     private static int builtCount;
+    private static bool resultsValid;
     private static float maxRadius;
+    /// <summary>Tests switch this off to check the plain loop against the vector one.</summary>
+    internal static bool useVectors = Vector256.IsHardwareAccelerated;
 
     public static void Reset()
     {
         agents.Clear();
-        builtFrame = -1;
+        builtFrame = passFrame = -1;
     }
 
     public static void Add(NavMeshAgent a) { a.crowdIndex = agents.Count; agents.Add(a); builtFrame = -1; }
@@ -69,7 +98,19 @@ internal static class NavCrowd
     {
         if (!grid) return HashBucket(x, z);
         uint dx = (uint)(x - gridX), dz = (uint)(z - gridZ);
-        return dx < (uint)gridWidth && dz < (uint)gridDepth ? (int)dx + (int)dz * gridWidth : -1;
+        return dx < (uint)gridWidth && dz < (uint)gridDepth ? (int)dz + (int)dx * gridDepth : -1;
+    }
+
+    private static void Grow(int n)
+    {
+        if (staged.Length >= n && memberX.Length >= n + Pad) return;
+        int size = Math.Max(n * 2, 256);
+        staged = new Staged[size];
+        results = new Result[size];
+        memberX = new float[size + Pad]; memberZ = new float[size + Pad]; memberRadius = new float[size + Pad];
+        memberGoalX = new float[size + Pad]; memberGoalZ = new float[size + Pad];
+        memberSettled = new int[size + Pad]; memberIndex = new int[size + Pad];
+        memberCellX = new int[size]; memberCellZ = new int[size];
     }
 
     private static void Build()
@@ -77,10 +118,9 @@ internal static class NavCrowd
         builtFrame = Time.frameCount;
         int n = agents.Count;
         builtCount = n;
-        if (members.Length < n)
-        {
-            members = new Member[n * 2]; unsorted = new Member[n * 2]; bucketOf = new int[n * 2];
-        }
+        resultsValid = false;
+        Grow(n);
+        GrowSplit(n);
         maxRadius = 0f;
         int minX = int.MaxValue, minZ = int.MaxValue, maxX = int.MinValue, maxZ = int.MinValue;
         for (int i = 0; i < n; i++)
@@ -89,10 +129,10 @@ internal static class NavCrowd
             var p = a.transform.position;
             var goal = a.destination;
             int cx = (int)MathF.Floor(p.X / CellSize), cz = (int)MathF.Floor(p.Z / CellSize);
-            unsorted[i] = new Member
+            staged[i] = new Staged
             {
-                x = p.X, z = p.Z, radius = a.radius, goalX = goal.X, goalZ = goal.Z,
-                cellX = cx, cellZ = cz, index = i, settled = !a.hasPath || a.isStopped,
+                x = p.X, z = p.Z, radius = a.radius, margin = a.separationMargin, goalX = goal.X, goalZ = goal.Z,
+                cellX = cx, cellZ = cz, settled = !a.hasPath || a.isStopped,
             };
             if (a.radius > maxRadius) maxRadius = a.radius;
             minX = Math.Min(minX, cx); maxX = Math.Max(maxX, cx);
@@ -105,12 +145,38 @@ internal static class NavCrowd
         Array.Clear(bucketStart, 0, bucketsUsed + 1);
         for (int i = 0; i < n; i++)
         {
-            int b = Bucket(unsorted[i].cellX, unsorted[i].cellZ);
-            bucketOf[i] = b;
+            int b = Bucket(staged[i].cellX, staged[i].cellZ);
+            staged[i].bucket = b;
             bucketStart[b + 1]++;
         }
-        for (int b = 0; b < bucketsUsed; b++) { bucketStart[b + 1] += bucketStart[b]; bucketFill[b] = bucketStart[b]; }
-        for (int i = 0; i < n; i++) members[bucketFill[bucketOf[i]]++] = unsorted[i];
+        // Each bucket fills from its end, so its newest agent comes first.
+        for (int b = 0; b < bucketsUsed; b++) { bucketStart[b + 1] += bucketStart[b]; bucketFill[b] = bucketStart[b + 1]; }
+        for (int i = 0; i < n; i++)
+        {
+            ref readonly var s = ref staged[i];
+            int k = --bucketFill[s.bucket];
+            memberX[k] = s.x; memberZ[k] = s.z; memberRadius[k] = s.radius;
+            memberGoalX[k] = s.goalX; memberGoalZ[k] = s.goalZ;
+            memberSettled[k] = s.settled ? -1 : 0; memberIndex[k] = i;
+            memberCellX[k] = s.cellX; memberCellZ[k] = s.cellZ;
+        }
+        settledUsed = 0;
+        // Once a frame: a crowd that changes mid-frame (an enemy dies) is searched agent by agent
+        // for the rest of it, so a busy frame does not pay for the whole crowd again.
+        if (passFrame == builtFrame) return;
+        passFrame = builtFrame;
+        for (int k = 0; k < n; k++)
+        {
+            int i = memberIndex[k];
+            ref readonly var s = ref staged[i];
+            var scan = Search(i, s.x, s.z, s.radius, s.margin);
+            results[i] = new Result
+            {
+                pushX = scan.pushX, pushZ = scan.pushZ, correctionX = scan.correctionX, correctionZ = scan.correctionZ,
+                settledStart = scan.settledStart, settledCount = settledUsed - scan.settledStart, crowded = scan.anyNear,
+            };
+        }
+        resultsValid = true;
     }
 
     /// <summary>
@@ -121,68 +187,241 @@ internal static class NavCrowd
     /// <param name="crowded">Some neighbour is within the separation range.</param>
     public static void Separation(NavMeshAgent self, Vector3 pos, out Vector3 push, out Vector3 correction, out bool blockedAtGoal, out bool crowded)
     {
-        push = Vector3.Zero;
-        correction = Vector3.Zero;
-        blockedAtGoal = false;
-        crowded = false;
-        var goal = self.destination;
         if (builtFrame != Time.frameCount || builtCount != agents.Count) Build();
         int me = self.crowdIndex;
-        float margin = self.separationMargin;
-        float reach = self.radius + maxRadius + margin;
-        int x0 = (int)MathF.Floor((pos.X - reach) / CellSize), x1 = (int)MathF.Floor((pos.X + reach) / CellSize);
-        int z0 = (int)MathF.Floor((pos.Z - reach) / CellSize), z1 = (int)MathF.Floor((pos.Z + reach) / CellSize);
-        if ((x1 - x0 + 1) * (z1 - z0 + 1) > MaxSearchCells) return;
-        var all = members;
-        float reach2 = reach * reach;
-        // Sums kept in locals (registers), written out once: the same additions in the same order.
-        float selfRadius = self.radius;
-        Vector3 pushSum = Vector3.Zero, correctionSum = Vector3.Zero;
-        bool anyNear = false, blocked = false;
+        var goal = self.destination;
+        if (resultsValid && (uint)me < (uint)builtCount)
+        {
+            ref readonly var s = ref staged[me];
+            if (s.x == pos.X && s.z == pos.Z && s.radius == self.radius && s.margin == self.separationMargin)
+            {
+                ref readonly var r = ref results[me];
+                push = new Vector3(r.pushX, 0f, r.pushZ);
+                correction = new Vector3(r.correctionX, 0f, r.correctionZ);
+                crowded = r.crowded;
+                blockedAtGoal = BlocksGoal(r.settledStart, r.settledCount, goal);
+                return;
+            }
+        }
+        Search(self, pos, out push, out correction, out blockedAtGoal, out crowded);
+    }
+
+    /// <summary>The same, always searched now (benches and tests).</summary>
+    internal static void Search(NavMeshAgent self, Vector3 pos, out Vector3 push, out Vector3 correction, out bool blockedAtGoal, out bool crowded)
+    {
+        if (builtFrame != Time.frameCount || builtCount != agents.Count) Build();
+        int mark = settledUsed;
+        var scan = Search(self.crowdIndex, pos.X, pos.Z, self.radius, self.separationMargin);
+        push = new Vector3(scan.pushX, 0f, scan.pushZ);
+        correction = new Vector3(scan.correctionX, 0f, scan.correctionZ);
+        crowded = scan.anyNear;
+        blockedAtGoal = BlocksGoal(scan.settledStart, settledUsed - scan.settledStart, self.destination);
+        settledUsed = mark;
+    }
+
+    private static bool BlocksGoal(int start, int count, Vector3 goal)
+    {
+        for (int j = start; j < start + count; j++)
+        {
+            float gx = settledGoalX[j] - goal.X, gz = settledGoalZ[j] - goal.Z, minDist = settledMinDist[j];
+            if (gx * gx + gz * gz < minDist * minDist) return true;
+        }
+        return false;
+    }
+
+    private static Scan Search(int me, float px, float pz, float radius, float margin)
+    {
+        // A search finds each member at most once.
+        if (settledUsed + builtCount > settledGoalX.Length) EnsureSettled(builtCount);
+        var scan = new Scan(me, px, pz, radius, margin, settledUsed);
+        float reach = radius + maxRadius + margin;
+        int x0 = (int)MathF.Floor((px - reach) / CellSize), x1 = (int)MathF.Floor((px + reach) / CellSize);
+        int z0 = (int)MathF.Floor((pz - reach) / CellSize), z1 = (int)MathF.Floor((pz + reach) / CellSize);
+        if ((x1 - x0 + 1) * (z1 - z0 + 1) > MaxSearchCells) return scan;
+        // Every cell of the box is read, its corners too: an agent there stands beyond the reach,
+        // and the distance test turns it away. In the crowd's box a column's cells are one run.
         for (int x = x0; x <= x1; x++)
         {
-            // How far the cell column lies from the agent across x (0 when it holds the agent).
-            float ex = MathF.Max(0f, MathF.Max(x * CellSize - pos.X, pos.X - (x + 1) * CellSize));
-            for (int z = z0; z <= z1; z++)
+            if (grid)
             {
-                // A cell wholly beyond the reach holds nobody within their range either.
-                float ez = MathF.Max(0f, MathF.Max(z * CellSize - pos.Z, pos.Z - (z + 1) * CellSize));
-                if (ex * ex + ez * ez >= reach2) continue;
-                int b = Bucket(x, z);
-                if (b < 0) continue;
-                // Newest agent first within a cell: the order the sums have always been taken in.
-                for (int k = bucketStart[b + 1] - 1; k >= bucketStart[b]; k--)
+                if ((uint)(x - gridX) >= (uint)gridWidth) continue;
+                int za = Math.Max(z0, gridZ), zb = Math.Min(z1, gridZ + gridDepth - 1);
+                if (za > zb) continue;
+                int lo = bucketStart[Bucket(x, za)], hi = bucketStart[Bucket(x, zb) + 1];
+                if (useVectors) scan.Wide(lo, hi);
+                else scan.Plain(lo, hi, int.MinValue, 0);
+            }
+            else
+                for (int z = z0; z <= z1; z++)
                 {
-                    ref readonly var m = ref all[k];
-                    if (m.index == me || m.cellX != x || m.cellZ != z) continue;
-                    float dx = pos.X - m.x, dz = pos.Z - m.z;
-                    float minDist = selfRadius + m.radius;
-                    float range = minDist + margin;
-                    float d2 = dx * dx + dz * dz;
-                    if (d2 >= range * range) continue;
-                    float d = MathF.Sqrt(d2);
-                    anyNear = true;
-                    Vector3 away;
-                    if (d < 1e-4f)
-                    {
-                        // Exactly on top of each other: split by a fixed angle per pair, so both go different ways.
-                        float ang = (me * 2.3999632f) % (MathF.PI * 2f);
-                        away = new Vector3(MathF.Cos(ang), 0f, MathF.Sin(ang));
-                    }
-                    else away = new Vector3(dx / d, 0f, dz / d);
-                    pushSum += away * ((range - d) / range);
-                    if (d < minDist) correctionSum += away * ((minDist - d) * 0.5f);
-                    if (m.settled)
-                    {
-                        float gx = m.goalX - goal.X, gz = m.goalZ - goal.Z;
-                        if (gx * gx + gz * gz < minDist * minDist) blocked = true;
-                    }
+                    // A hashed bucket may mix cells: only this cell's agents count.
+                    int b = Bucket(x, z);
+                    scan.Plain(bucketStart[b], bucketStart[b + 1], x, z);
+                }
+        }
+        return scan;
+    }
+
+    // Room for this many more settled neighbours.
+    private static void EnsureSettled(int more)
+    {
+        if (settledUsed + more <= settledGoalX.Length) return;
+        int size = Math.Max(settledGoalX.Length * 2, settledUsed + more);
+        Array.Resize(ref settledGoalX, size);
+        Array.Resize(ref settledGoalZ, size);
+        Array.Resize(ref settledMinDist, size);
+    }
+
+    private static void AddSettled(float goalX, float goalZ, float minDist)
+    {
+        EnsureSettled(1);
+        settledGoalX[settledUsed] = goalX; settledGoalZ[settledUsed] = goalZ; settledMinDist[settledUsed] = minDist;
+        settledUsed++;
+    }
+
+    // Each agent's split direction for a neighbour exactly on top of it (a fixed angle per agent,
+    // so the two go different ways), worked out once per crowd index.
+    private static float[] splitX = Array.Empty<float>(), splitZ = Array.Empty<float>();
+
+    private static void GrowSplit(int n)
+    {
+        int old = splitX.Length;
+        if (old >= n) return;
+        int size = Math.Max(n, Math.Max(256, old * 2));
+        Array.Resize(ref splitX, size);
+        Array.Resize(ref splitZ, size);
+        for (int i = old; i < size; i++)
+        {
+            float a = (i * 2.3999632f) % (MathF.PI * 2f);
+            splitX[i] = MathF.Cos(a); splitZ[i] = MathF.Sin(a);
+        }
+    }
+
+    private static void Split(int me, out float x, out float z)
+    {
+        if ((uint)me < (uint)splitX.Length) { x = splitX[me]; z = splitZ[me]; return; }
+        float a = (me * 2.3999632f) % (MathF.PI * 2f);
+        x = MathF.Cos(a); z = MathF.Sin(a);
+    }
+
+    // The vector loop's lanes, written out to be summed one by one.
+    private static readonly float[] lanes = new float[40];
+
+    /// <summary>
+    /// One agent's neighbour search. Both loops take the same float steps for each neighbour
+    /// and add them up in member order, so they give the same sums to the bit.
+    /// </summary>
+    private struct Scan
+    {
+        private readonly float px, pz, selfRadius, margin, splitX, splitZ;
+        private readonly int me;
+        public readonly int settledStart;
+        public float pushX, pushZ, correctionX, correctionZ;
+        public bool anyNear;
+
+        public Scan(int me, float px, float pz, float radius, float margin, int settledStart)
+        {
+            this.px = px; this.pz = pz; selfRadius = radius; this.margin = margin;
+            this.me = me; this.settledStart = settledStart;
+            Split(me, out splitX, out splitZ);
+            pushX = pushZ = correctionX = correctionZ = 0f;
+            anyNear = false;
+        }
+
+        /// <summary>Members lo..hi-1 one at a time; with <paramref name="cellX"/> other than int.MinValue, only those of that cell.</summary>
+        public void Plain(int lo, int hi, int cellX, int cellZ)
+        {
+            for (int k = lo; k < hi; k++)
+            {
+                float dx = px - memberX[k], dz = pz - memberZ[k];
+                float minDist = selfRadius + memberRadius[k];
+                float range = minDist + margin;
+                float d2 = dx * dx + dz * dz;
+                if (d2 >= range * range || memberIndex[k] == me) continue;
+                if (cellX != int.MinValue && (memberCellX[k] != cellX || memberCellZ[k] != cellZ)) continue;
+                float d = MathF.Sqrt(d2);
+                anyNear = true;
+                float ax, az;
+                if (d < 1e-4f) { ax = splitX; az = splitZ; }
+                else { ax = dx / d; az = dz / d; }
+                float w = (range - d) / range;
+                pushX += ax * w; pushZ += az * w;
+                if (d < minDist)
+                {
+                    float c = (minDist - d) * 0.5f;
+                    correctionX += ax * c; correctionZ += az * c;
+                }
+                if (memberSettled[k] != 0) AddSettled(memberGoalX[k], memberGoalZ[k], minDist);
+            }
+        }
+
+        /// <summary>Members lo..hi-1 eight at a time (all of one cell or column of the crowd's box).</summary>
+        public void Wide(int lo, int hi)
+        {
+            var goalsX = settledGoalX; var goalsZ = settledGoalZ; var minDists = settledMinDist;
+            var vx = Vector256.Create(px); var vz = Vector256.Create(pz);
+            var vr = Vector256.Create(selfRadius); var vm = Vector256.Create(margin);
+            var vme = Vector256.Create(me);
+            var tiny = Vector256.Create(1e-4f);
+            var half = Vector256.Create(0.5f);
+            var sx = Vector256.Create(splitX); var sz = Vector256.Create(splitZ);
+            var lanes = NavCrowd.lanes.AsSpan();
+
+            for (int k = lo; k < hi; k += 8)
+            {
+                var dx = vx - Load(memberX, k);
+                var dz = vz - Load(memberZ, k);
+                var minDist = vr + Load(memberRadius, k);
+                var range = minDist + vm;
+                var d2 = dx * dx + dz * dz;
+                var far = Vector256.GreaterThanOrEqual(d2, range * range).AsInt32() | Vector256.Equals(Load(memberIndex, k), vme);
+                uint near = ~far.ExtractMostSignificantBits() & (hi - k >= 8 ? 0xFFu : (1u << (hi - k)) - 1u);
+                if (near == 0) continue;
+                anyNear = true;
+                var d = Vector256.Sqrt(d2);
+                var ax = dx / d;
+                var az = dz / d;
+                var onTop = Vector256.LessThan(d, tiny);
+                ax = Vector256.ConditionalSelect(onTop, sx, ax);
+                az = Vector256.ConditionalSelect(onTop, sz, az);
+                var w = (range - d) / range;
+                var c = (minDist - d) * half;
+                (ax * w).CopyTo(lanes);
+                (az * w).CopyTo(lanes[8..]);
+                (ax * c).CopyTo(lanes[16..]);
+                (az * c).CopyTo(lanes[24..]);
+                // In member order, as one at a time would.
+                for (uint m = near; m != 0; m &= m - 1)
+                {
+                    int j = BitOperations.TrailingZeroCount(m);
+                    pushX += lanes[j]; pushZ += lanes[8 + j];
+                }
+                for (uint m = Vector256.LessThan(d, minDist).ExtractMostSignificantBits() & near; m != 0; m &= m - 1)
+                {
+                    int j = BitOperations.TrailingZeroCount(m);
+                    correctionX += lanes[16 + j]; correctionZ += lanes[24 + j];
+                }
+                uint settled = Load(memberSettled, k).ExtractMostSignificantBits() & near;
+                if (settled == 0) continue;
+                minDist.CopyTo(lanes[32..]);
+                for (uint m = settled; m != 0; m &= m - 1)
+                {
+                    int j = BitOperations.TrailingZeroCount(m);
+                    goalsX[settledUsed] = memberGoalX[k + j]; goalsZ[settledUsed] = memberGoalZ[k + j]; minDists[settledUsed] = lanes[32 + j];
+                    settledUsed++;
                 }
             }
         }
-        push = pushSum;
-        correction = correctionSum;
-        blockedAtGoal = blocked;
-        crowded = anyNear;
+
+        private static Vector256<float> Load(float[] a, int k) => Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(a), (nuint)k);
+        private static Vector256<int> Load(int[] a, int k) => Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(a), (nuint)k);
+    }
+
+    /// <summary>Makes the frame's buckets and runs the frame's pass again (benches).</summary>
+    internal static string Shape => grid ? "grid " + gridWidth + "x" + gridDepth : "hashed";
+    internal static void Rebuild()
+    {
+        builtFrame = passFrame = -1;
+        Build();
     }
 }

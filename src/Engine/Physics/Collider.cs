@@ -28,6 +28,9 @@ public abstract class Collider : Component, IListed, IReservesBuffers
     internal bool inGrid;
     /// <summary>Which broad phase lists it: the trigger volumes' or the solid colliders'.</summary>
     internal bool inTriggerGrid;
+    /// <summary>Listed among the triggers that detection looks at (see <see cref="PhysicsWorld.triggers"/>).</summary>
+    internal bool listedAsTrigger;
+    internal long triggerOrder;
     internal bool oversized;
     internal int cx0, cz0, cx1, cz1;
     internal int pairCount;

@@ -27,8 +27,11 @@ public static class Physics
     {
         if ((uint)layer1 > 31 || (uint)layer2 > 31) throw new ArgumentOutOfRangeException(nameof(layer1), "layers are 0 to 31");
         var m = PhysicsWorld.layerCollisionMasks;
+        int before1 = m[layer1], before2 = m[layer2];
         if (ignore) { m[layer1] &= ~(1 << layer2); m[layer2] &= ~(1 << layer1); }
         else { m[layer1] |= 1 << layer2; m[layer2] |= 1 << layer1; }
+        // A layer that starts or stops meeting anything changes which triggers report.
+        if ((before1 == 0) != (m[layer1] == 0) || (before2 == 0) != (m[layer2] == 0)) PhysicsWorld.LayerMasksChanged();
     }
 
     public static bool GetIgnoreLayerCollision(int layer1, int layer2)
@@ -238,9 +241,10 @@ public static class Physics
 
         public readonly float Best => found ? best : float.PositiveInfinity;
 
+        public readonly bool MeetsBox(in SlotBox box) => Geometry.RayMeetsAabb(origin, invDir, best, box.min, box.max, radius + Geometry.ContactTolerance);
+
         public void Visit(Collider c)
         {
-            if (!Geometry.RayMeetsAabb(origin, invDir, best, c.shape.min, c.shape.max, radius + Geometry.ContactTolerance)) return;
             if (!Geometry.Cast(origin, origin, radius, dir, best, c.shape, out float d, out var p, out var n, out bool inside)) return;
             if (inside) d = 0f;
             if (found && (d > best || (d == best && c.serial > hit.collider.serial))) return;
@@ -264,9 +268,10 @@ public static class Physics
 
         public readonly float Best => float.PositiveInfinity;
 
+        public readonly bool MeetsBox(in SlotBox box) => Geometry.RayMeetsAabb(origin, invDir, maxDist, box.min, box.max, radius + Geometry.ContactTolerance);
+
         public void Visit(Collider c)
         {
-            if (!Geometry.RayMeetsAabb(origin, invDir, maxDist, c.shape.min, c.shape.max, radius + Geometry.ContactTolerance)) return;
             if (!Geometry.Cast(origin, origin, radius, dir, maxDist, c.shape, out float d, out var p, out var n, out bool inside)) return;
             AddHit(ref count, MakeHit(c, origin, dir, d, p, n, inside));
         }

@@ -20,6 +20,9 @@ internal static class PhysicsWorld
 
     internal static readonly List<Collider?> slots = new(1024);
     private static readonly Stack<int> freeSlots = new();
+    // Triggers whose layer meets some layer, in the order they came: the only ones trigger
+    // detection looks at. A storm of shots (triggers that meet nothing, found by their sweeps)
+    // stays out, so detection neither walks nor compacts past them.
     internal static readonly StableList<Collider> triggers = new(64);
     internal static readonly StableList<Rigidbody> bodies = new(128);
     private static readonly List<Transform> moved = new(256);
@@ -65,8 +68,8 @@ internal static class PhysicsWorld
         foreach (var c in slots)
             if (c is not null)
             {
-                c.slot = -1; c.inGrid = false; c.pairCount = 0;
-                if (c.home != null) { c.home.ownColliders.Remove(c); c.home.AddColliderRefs(-1); c.home.StampBodySets(); c.home = null; }
+                c.slot = -1; c.inGrid = false; c.pairCount = 0; c.listedAsTrigger = false;
+                if (c.home != null) { c.home.ownColliders.Remove(c); c.home.OwnCollidersChanged(); c.home.AddColliderRefs(-1); c.home.StampBodySets(); c.home = null; }
             }
         foreach (var t in moved) t.physicsQueued = false;
         moved.Clear();
@@ -106,10 +109,12 @@ internal static class PhysicsWorld
         c.inGrid = false;
         colliderCount++;
         colliderSetVersion++;
-        if (c.isTrigger) triggers.Add(c);
+        if (c.isTrigger) c.triggerOrder = ++triggerClock;
+        if (Reports(c)) AddTrigger(c);
         var t = c.transform;
         c.home = t;
         t.ownColliders.Add(c);
+        t.OwnCollidersChanged();
         t.AddColliderRefs(1);
         t.StampBodySets();
         WriteFlags(c);
@@ -126,8 +131,39 @@ internal static class PhysicsWorld
     /// <summary>The object's layer changed.</summary>
     internal static void FlagsChanged(Collider c)
     {
-        if (c.slot >= 0) WriteFlags(c);
+        if (c.slot < 0) return;
+        WriteFlags(c);
+        if (Reports(c) == c.listedAsTrigger) return;
+        if (c.listedAsTrigger) RemoveTrigger(c);
+        else LayerMasksChanged();   // back in its old place, not at the end
     }
+
+    private static bool Reports(Collider c) => c.isTrigger && layerCollisionMasks[c.gameObject.layer] != 0;
+
+    private static void AddTrigger(Collider c) { triggers.Add(c); c.listedAsTrigger = true; }
+
+    private static void RemoveTrigger(Collider c) { triggers.Remove(c); c.listedAsTrigger = false; }
+
+    // When each collider last became a trigger (it joins the triggers' order then).
+    private static long triggerClock;
+
+    /// <summary>Which layers meet which changed: the triggers that report are listed again, in the order they came.</summary>
+    internal static void LayerMasksChanged()
+    {
+        for (int i = triggers.Count - 1; i >= 0; i--) triggers[i].listedAsTrigger = false;
+        triggers.Clear();
+        reportScratch.Clear();
+        for (int i = 0; i < slots.Count; i++)
+        {
+            var c = slots[i];
+            if (c is not null && Reports(c)) reportScratch.Add(c);
+        }
+        reportScratch.Sort(static (a, b) => a.triggerOrder.CompareTo(b.triggerOrder));
+        for (int i = 0; i < reportScratch.Count; i++) AddTrigger(reportScratch[i]);
+        reportScratch.Clear();
+    }
+
+    private static readonly List<Collider> reportScratch = new();
 
     /// <summary>A transform with colliders on or below it moved: re-read them before the next query.</summary>
     internal static void QueueMoved(Transform t)
@@ -151,10 +187,10 @@ internal static class PhysicsWorld
         slotBoxes[c.slot].layerBit = 0;
         freeSlots.Push(c.slot);
         c.slot = -1;
-        if (c.home != null) { c.home.ownColliders.Remove(c); c.home.AddColliderRefs(-1); c.home.StampBodySets(); c.home = null; }
+        if (c.home != null) { c.home.ownColliders.Remove(c); c.home.OwnCollidersChanged(); c.home.AddColliderRefs(-1); c.home.StampBodySets(); c.home = null; }
         colliderCount--;
         colliderSetVersion++;
-        if (c.isTrigger) triggers.Remove(c);
+        if (c.listedAsTrigger) RemoveTrigger(c);
         TriggerTracker.ColliderRemoved(c);
     }
 
@@ -163,10 +199,14 @@ internal static class PhysicsWorld
         if (c.slot < 0) return;
         WriteFlags(c);
         Refresh(c);   // into the other broad phase
-        if (c.isTrigger) triggers.Add(c);
+        if (c.isTrigger)
+        {
+            c.triggerOrder = ++triggerClock;
+            if (Reports(c)) AddTrigger(c);
+        }
         else
         {
-            triggers.Remove(c);
+            if (c.listedAsTrigger) RemoveTrigger(c);
             // A collider that stops being a trigger ends the pairs it owned as the trigger.
             TriggerTracker.ColliderRemoved(c);
         }
@@ -214,6 +254,12 @@ internal static class PhysicsWorld
 
     private static void SyncSubtree(Transform t)
     {
+        // The usual mover (an enemy, a shot) carries one collider and nothing below it has any.
+        if (t.subtreeColliders == 1 && t.soleCollider is { } sole)
+        {
+            SyncOne(sole);
+            return;
+        }
         var own = t.ownColliders;
         for (int i = 0; i < own.Count; i++) SyncOne(own[i]);
         // Nothing below has colliders (an enemy's model, bar and effects): its children are not visited.
@@ -355,7 +401,11 @@ internal static class PhysicsWorld
         if (cells > SweepBoxMaxCells || cells <= 0) return false;
         int n = Gather(min, max, layerMask, includeTriggers);
         var cand = candidates;
-        for (int i = 0; i < n; i++) visitor.Visit(slots[cand[i]]!);
+        for (int i = 0; i < n; i++)
+        {
+            int s = cand[i];
+            if (visitor.MeetsBox(in slotBoxes[s])) visitor.Visit(slots[s]!);
+        }
         return true;
     }
 
@@ -380,7 +430,7 @@ internal static class PhysicsWorld
             for (int i = 0; i < slots.Count; i++)
             {
                 if (!Accepts(i, layerMask, includeTriggers)) continue;
-                visitor.Visit(slots[i]!);
+                if (visitor.MeetsBox(in slotBoxes[i])) visitor.Visit(slots[i]!);
             }
             return;
         }
@@ -428,7 +478,8 @@ internal static class PhysicsWorld
     {
         if (stamps[s] == stamp) return;
         stamps[s] = stamp;
-        if (!Accepts(s, layerMask, includeTriggers)) return;
+        ref readonly var box = ref slotBoxes[s];
+        if (!Accepts(in box, layerMask, Rejects(includeTriggers), 0) || !visitor.MeetsBox(in box)) return;
         visitor.Visit(slots[s]!);
     }
 

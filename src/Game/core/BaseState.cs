@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Engine.Core;
 
 namespace Game.core;
@@ -20,6 +21,12 @@ public abstract class BaseState
     public virtual void OnEnterState() { }
     public virtual void OnFrameUpdate() { }
     public virtual void OnPhysicsUpdate() { }
+
+    private static readonly ConcurrentDictionary<Type, bool> physicsSteps = new();
+
+    /// <summary>True when this kind of state has a physics step of its own; an owner may skip calling one that does nothing.</summary>
+    public bool hasPhysicsStep => physicsSteps.GetOrAdd(GetType(),
+        static t => t.GetMethod(nameof(OnPhysicsUpdate), Type.EmptyTypes)!.DeclaringType != typeof(BaseState));
     public virtual void OnExitState() { }
 
     /// <summary>

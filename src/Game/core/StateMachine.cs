@@ -5,10 +5,14 @@ public sealed class StateMachine
 {
     public BaseState? currentState { get; private set; }
 
+    /// <summary>Told each time the running state is set, before its enter hook (the owner follows what the state needs).</summary>
+    public IStateListener? listener;
+
     /// <summary>Sets the starting state and runs only its enter hook; nothing is exited.</summary>
     public void Initialize(BaseState startingState)
     {
         currentState = startingState;
+        listener?.StateSet(this);
         startingState.OnEnterState();
     }
 
@@ -18,6 +22,7 @@ public sealed class StateMachine
         if (currentState == null) throw new InvalidOperationException("StateMachine.ChangeState before Initialize");
         currentState.OnExitState();
         currentState = newState;
+        listener?.StateSet(this);
         newState.OnEnterState();
     }
 }

@@ -11,7 +11,19 @@ namespace Game.enemy;
 /// </summary>
 public sealed class EnemyHitFlash : Component, IReservesBuffers
 {
-    public EnemyManager? enemy;
+    /// <summary>The enemy whose hits and death this shows.</summary>
+    public EnemyManager? enemy
+    {
+        get => watched;
+        set
+        {
+            watched = value;
+            if (value != null) value.hitFlash = this;
+            // The next update looks whether the new enemy has already died.
+            updateIdle = false;
+        }
+    }
+    private EnemyManager? watched;
     public Color flashColor = Color.White;
     public float flashSeconds = 0.08f;
     public Template? deathBurst;
@@ -46,6 +58,7 @@ public sealed class EnemyHitFlash : Component, IReservesBuffers
         timer = 0f;
         wasDead = false;
         if (enemy != null) enemy.OnDamaged += onDamaged;
+        updateIdle = enemy == null || !enemy.IsDead();
     }
 
     protected override void OnDisable()
@@ -57,6 +70,7 @@ public sealed class EnemyHitFlash : Component, IReservesBuffers
     {
         if (amount <= 0) return;
         timer = flashSeconds;
+        updateIdle = false;
         if (!flashing)
         {
             flashing = true;
@@ -64,6 +78,7 @@ public sealed class EnemyHitFlash : Component, IReservesBuffers
         }
     }
 
+    /// <summary>Every frame while a flash glows or a death is yet to burst; asleep otherwise.</summary>
     protected override void Update()
     {
         if (flashing)
@@ -76,7 +91,11 @@ public sealed class EnemyHitFlash : Component, IReservesBuffers
             wasDead = true;
             if (deathBurst != null) ObjectPoolManager.SpawnObject(deathBurst, transform.position + new Vector3(0f, 1f, 0f), Quaternion.Identity, PoolType.None);
         }
+        if (!flashing && (wasDead || enemy == null || !enemy.IsDead())) updateIdle = true;
     }
+
+    /// <summary>The enemy was marked dead: the next update looks at it.</summary>
+    internal void Wake() => updateIdle = false;
 
     private void Restore()
     {

@@ -10,7 +10,13 @@ public sealed class EnemyLocomotionManager : Component
 {
     public NavMeshAgent? navMeshAgent;
     public Rigidbody? _rigidbody;
-    public bool isKnockedBack;
+    /// <summary>True while a push runs; only then has the late update anything to do.</summary>
+    public bool isKnockedBack
+    {
+        get => knockedBack;
+        set { knockedBack = value; lateUpdateIdle = !value; }
+    }
+    private bool knockedBack;
     // Game time at which the running push ends: a push is a deadline, not a timed sequence,
     // so a crowd being shot allocates nothing per hit.
     private double knockBackEnd;

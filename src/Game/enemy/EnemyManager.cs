@@ -13,7 +13,7 @@ namespace Game.enemy;
 /// Frozen), hits, knock-back, coins and score on death. Enemies come from the pool, so a life
 /// is set up on every enabling and torn down on every disabling.
 /// </summary>
-public sealed class EnemyManager : Component, IDamageable, IKnockBack, IStatusEffectTarget, IEnemyTarget, IReservesBuffers
+public sealed class EnemyManager : Component, IDamageable, IKnockBack, IStatusEffectTarget, IEnemyTarget, IReservesBuffers, IStateListener
 {
     /// <summary>Fight-back pushes every enemy with this power for this long.</summary>
     public const float FightBackPower = 6f;
@@ -50,7 +50,19 @@ public sealed class EnemyManager : Component, IDamageable, IKnockBack, IStatusEf
 
     public EnemyDataSO? enemyData;
     public int currentHealth;
-    public bool isDead;
+
+    public bool isDead
+    {
+        get => dead;
+        set
+        {
+            dead = value;
+            // The hit flash sleeps until a hit or a death gives it something to show.
+            if (value && hitFlash != null) hitFlash.Wake();
+        }
+    }
+    private bool dead;
+    internal EnemyHitFlash? hitFlash;
 
     private EnemyAnimationEvent? subscribedAnimationEvent;
     private GameManager? subscribedGameManager;
@@ -87,6 +99,8 @@ public sealed class EnemyManager : Component, IDamageable, IKnockBack, IStatusEf
             Fresh(enemyFrozenStateSO, parity + 3);
         }
         spareData ??= enemyDataSO.Clone();
+        // Each kind of state is asked once whether it has a physics step: here, not at its first change in play.
+        _ = enemyIdleStateSO.hasPhysicsStep && enemyMoveStateSO.hasPhysicsStep && enemyAttackStateSO.hasPhysicsStep && enemyFrozenStateSO.hasPhysicsStep;
     }
 
     /// <summary>Once, on creation: the companions on this object.</summary>
@@ -114,6 +128,7 @@ public sealed class EnemyManager : Component, IDamageable, IKnockBack, IStatusEf
         SkillEvents.OnFightBack += onFightBack ??= SkillFightBackHeart_OnFightBack;
 
         enemyStateMachine = spareMachine ??= new StateMachine();
+        enemyStateMachine.listener = this;
         lifeParity ^= 4;
         enemyIdleState = Fresh(enemyIdleStateSO, lifeParity);
         enemyMoveState = Fresh(enemyMoveStateSO, lifeParity + 1);
@@ -173,6 +188,14 @@ public sealed class EnemyManager : Component, IDamageable, IKnockBack, IStatusEf
 
     /// <summary>Every physics step: the current state's physics step.</summary>
     protected override void FixedUpdate() => enemyStateMachine?.currentState?.OnPhysicsUpdate();
+
+    // A crowd's states mostly have no physics step: the runtime then need not call this one.
+    void IStateListener.StateSet(StateMachine machine)
+    {
+        if (!ReferenceEquals(machine, enemyStateMachine)) return;
+        var state = machine.currentState;
+        fixedUpdateIdle = state is null || !state.hasPhysicsStep;
+    }
 
     public void TakeDamage(GameObject damageDealer, int damageAmount)
     {

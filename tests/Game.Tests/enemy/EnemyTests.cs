@@ -23,6 +23,19 @@ public sealed class EnemyTests : IDisposable
         public void KnockBack(Vector3 direction, float power, float duration) => pushes.Add((direction, power, duration));
     }
 
+    /// <summary>A state that stands and counts its physics steps.</summary>
+    private sealed class SteppingState : BaseState
+    {
+        public int steps;
+        public override void OnPhysicsUpdate() => steps++;
+    }
+
+    private sealed class StepCounter : Component
+    {
+        public int steps;
+        protected internal override void FixedUpdate() => steps++;
+    }
+
     private EnemyManager Enemy(Vector3 at, bool switchTarget = false, AttackTypeEnum attack = AttackTypeEnum.Melee)
         => FlowWorld.Spawn(FlowWorld.Register(FlowWorld.Kind(switchTarget ? "Switcher" : "Keeper", switchTarget, attack)), at);
 
@@ -170,6 +183,50 @@ public sealed class EnemyTests : IDisposable
         Assert.Equal(0, damagedEvents);
         Assert.Equal(20, w.gm.GetCoinAmount());
         Assert.Equal(7, w.gm.GetScore());
+    }
+
+    [Theory]
+    [InlineData(true)]    // killed by a hit
+    [InlineData(false)]   // marked dead by other code
+    public void An_enemy_that_stood_for_a_while_bursts_once_where_it_dies(bool byHit)
+    {
+        w.Player(new(30, 0, 0));
+        var e = Enemy(Vector3.Zero);
+        e.navMeshAgent!.speed = 0f;
+        int Bursts() => GameObject.FindObjectsOfType<Engine.Rendering.ParticleSystem>()
+            .Count(p => p.gameObject.name.StartsWith("KeeperDeathVFX", StringComparison.Ordinal));
+        w.host.Advance(1f);
+        e.TakeDamage(1);   // a hit that glows and fades, long before the death
+        w.host.Advance(1f);
+        Assert.Equal(0, Bursts());
+
+        if (byHit) e.TakeDamage(1000);
+        else e.isDead = true;
+        w.host.Step();
+        Assert.Equal(1, Bursts());
+        w.host.RunFrames(3);
+        Assert.Equal(1, Bursts());
+    }
+
+    [Fact]
+    public void A_state_with_a_physics_step_gets_every_step_while_it_runs_and_none_after()
+    {
+        w.Player(new(30, 0, 0));
+        var e = Enemy(Vector3.Zero);
+        var counter = new GameObject("counter").AddComponent<StepCounter>();
+        w.host.Step();
+        counter.steps = 0;
+        var stepping = new SteppingState();
+        stepping.Initialize(e.gameObject, e.enemyStateMachine!);
+        e.enemyStateMachine!.ChangeState(stepping);
+        w.host.Advance(1f);
+        Assert.True(counter.steps >= 40);
+        Assert.Equal(counter.steps, stepping.steps);
+
+        int whileRunning = stepping.steps;
+        e.enemyStateMachine.ChangeState(e.enemyIdleState!);
+        w.host.Advance(1f);
+        Assert.Equal(whileRunning, stepping.steps);
     }
 
     [Fact]

@@ -50,6 +50,7 @@ public sealed class BulletEffectManager : Component
     {
         bulletEffectList.Clear();
         pending.Clear();
+        updateIdle = true;
     }
 
     /// <summary>Each time disabled: every effect ends (visuals off), the list empties, strikes in flight are dropped.</summary>
@@ -59,6 +60,7 @@ public sealed class BulletEffectManager : Component
         for (int i = 0; i < bulletEffectList.Count; i++) Recycle(bulletEffectList[i]);
         bulletEffectList.Clear();
         pending.Clear();
+        updateIdle = true;
         SetVisual(fireVFX, false);
         SetVisual(curseVFX, false);
         SetVisual(frozenVFX, false);
@@ -73,6 +75,7 @@ public sealed class BulletEffectManager : Component
             return;
         }
         bulletEffectList.Add(bulletEffect);
+        updateIdle = false;
         bulletEffect.OnEffectStarted += onStarted;
         bulletEffect.OnEffectEnded += onEnded;
         ElementalStats.CountApplied(bulletEffect.bulletEffectType);
@@ -88,7 +91,7 @@ public sealed class BulletEffectManager : Component
         return false;
     }
 
-    /// <summary>Every frame: drop finished effects, run the others in order, land strikes whose bolt has struck.</summary>
+    /// <summary>Every frame while an effect holds or a strike is on its way: drop finished effects, run the others in order, land strikes whose bolt has struck.</summary>
     protected override void Update()
     {
         var list = bulletEffectList;
@@ -101,6 +104,8 @@ public sealed class BulletEffectManager : Component
         }
         for (int i = 0; i < list.Count; i++) list[i].TakingEffect();
         UpdateStrikes();
+        // Nothing held and nothing on its way: asleep until the next effect or strike.
+        if (list.Count == 0 && pending.Count == 0) updateIdle = true;
     }
 
     private void UpdateStrikes()
@@ -162,6 +167,7 @@ public sealed class BulletEffectManager : Component
             ObjectPoolManager.SpawnObject(lightningVFX, transform.position, Quaternion.Identity, PoolType.ParticleSystem);
         effect.EndingEffect();
         pending.Add(new PendingStrike { target = target, damage = effect.damage, startFrame = Time.frameCount });
+        updateIdle = false;
     }
 
     private static void SetVisual(GameObject? vfx, bool on)
