@@ -133,7 +133,7 @@ public sealed class HudTests : IDisposable
         Assert.Equal(canvasRect.width, back.screenRect.width, 3);
         float inset = 1.5f * back.pixelScale.X;
         var r = bar.healthBarImage!.screenRect;
-        Assert.Equal(r, bar.transitionImage.screenRect);
+        Assert.Equal(r, bar.transitionImage!.screenRect);
         Assert.Equal(back.screenRect.x + inset, r.x, 3);
         Assert.Equal(back.screenRect.width - 2 * inset, r.width, 3);
         Assert.Equal(0.5f, bar.healthBarImage.fillAmount, 3);
