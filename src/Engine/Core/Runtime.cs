@@ -159,6 +159,9 @@ public static class Runtime
             {
                 for (; i < n; i++)
                 {
+                    // A crowd's components and transforms lie all over the heap: ask for them a few hooks ahead.
+                    if (i + 8 < n) CacheHint.Load(list[i + 8], 2);
+                    if (i + 4 < n) CacheHint.Load(list[i + 4]?.ownerTransform, 2);
                     if (list.Skips(i)) continue;
                     var c = list[i];
                     if (c is null || !c.isEnabledInScene || !c.started) continue;

@@ -33,6 +33,8 @@ public sealed class TrailRenderer : Component, IListed, IReservesBuffers
     private TrailPoint[] ring = Array.Empty<TrailPoint>();
     private int newest = -1;
     private int count;
+    // Up to this frame the trail records and shows nothing.
+    private int hiddenThroughFrame = -1;
 
     /// <summary>Recorded points.</summary>
     public int positionCount => count;
@@ -58,6 +60,16 @@ public sealed class TrailRenderer : Component, IListed, IReservesBuffers
 
     /// <summary>Forgets every point (for example when a pooled object jumps to a new place).</summary>
     public void Clear() { count = 0; newest = -1; }
+
+    /// <summary>
+    /// Forgets every point and records none for the rest of this frame, so a pooled trail moved
+    /// to its new place this frame draws no streak from where it was; it starts afresh next frame.
+    /// </summary>
+    public void HideThisFrame()
+    {
+        Clear();
+        hiddenThroughFrame = Time.frameCount;
+    }
 
     protected internal override void Awake() => EnsureCapacity();
 
@@ -88,6 +100,7 @@ public sealed class TrailRenderer : Component, IListed, IReservesBuffers
     public void Record()
     {
         if (ring.Length != Math.Max(2, capacity)) EnsureCapacity();
+        if (Time.frameCount <= hiddenThroughFrame) { Clear(); return; }
         double now = Time.timeAsDouble;
         while (count > 0 && now - GetPoint(count - 1).time > time) count--;
         if (count == 0) newest = -1;
