@@ -159,6 +159,8 @@ public static class Runtime
             {
                 for (; i < n; i++)
                 {
+                    // The components of a crowd lie all over the heap: the one a few entries on is asked for now, so it is at hand when its turn comes.
+                    if (i + Prefetch.Ahead < n && !list.Skips(i + Prefetch.Ahead)) Prefetch.Object(list[i + Prefetch.Ahead]);
                     if (list.Skips(i)) continue;
                     var c = list[i];
                     if (c is null || !c.isEnabledInScene || !c.started) continue;

@@ -242,6 +242,9 @@ internal static class PhysicsWorld
         if (moved.Count == 0) return;
         for (int i = 0; i < moved.Count; i++)
         {
+            // Transforms a few entries on, and the colliders of those asked for earlier: their reads overlap.
+            if (i + Prefetch.Ahead < moved.Count) Prefetch.Object(moved[i + Prefetch.Ahead]);
+            if (i + Prefetch.Ahead / 2 < moved.Count) Prefetch.Object(moved[i + Prefetch.Ahead / 2].soleCollider);
             var t = moved[i];
             t.physicsQueued = false;
             SyncSubtree(t);
