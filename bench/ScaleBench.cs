@@ -155,7 +155,7 @@ public static class ScaleBench
                 s0 = BenchKit.ThreadCpuMs();
                 for (int r = 0; r < 20; r++) NavCrowd.Rebuild();
                 double pass = (BenchKit.ThreadCpuMs() - s0) * 1e6 / (20.0 * Math.Max(1, crowdAgents.Count));
-                Console.WriteLine("    separation: " + BenchKit.F(alone, "0") + " ns per agent searched alone, " + BenchKit.F(pass, "0") + " ns per agent for the frame's buckets and pass");
+                Console.WriteLine("    separation: " + BenchKit.F(alone, "0") + " ns per agent searched alone, " + BenchKit.F(pass, "0") + " ns per agent for the frame's buckets and pass " + NavCrowd.Shape);
                 // Every agent's route to where it is going, found again (what a repath burst costs per route).
                 var scratch = new Vector3[16];
                 double q0 = BenchKit.ThreadCpuMs();

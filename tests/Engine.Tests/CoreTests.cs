@@ -186,4 +186,30 @@ public sealed class CoreTests : IDisposable
         }
         finally { Runtime.UnregisterSubsystem(service); }
     }
+    private sealed class Entry : IListed
+    {
+        public int id;
+        public int listedIndex { get; set; } = -1;
+    }
+
+    [Fact]
+    public void An_ordered_registry_keeps_its_survivors_in_the_order_they_came_while_thousands_come_and_go_and_stays_small()
+    {
+        var list = new StableList<Entry>(8);
+        var live = new List<Entry>();
+        var rng = new Random(3);
+        int next = 0;
+        for (int round = 0; round < 200; round++)
+        {
+            for (int k = 0; k < 20; k++) { var e = new Entry { id = next++ }; list.Add(e); live.Add(e); }
+            // Leave from anywhere, as a storm's shots do; the raw pass never closes the holes.
+            for (int k = 0; k < 18 && live.Count > 0; k++) { int i = rng.Next(live.Count); list.Remove(live[i]); live.RemoveAt(i); }
+            var seen = new List<int>();
+            for (int i = 0; i < list.RawCount; i++) if (list.RawAt(i) is { } e) seen.Add(e.id);
+            Assert.Equal(live.Select(e => e.id), seen);
+            Assert.True(list.RawCount <= 2 * live.Count + 64 + 20, "holes pile up: " + list.RawCount + " for " + live.Count);
+        }
+        Assert.Equal(live.Count, list.Count);
+        for (int i = 0; i < list.Count; i++) Assert.Same(live[i], list[i]);
+    }
 }

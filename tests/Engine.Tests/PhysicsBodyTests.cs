@@ -181,4 +181,43 @@ public class PhysicsBodyTests
             Assert.Equal(0, Physics.OverlapSphereNonAlloc(at - new Vector3(0.8f, 0f, 0f), 0.05f, seen, Physics.AllLayers, includeTriggers: true));
         }
     }
+    public enum WallChange { None, MovedHere, MovedAway, EnabledLate, Disabled, GainedBody, LostBody }
+
+    [Theory]
+    [InlineData(WallChange.None, true)]
+    [InlineData(WallChange.MovedHere, true)]      // from far away, into the body's way
+    [InlineData(WallChange.MovedAway, false)]
+    [InlineData(WallChange.EnabledLate, true)]
+    [InlineData(WallChange.Disabled, false)]
+    [InlineData(WallChange.GainedBody, false)]    // no longer static: bodies do not push out of it
+    [InlineData(WallChange.LostBody, true)]
+    public void Bodies_are_pushed_out_of_the_static_colliders_as_they_are_after_walls_come_go_move_and_change_bodies(WallChange change, bool blocks)
+    {
+        var far = new Vector3(200, 1, 3);
+        var here = new Vector3(0, 1, 3);
+        var wall = Box("Wall", change == WallChange.MovedHere ? far : here, new Vector3(20, 2, 1), Obstacle);
+        Box("Other wall", new Vector3(0, 1, -30), new Vector3(20, 2, 1), Obstacle);
+        if (change == WallChange.EnabledLate) wall.enabled = false;
+        if (change == WallChange.LostBody) wall.gameObject.AddComponent<Rigidbody>().isKinematic = true;
+        var rb = Body(new Vector3(0, 1, 0));
+        rb.gameObject.AddComponent<CapsuleCollider>();
+        // A body drifting elsewhere looks for static colliders every step, before and after the change.
+        var drifter = Body(new Vector3(60, 1, 0));
+        drifter.gameObject.AddComponent<CapsuleCollider>();
+        drifter.velocity = new Vector3(1, 0, 0);
+        host.RunFrames(3);
+        switch (change)
+        {
+            case WallChange.MovedHere: wall.transform.position = here; break;
+            case WallChange.MovedAway: wall.transform.position = far; break;
+            case WallChange.EnabledLate: wall.enabled = true; break;
+            case WallChange.Disabled: wall.enabled = false; break;
+            case WallChange.GainedBody: wall.gameObject.AddComponent<Rigidbody>().isKinematic = true; break;
+            case WallChange.LostBody: Runtime.DestroyNow(wall.GetComponent<Rigidbody>()!); break;
+        }
+        rb.AddForce(new Vector3(0, 0, 10), ForceMode.Impulse);
+        host.RunFrames(30);
+        if (blocks) Assert.InRange(rb.transform.position.Z, 1.95f, 2.01f);
+        else Assert.True(rb.transform.position.Z > 4f, change + ": stopped at " + rb.transform.position.Z);
+    }
 }

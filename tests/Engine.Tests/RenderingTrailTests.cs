@@ -95,6 +95,35 @@ public class RenderingTrailTests
         Assert.True(t.GetPosition(0).X < -49f);
     }
 
+    /// <summary>In its first frame, moves the trail's object far away and hides the trail for the frame, as a pool's relaunch does.</summary>
+    private sealed class Relauncher : Component
+    {
+        public TrailRenderer? trail;
+        protected internal override void Update()
+        {
+            if (trail == null) return;
+            trail.transform.position = new Vector3(-50, 0, 0);
+            trail.HideThisFrame();
+            trail = null;
+        }
+    }
+
+    [Fact]
+    public void A_trail_hidden_for_the_frame_it_jumps_records_nothing_then_and_starts_at_its_new_place_next_frame()
+    {
+        var t = Make(1f);
+        host.RunFrames(30);
+        Assert.True(t.positionCount > 10);
+        new GameObject("Relauncher").AddComponent<Relauncher>().trail = t;
+        host.RunFrames(1);
+        Assert.Equal(0, t.positionCount);
+        host.RunFrames(1);
+        Assert.Equal(1, t.positionCount);
+        Assert.True(t.GetPosition(0).X < -49f);
+        host.RunFrames(10);
+        Assert.Equal(11, t.positionCount);
+    }
+
     [Fact]
     public void Paused_trail_keeps_its_points()
     {

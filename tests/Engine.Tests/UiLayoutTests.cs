@@ -150,6 +150,34 @@ public sealed class UiLayoutTests : UiTestKit
     }
 
     [Fact]
+    public void A_canvas_moved_out_from_under_another_draws_on_its_own_and_is_part_of_it_again_when_moved_back()
+    {
+        var outer = MakeCanvas("Outer", sortingOrder: 1);
+        var a = MakeImage(outer.transform, "A", 0, 0, 10, 10);
+        var inner = MakeCanvas("Inner");
+        inner.transform.SetParent(outer.transform, false);
+        var b = MakeImage(inner.transform, "B", 0, 0, 10, 10);
+
+        Assert.Equal("Outer: A B", Frame());
+        inner.transform.SetParent(null, false);
+        Assert.Equal("Inner Outer: B A", Frame());
+        inner.transform.SetParent(outer.transform, false);
+        Assert.Equal("Outer: A B", Frame());
+        inner.transform.SetParent(null, false);
+        Assert.Equal("Inner Outer: B A", Frame());
+        inner.enabled = false;
+        Assert.Equal("Outer: A", Frame());
+        inner.enabled = true;
+        Assert.Equal("Inner Outer: B A", Frame());
+
+        string Frame()
+        {
+            host.Step();
+            return string.Join(" ", UiSystem.canvasOrder.Select(c => c.name)) + ": " + string.Join(" ", UiSystem.drawList.Select(g => g.name));
+        }
+    }
+
+    [Fact]
     public void Laying_out_a_steady_interface_allocates_nothing()
     {
         var canvas = MakeCanvas();

@@ -33,8 +33,8 @@ internal static class Listed
 
 /// <summary>
 /// A registry whose order matters (bodies integrate, triggers report, in the order they came):
-/// a removal leaves a hole that the next pass closes, so leaving costs constant time and the
-/// survivors keep their order.
+/// a removal leaves a hole that the next ordered read (or an add, once holes are the most) closes,
+/// so leaving costs constant time and the survivors keep their order.
 /// </summary>
 internal sealed class StableList<T> where T : class, IListed
 {
@@ -48,8 +48,16 @@ internal sealed class StableList<T> where T : class, IListed
 
     public T this[int i] => items[i]!;
 
+    /// <summary>Entries including holes, for a pass that skips the holes (null) itself instead of closing them first.</summary>
+    public int RawCount => items.Count;
+
+    /// <summary>Entry <paramref name="i"/> of <see cref="RawCount"/>; null for a hole.</summary>
+    public T? RawAt(int i) => items[i];
+
     public void Add(T item)
     {
+        // Passes that skip holes never close them: a list that is more hole than entries closes them here.
+        if (holes > 64 && holes > items.Count / 2) Compact();
         item.listedIndex = items.Count;
         items.Add(item);
     }
@@ -83,11 +91,5 @@ internal sealed class StableList<T> where T : class, IListed
         foreach (var x in items) if (x is not null) x.listedIndex = -1;
         items.Clear();
         holes = 0;
-    }
-
-    public void CopyTo(T[] into)
-    {
-        Compact();
-        for (int i = 0; i < items.Count; i++) into[i] = items[i]!;
     }
 }

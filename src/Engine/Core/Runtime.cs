@@ -159,8 +159,9 @@ public static class Runtime
             {
                 for (; i < n; i++)
                 {
-                    // The components of a crowd lie all over the heap: the one a few entries on is asked for now, so it is at hand when its turn comes.
-                    if (i + Prefetch.Ahead < n && !list.Skips(i + Prefetch.Ahead)) Prefetch.Object(list[i + Prefetch.Ahead]);
+                    // A crowd's components and transforms lie all over the heap: ask for them a few hooks ahead.
+                    if (i + 8 < n) CacheHint.Load(list[i + 8], 2);
+                    if (i + 4 < n) CacheHint.Load(list[i + 4]?.ownerTransform, 2);
                     if (list.Skips(i)) continue;
                     var c = list[i];
                     if (c is null || !c.isEnabledInScene || !c.started) continue;

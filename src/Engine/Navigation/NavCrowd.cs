@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 using Engine.Core;
@@ -113,6 +114,8 @@ internal static class NavCrowd
         memberCellX = new int[size]; memberCellZ = new int[size];
     }
 
+    // Once a frame over the whole crowd, and vector code: optimised from the first call, not after tiering.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Build()
     {
         builtFrame = Time.frameCount;
@@ -120,6 +123,7 @@ internal static class NavCrowd
         builtCount = n;
         resultsValid = false;
         Grow(n);
+        GrowSplit(n);
         maxRadius = 0f;
         int minX = int.MaxValue, minZ = int.MaxValue, maxX = int.MinValue, maxZ = int.MinValue;
         for (int i = 0; i < n; i++)
@@ -228,8 +232,11 @@ internal static class NavCrowd
         return false;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Scan Search(int me, float px, float pz, float radius, float margin)
     {
+        // A search finds each member at most once.
+        if (settledUsed + builtCount > settledGoalX.Length) EnsureSettled(builtCount);
         var scan = new Scan(me, px, pz, radius, margin, settledUsed);
         float reach = radius + maxRadius + margin;
         int x0 = (int)MathF.Floor((px - reach) / CellSize), x1 = (int)MathF.Floor((px + reach) / CellSize);
@@ -280,22 +287,29 @@ internal static class NavCrowd
     // so the two go different ways), worked out once per crowd index.
     private static float[] splitX = Array.Empty<float>(), splitZ = Array.Empty<float>();
 
+    private static void GrowSplit(int n)
+    {
+        int old = splitX.Length;
+        if (old >= n) return;
+        int size = Math.Max(n, Math.Max(256, old * 2));
+        Array.Resize(ref splitX, size);
+        Array.Resize(ref splitZ, size);
+        for (int i = old; i < size; i++)
+        {
+            float a = (i * 2.3999632f) % (MathF.PI * 2f);
+            splitX[i] = MathF.Cos(a); splitZ[i] = MathF.Sin(a);
+        }
+    }
+
     private static void Split(int me, out float x, out float z)
     {
-        if ((uint)me >= (uint)splitX.Length)
-        {
-            if (me < 0) { float a = (me * 2.3999632f) % (MathF.PI * 2f); x = MathF.Cos(a); z = MathF.Sin(a); return; }
-            int old = splitX.Length, size = Math.Max(me + 1, Math.Max(256, old * 2));
-            Array.Resize(ref splitX, size);
-            Array.Resize(ref splitZ, size);
-            for (int i = old; i < size; i++)
-            {
-                float a = (i * 2.3999632f) % (MathF.PI * 2f);
-                splitX[i] = MathF.Cos(a); splitZ[i] = MathF.Sin(a);
-            }
-        }
-        x = splitX[me]; z = splitZ[me];
+        if ((uint)me < (uint)splitX.Length) { x = splitX[me]; z = splitZ[me]; return; }
+        float a = (me * 2.3999632f) % (MathF.PI * 2f);
+        x = MathF.Cos(a); z = MathF.Sin(a);
     }
+
+    // The vector loop's lanes, written out to be summed one by one.
+    private static readonly float[] lanes = new float[40];
 
     /// <summary>
     /// One agent's neighbour search. Both loops take the same float steps for each neighbour
@@ -319,6 +333,7 @@ internal static class NavCrowd
         }
 
         /// <summary>Members lo..hi-1 one at a time; with <paramref name="cellX"/> other than int.MinValue, only those of that cell.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void Plain(int lo, int hi, int cellX, int cellZ)
         {
             for (int k = lo; k < hi; k++)
@@ -346,10 +361,9 @@ internal static class NavCrowd
         }
 
         /// <summary>Members lo..hi-1 eight at a time (all of one cell or column of the crowd's box).</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void Wide(int lo, int hi)
         {
-            // No call after the vectors are made: they stay in registers.
-            EnsureSettled(hi - lo);
             var goalsX = settledGoalX; var goalsZ = settledGoalZ; var minDists = settledMinDist;
             var vx = Vector256.Create(px); var vz = Vector256.Create(pz);
             var vr = Vector256.Create(selfRadius); var vm = Vector256.Create(margin);
@@ -357,7 +371,7 @@ internal static class NavCrowd
             var tiny = Vector256.Create(1e-4f);
             var half = Vector256.Create(0.5f);
             var sx = Vector256.Create(splitX); var sz = Vector256.Create(splitZ);
-            Span<float> lanes = stackalloc float[40];
+            var lanes = NavCrowd.lanes.AsSpan();
 
             for (int k = lo; k < hi; k += 8)
             {
@@ -410,6 +424,7 @@ internal static class NavCrowd
     }
 
     /// <summary>Makes the frame's buckets and runs the frame's pass again (benches).</summary>
+    internal static string Shape => grid ? "grid " + gridWidth + "x" + gridDepth : "hashed";
     internal static void Rebuild()
     {
         builtFrame = passFrame = -1;

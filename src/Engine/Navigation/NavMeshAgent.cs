@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Core;
 
 namespace Engine.Navigation;
@@ -164,6 +165,8 @@ public sealed class NavMeshAgent : Component
         stopped = false;
     }
 
+    // Runs for every agent every frame: optimised from the first call, not after tiering.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected internal override void Update()
     {
         float dt = Time.deltaTime;
@@ -197,8 +200,8 @@ public sealed class NavMeshAgent : Component
         {
             // Pass corners already reached; the last one only counts when really there.
             while (cornerIndex < cornerCount - 1 && Flat(corners[cornerIndex] - pos).Length() < MathF.Max(0.1f, radius * 0.5f)) cornerIndex++;
-            float remaining = remainingDistance;
             bool last = cornerIndex == cornerCount - 1;
+            float remaining = last ? Flat(corners[cornerIndex] - pos).Length() : RemainingUnlessAtFullSpeed(pos);
             // Amid a crowd the exact spot may be taken: within a body's width of it is there.
             float arrive = MathF.Max(stoppingDistance, crowded ? radius : 1e-3f);
             if (last && remaining <= arrive)
@@ -212,8 +215,7 @@ public sealed class NavMeshAgent : Component
                 var to = Flat(corners[cornerIndex] - pos);
                 float len = to.Length();
                 // Brake so as to stop at the destination instead of overshooting it.
-                float left = MathF.Max(0f, remaining - stoppingDistance);
-                float top = MathF.Min(speed, MathF.Sqrt(2f * MathF.Max(acceleration, 0.01f) * left));
+                float top = remaining < 0f ? speed : BrakingSpeed(remaining);
                 if (len > 1e-6f) desired = to / len * top;
             }
         }
@@ -249,6 +251,22 @@ public sealed class NavMeshAgent : Component
         Turn(dt);
     }
 
+    // The fastest the agent may go with this much route left and still stop at its end.
+    private float BrakingSpeed(float remaining)
+        => MathF.Min(speed, MathF.Sqrt(2f * MathF.Max(acceleration, 0.01f) * MathF.Max(0f, remaining - stoppingDistance)));
+
+    /// <summary>
+    /// The rest of the route, summed as <see cref="remainingDistance"/> sums it, or -1 once its
+    /// first leg alone allows full speed: the sum only grows, so the braking speed stays full.
+    /// </summary>
+    private float RemainingUnlessAtFullSpeed(Vector3 pos)
+    {
+        float d = Flat(corners[cornerIndex] - pos).Length();
+        if (BrakingSpeed(d) == speed) return -1f;
+        for (int i = cornerIndex + 1; i < cornerCount; i++) d += Flat(corners[i] - corners[i - 1]).Length();
+        return d;
+    }
+
     // How far from a goal a crowd may stand: grows with the crowd that can gather around it.
     private float CrowdArrivalDistance()
         => (radius * 2f + separationMargin) * (0.25f + MathF.Sqrt(NavCrowd.agents.Count / MathF.PI));
@@ -257,8 +275,11 @@ public sealed class NavMeshAgent : Component
     private static bool CanStand(Vector3 from, Vector3 to)
     {
         if (!NavGrid.isBaked) return true;
-        if (NavGrid.IsWalkable(to)) return NavGrid.LineWalkable(from, to) || !NavGrid.IsWalkable(from);
-        return !NavGrid.IsWalkable(from) && NavGrid.CellIndex(to) != -1;
+        int cell = NavGrid.CellIndex(to);
+        // Most steps stay in their cell: a walkable one takes them, and a blocked one is where the agent is stuck.
+        if (cell >= 0 && cell == NavGrid.CellIndex(from)) return true;
+        if (cell >= 0 && NavGrid.walkable[cell] != 0) return NavGrid.LineWalkable(from, to) || !NavGrid.IsWalkable(from);
+        return !NavGrid.IsWalkable(from) && cell != -1;
     }
 
     private void Turn(float dt)

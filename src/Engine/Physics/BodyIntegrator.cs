@@ -7,20 +7,21 @@ namespace Engine.Physics;
 internal static class BodyIntegrator
 {
     private const int MaxSubsteps = 16;
-    private static Rigidbody[] buffer = new Rigidbody[64];
 
     public static void Step(float dt)
     {
+        // In order, over the holes left by bodies that went (a storm's shots leave hundreds a
+        // frame): closing them every step would touch every body once more. Integration runs
+        // no game code, so the list does not change during the pass.
         var bodies = PhysicsWorld.bodies;
-        int n = bodies.Count;
-        if (n == 0) return;
-        if (buffer.Length < n) buffer = new Rigidbody[n * 2];
-        bodies.CopyTo(buffer);
+        int n = bodies.RawCount;
         for (int i = 0; i < n; i++)
         {
-            var b = buffer[i];
-            buffer[i] = null!;
-            if (b.destroyed || !b.isEnabledInScene) continue;
+            // Bodies and their transforms lie scattered: ask for them a few entries ahead.
+            if (i + 8 < n) CacheHint.Load(bodies.RawAt(i + 8), 2);
+            if (i + 4 < n && bodies.RawAt(i + 4) is { } ahead) { CacheHint.Load(ahead.ownerTransform, 2); CacheHint.Load(ahead.ownColliders, 1); }
+            var b = bodies.RawAt(i);
+            if (b is null || b.destroyed || !b.isEnabledInScene) continue;
             Integrate(b, dt);
         }
     }
@@ -128,16 +129,31 @@ internal static class BodyIntegrator
         b.collidersKey = key;
         collectCount++;
         b.ownColliders.Clear();
-        Collect(b.gameObject, b, b.ownColliders);
+        Collect(b.transform, b, b.ownColliders);
         return b.ownColliders;
     }
 
-    private static void Collect(GameObject go, Rigidbody b, List<Collider> into)
+    // The registered colliders at and below the transform, in component order, through the
+    // per-transform collider lists: a pooled shot gathers its one collider again on every flight
+    // without looking at each component, and branches without colliders are skipped.
+    private static void Collect(Transform t, Rigidbody b, List<Collider> into)
     {
-        var comps = go.components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Collider c && c.slot >= 0 && c.attachedRigidbody == b) into.Add(c);
-        var ch = go.transform.children;
-        for (int i = 0; i < ch.Count; i++) Collect(ch[i].gameObject, b, into);
+        var own = t.ownColliders;
+        if (own.Count == 1)
+        {
+            var c = own[0];
+            if (c.attachedRigidbody == b) into.Add(c);
+        }
+        else if (own.Count > 1)
+        {
+            // Several: their list keeps the order they were enabled in, the components' order is the one kept.
+            var comps = t.gameObject.components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Collider c && c.slot >= 0 && c.attachedRigidbody == b) into.Add(c);
+        }
+        if (t.subtreeColliders == own.Count) return;
+        var ch = t.children;
+        for (int i = 0; i < ch.Count; i++)
+            if (ch[i].subtreeColliders > 0) Collect(ch[i], b, into);
     }
 }

@@ -89,6 +89,7 @@ internal static class PhysicsWorld
         bruteForce = false;
         Array.Fill(layerCollisionMasks, ~0);
         TriggerTracker.Reset();
+        StaticIndex.Reset();
         Physics.gravity = Physics.DefaultGravity;
     }
 
@@ -125,7 +126,13 @@ internal static class PhysicsWorld
     {
         ref var box = ref slotBoxes[c.slot];
         box.layerBit = 1 << c.gameObject.layer;
-        box.flags = (c.isTrigger ? SlotBox.Trigger : 0) | (c.isStatic ? SlotBox.Static : 0);
+        SetFlags(ref box, (c.isTrigger ? SlotBox.Trigger : 0) | (c.isStatic ? SlotBox.Static : 0));
+    }
+
+    private static void SetFlags(ref SlotBox box, int flags)
+    {
+        if (StaticIndex.Lists(box.flags) != StaticIndex.Lists(flags)) StaticIndex.Changed();
+        box.flags = flags;
     }
 
     /// <summary>The object's layer changed.</summary>
@@ -184,7 +191,10 @@ internal static class PhysicsWorld
         if (c.slot < 0) return;
         GridOf(c).Remove(c, c.slot);
         slots[c.slot] = null;
-        slotBoxes[c.slot].layerBit = 0;
+        ref var gone = ref slotBoxes[c.slot];
+        if (StaticIndex.Lists(gone.flags)) StaticIndex.Changed();
+        gone.layerBit = 0;
+        gone.flags = 0;
         freeSlots.Push(c.slot);
         c.slot = -1;
         if (c.home != null) { c.home.ownColliders.Remove(c); c.home.OwnCollidersChanged(); c.home.AddColliderRefs(-1); c.home.StampBodySets(); c.home = null; }
@@ -225,7 +235,7 @@ internal static class PhysicsWorld
             var c = own[i];
             if (c.slot < 0) continue;
             ref var box = ref slotBoxes[c.slot];
-            box.flags = c.isStatic ? box.flags | SlotBox.Static : box.flags & ~SlotBox.Static;
+            SetFlags(ref box, c.isStatic ? box.flags | SlotBox.Static : box.flags & ~SlotBox.Static);
         }
         var ch = t.children;
         for (int i = 0; i < ch.Count; i++) BodyLinksChanged(ch[i]);
@@ -243,8 +253,8 @@ internal static class PhysicsWorld
         for (int i = 0; i < moved.Count; i++)
         {
             // Transforms a few entries on, and the colliders of those asked for earlier: their reads overlap.
-            if (i + Prefetch.Ahead < moved.Count) Prefetch.Object(moved[i + Prefetch.Ahead]);
-            if (i + Prefetch.Ahead / 2 < moved.Count) Prefetch.Object(moved[i + Prefetch.Ahead / 2].soleCollider);
+            if (i + 4 < moved.Count) CacheHint.Load(moved[i + 4], 2);
+            if (i + 2 < moved.Count) CacheHint.Load(moved[i + 2].soleCollider, 2);
             var t = moved[i];
             t.physicsQueued = false;
             SyncSubtree(t);
@@ -291,7 +301,12 @@ internal static class PhysicsWorld
         worldMax = Vector3.Max(worldMax, c.shape.max);
         if (c.inGrid && c.inTriggerGrid != c.isTrigger) GridOf(c).Remove(c, c.slot);
         c.inTriggerGrid = c.isTrigger;
+        bool was = c.inGrid, wasOver = c.oversized;
+        int x0 = c.cx0, z0 = c.cz0, x1 = c.cx1, z1 = c.cz1;
         GridOf(c).Update(c, c.slot);
+        // A static collider that moved within its cells leaves the static index as it is.
+        if (StaticIndex.Lists(box.flags) && (!was || wasOver != c.oversized || x0 != c.cx0 || z0 != c.cz0 || x1 != c.cx1 || z1 != c.cz1))
+            StaticIndex.Changed();
     }
 
     private static SpatialGrid GridOf(Collider c) => c.inTriggerGrid ? triggerGrid : grid;
@@ -349,6 +364,12 @@ internal static class PhysicsWorld
             return n;
         }
         int stamp = NextStamp();
+        if (staticOnly)
+        {
+            StaticIndex.Gather(x0, z0, x1, z1, stamp, min, max, layerMask, ref n);
+            if (includeTriggers) GatherFrom(triggerGrid, x0, z0, x1, z1, stamp, min, max, layerMask, 0, need, ref n);
+            return n;
+        }
         GatherFrom(g, x0, z0, x1, z1, stamp, min, max, layerMask, reject, need, ref n);
         if (includeTriggers) GatherFrom(triggerGrid, x0, z0, x1, z1, stamp, min, max, layerMask, 0, need, ref n);
         return n;
@@ -368,7 +389,7 @@ internal static class PhysicsWorld
             }
     }
 
-    private static void Consider(int s, int stamp, Vector3 min, Vector3 max, int layerMask, int reject, int need, ref int n)
+    internal static void Consider(int s, int stamp, Vector3 min, Vector3 max, int layerMask, int reject, int need, ref int n)
     {
         if (stamps[s] == stamp) return;
         stamps[s] = stamp;

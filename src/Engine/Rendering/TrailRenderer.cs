@@ -33,6 +33,8 @@ public sealed class TrailRenderer : Component, IListed, IReservesBuffers
     private TrailPoint[] ring = Array.Empty<TrailPoint>();
     private int newest = -1;
     private int count;
+    // Up to this frame the trail records and shows nothing.
+    private int hiddenThroughFrame = -1;
 
     /// <summary>Recorded points.</summary>
     public int positionCount => count;
@@ -59,6 +61,16 @@ public sealed class TrailRenderer : Component, IListed, IReservesBuffers
     /// <summary>Forgets every point (for example when a pooled object jumps to a new place).</summary>
     public void Clear() { count = 0; newest = -1; }
 
+    /// <summary>
+    /// Forgets every point and records none for the rest of this frame, so a pooled trail moved
+    /// to its new place this frame draws no streak from where it was; it starts afresh next frame.
+    /// </summary>
+    public void HideThisFrame()
+    {
+        Clear();
+        hiddenThroughFrame = Time.frameCount;
+    }
+
     protected internal override void Awake() => EnsureCapacity();
 
     public void ReserveBuffers() => EnsureCapacity();
@@ -84,10 +96,26 @@ public sealed class TrailRenderer : Component, IListed, IReservesBuffers
         Clear();
     }
 
+    /// <summary>Asks for what <see cref="Record"/> reads next: the oldest and newest points and the transforms.</summary>
+    internal void HintState()
+    {
+        if (count > 0)
+        {
+            int oldest = newest - (count - 1);
+            CacheHint.LoadElement(ring, oldest < 0 ? oldest + ring.Length : oldest);
+            CacheHint.LoadElement(ring, newest);
+        }
+        var t = ownerTransform;
+        if (t == null) return;
+        CacheHint.Load(t, 2);
+        CacheHint.Load(t.parent, 2);
+    }
+
     /// <summary>Drops expired points and records the object's position if it has moved far enough.</summary>
     public void Record()
     {
         if (ring.Length != Math.Max(2, capacity)) EnsureCapacity();
+        if (Time.frameCount <= hiddenThroughFrame) { Clear(); return; }
         double now = Time.timeAsDouble;
         while (count > 0 && now - GetPoint(count - 1).time > time) count--;
         if (count == 0) newest = -1;

@@ -79,6 +79,8 @@ public sealed class Canvas : Component, IReservesBuffers
     private bool rootCached;
     private RectTransform? rectCache;
 
+    internal RectTransform? rectComponent => rectCache;
+
     /// <summary>The canvas's own RectTransform, looked up once.</summary>
     internal RectTransform? rect
     {

@@ -29,7 +29,7 @@ internal sealed class CanvasTree
     private Node[] nodes = new Node[4];
     private int nodeCount;
     private Component[] parts = new Component[4];
-    private int partCount;
+    private int partCount, graphicCount;
     private int canvasChildren;
     private long builtAt = -1;
     private bool reserved;
@@ -40,7 +40,7 @@ internal sealed class CanvasTree
         if (builtAt == root.structureStamp) return;
         Array.Clear(nodes, 0, nodeCount);
         Array.Clear(parts, 0, partCount);
-        nodeCount = partCount = 0;
+        nodeCount = partCount = graphicCount = 0;
         // Room for the hidden parts too, so showing a panel later does not grow the arrays.
         if (!reserved) Reserve(root);
         canvasChildren = root.children.Count;
@@ -97,6 +97,7 @@ internal sealed class CanvasTree
             if (!comp.isActiveAndEnabled || comp is not (Graphic or Button)) continue;
             if (partCount == parts.Length) Grow(root);
             parts[partCount++] = comp;
+            if (comp is Graphic) graphicCount++;
         }
         nodes[index] = new Node
         {
@@ -105,6 +106,25 @@ internal sealed class CanvasTree
         };
         var ch = t.children;
         for (int i = 0; i < ch.Count; i++) Add(root, ch[i], index, parent < 0 ? i + 1 : screen);
+    }
+
+    /// <summary>Hints the node and part arrays toward the cache, ahead of <see cref="Layout"/>.</summary>
+    public void LoadArrays()
+    {
+        CacheHint.Load(nodes, Math.Min(nodeCount + 1, 8));
+        CacheHint.Load(parts, 1);
+    }
+
+    /// <summary>Hints the objects the layout reads and writes toward the cache (after <see cref="LoadArrays"/>).</summary>
+    public void LoadObjects()
+    {
+        for (int i = 1; i < nodeCount && i < 8; i++)
+        {
+            ref var n = ref nodes[i];
+            if (n.rect != null) CacheHint.Load(n.rect, 2);
+            CacheHint.Load(n.transform, 2);
+        }
+        for (int i = 0; i < partCount && i < 8; i++) CacheHint.Load(parts[i], 3);
     }
 
     /// <summary>
@@ -116,6 +136,10 @@ internal sealed class CanvasTree
     {
         var nodes = this.nodes;
         var parts = this.parts;
+        // Written in place: no type check per store, and the graphics are not read to append them.
+        int at = drawn.Count;
+        System.Runtime.InteropServices.CollectionsMarshal.SetCount(drawn, at + graphicCount);
+        var list = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(drawn);
         for (int i = 0; i < nodeCount; i++)
         {
             ref var n = ref nodes[i];
@@ -151,19 +175,20 @@ internal sealed class CanvasTree
                 {
                     g.screenRect = r;
                     g.pixelScale = k;
-                    g.canvas = canvas;
-                    g.outline = n.outline;
+                    // References are written only when they change: each store costs a collector check.
+                    if (!ReferenceEquals(g.canvas, canvas)) g.canvas = canvas;
+                    if (!ReferenceEquals(g.outline, n.outline)) g.outline = n.outline;
                     g.layoutStamp = stamp;
-                    drawn.Add(g);
+                    list[at++] = g;
                 }
                 else
                 {
                     var b = (Button)parts[j];
                     b.layoutRect = r;
                     b.layoutStamp = stamp;
-                    b.layoutOrder = drawn.Count;
+                    b.layoutOrder = at;
                     b.screenOrder = screen + n.screen;
-                    b.layoutCanvas = canvas;
+                    if (!ReferenceEquals(b.layoutCanvas, canvas)) b.layoutCanvas = canvas;
                 }
             }
         }

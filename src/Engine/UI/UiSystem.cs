@@ -16,6 +16,8 @@ public static partial class UiSystem
     internal static readonly List<Canvas> canvases = new(8);
     internal static readonly List<Button> buttons = new(32);
     private static readonly List<Canvas> ordered = new(8);
+    /// <summary>Canvases shown but not in last layout's order: new ones, and ones under another canvas or switched off.</summary>
+    private static readonly List<Canvas> waiting = new(8);
     private static readonly List<Graphic> drawn = new(256);
     internal static int layoutStamp;
     private static int screenCounter;
@@ -56,6 +58,7 @@ public static partial class UiSystem
     internal static long uiVersion;
     private static int orderStamp;
     private static SortKey[] keys = new SortKey[64];
+    private static Canvas[] placing = new Canvas[64];
     private static SortKey[] mergeScratch = new SortKey[64];
 
     /// <summary>Layouts run since the last reset (tests hold one per frame).</summary>
@@ -78,30 +81,54 @@ public static partial class UiSystem
         var cam = Camera.main;
         var view = cam != null ? cam.Projection() : default;
         if (keys.Length < canvases.Count) keys = new SortKey[Math.Max(canvases.Count, keys.Length * 2)];
-        // Last frame's order for the canvases still shown, each placed as it is met; newcomers go at the end.
-        int n = 0;
+        // Last frame's order for the canvases still shown; the ones now under another canvas wait.
+        // Each canvas is looked at once, however many there are.
+        int n = 0, fromBefore = waiting.Count;
+        if (placing.Length < canvases.Count) placing = new Canvas[keys.Length];
         for (int i = 0; i < ordered.Count; i++)
         {
+            if (i + 8 < ordered.Count) CacheHint.Load(ordered[i + 8], 3);
             var c = ordered[i];
-            if (!c.registered || !c.isActiveAndEnabled || c.orderStamp == stamp || !c.isRootCanvas) continue;
+            if (!c.registered || c.orderStamp == stamp) continue;
             c.orderStamp = stamp;
-            PlaceCanvas(c, screen, cam, in view);
-            keys[n++] = new SortKey(c);
+            if (!c.isActiveAndEnabled || !c.isRootCanvas) { waiting.Add(c); continue; }
+            placing[n++] = c;
         }
-        for (int i = 0; i < canvases.Count; i++)
+        // Then the newcomers and the canvases that waited last time.
+        int kept = 0;
+        for (int i = 0; i < waiting.Count; i++)
         {
-            var c = canvases[i];
-            if (c.orderStamp == stamp || !c.isActiveAndEnabled || !c.isRootCanvas) continue;
-            c.orderStamp = stamp;
-            PlaceCanvas(c, screen, cam, in view);
-            keys[n++] = new SortKey(c);
+            var c = waiting[i];
+            if (!c.registered || c.destroyed) continue;
+            if (i < fromBefore)
+            {
+                if (c.orderStamp == stamp) continue;
+                c.orderStamp = stamp;
+                if (c.isActiveAndEnabled && c.isRootCanvas) { placing[n++] = c; continue; }
+            }
+            waiting[kept++] = c;
         }
+        waiting.RemoveRange(kept, waiting.Count - kept);
+        for (int i = 0; i < n; i++)
+        {
+            // A crowd's canvases and transforms lie all over the heap: ask for the next ones early.
+            if (i + 6 < n) { var a = placing[i + 6]; CacheHint.Load(a.ownerTransform, 2); CacheHint.Load(a.rectComponent, 2); }
+            if (i + 3 < n) CacheHint.Load(placing[i + 3].ownerTransform!.parent, 2);
+            var c = placing[i];
+            PlaceCanvas(c, screen, cam, in view);
+            keys[i] = new SortKey(c);
+        }
+        Array.Clear(placing, 0, n);
         SortCanvases(n);
         ordered.Clear();
         for (int i = 0; i < n; i++) ordered.Add(keys[i].canvas);
         Array.Clear(keys, 0, n);
         for (int i = 0; i < ordered.Count; i++)
         {
+            // As for placing: the trees a few canvases ahead, in three steps (tree, its arrays, its objects).
+            if (i + 12 < ordered.Count && ordered[i + 12].isVisible) CacheHint.Load(ordered[i + 12].tree, 1);
+            if (i + 8 < ordered.Count && ordered[i + 8].isVisible) ordered[i + 8].tree.LoadArrays();
+            if (i + 4 < ordered.Count && ordered[i + 4].isVisible) ordered[i + 4].tree.LoadObjects();
             var c = ordered[i];
             if (!c.isVisible) continue;
             var tree = c.tree;
@@ -117,6 +144,7 @@ public static partial class UiSystem
         c.registered = true;
         c.listIndex = canvases.Count;
         canvases.Add(c);
+        waiting.Add(c);
         uiVersion++;
     }
 
@@ -298,6 +326,7 @@ public static partial class UiSystem
         canvases.Clear();
         buttons.Clear();
         ordered.Clear();
+        waiting.Clear();
         drawn.Clear();
         endLayoutFrame = -1;
         layoutCount = 0;

@@ -11,36 +11,12 @@ public sealed class DisableTrailTool : Component
 {
     public TrailRenderer? trailRenderer;
 
-    // A frame-update check instead of a one-frame timed sequence: pooled trails are re-enabled
-    // on every shot and this way they allocate nothing.
-    private int enabledFrame = -1;
-    private bool pending;
-
+    // The trail itself holds off for the frame: no per-frame check here, and no switching the
+    // trail off and on again, for each of a storm's thousands of shots in flight.
     protected override void Awake()
     {
         if (trailRenderer == null) trailRenderer = GetComponentInChildren<TrailRenderer>(true);
     }
 
-    protected override void OnEnable()
-    {
-        if (trailRenderer == null) return;
-        trailRenderer.Clear();
-        trailRenderer.enabled = false;
-        enabledFrame = Time.frameCount;
-        pending = true;
-    }
-
-    protected override void Update()
-    {
-        if (!pending || Time.frameCount == enabledFrame || trailRenderer == null) return;
-        pending = false;
-        trailRenderer.Clear();
-        trailRenderer.enabled = true;
-    }
-
-    protected override void OnDisable()
-    {
-        pending = false;
-        if (trailRenderer != null) trailRenderer.enabled = false;
-    }
+    protected override void OnEnable() => trailRenderer?.HideThisFrame();
 }

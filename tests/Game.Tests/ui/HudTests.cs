@@ -114,6 +114,33 @@ public sealed class HudTests : IDisposable
     }
 
     [Fact]
+    public void An_enemy_bar_draws_its_back_then_the_trail_then_the_health_inset_inside_the_back()
+    {
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
+        cam.transform.position = new Vector3(0, 12, -8);
+        cam.transform.LookAt(Vector3.Zero);
+        var e = Enemy();
+        var bar = e.GetComponentInChildren<UIWorldEnemy>()!;
+        e.TakeDamage(50);
+        w.host.Step();
+
+        var drawn = UiSystem.drawList.Where(g => g.transform.IsChildOf(bar.transform)).ToList();
+        Assert.Equal(3, drawn.Count);
+        var back = drawn[0];
+        Assert.Equal(new Graphic[] { bar.transitionImage!, bar.healthBarImage! }, drawn.Skip(1));
+        var canvasRect = bar.GetComponent<Canvas>()!.pixelRect;
+        Assert.Equal(canvasRect.x, back.screenRect.x, 3);
+        Assert.Equal(canvasRect.width, back.screenRect.width, 3);
+        float inset = 1.5f * back.pixelScale.X;
+        var r = bar.healthBarImage!.screenRect;
+        Assert.Equal(r, bar.transitionImage!.screenRect);
+        Assert.Equal(back.screenRect.x + inset, r.x, 3);
+        Assert.Equal(back.screenRect.width - 2 * inset, r.width, 3);
+        Assert.Equal(0.5f, bar.healthBarImage.fillAmount, 3);
+        Assert.Equal(1f, bar.transitionImage.fillAmount);
+    }
+
+    [Fact]
     public void A_second_hit_during_the_pause_restarts_it_from_where_the_trail_stands()
     {
         var e = Enemy();
