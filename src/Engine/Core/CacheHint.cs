@@ -19,4 +19,12 @@ internal static class CacheHint
         byte* p = *(byte**)Unsafe.AsPointer(ref o);
         for (int i = 0; i < lines; i++) Sse.Prefetch0(p + 64 * i);
     }
+
+    /// <summary>The cache line holding element <paramref name="index"/> of <paramref name="array"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static unsafe void LoadElement<T>(T[]? array, int index) where T : struct
+    {
+        if (array is null || (uint)index >= (uint)array.Length || !Sse.IsSupported) return;
+        Sse.Prefetch0(Unsafe.AsPointer(ref array[index]));
+    }
 }

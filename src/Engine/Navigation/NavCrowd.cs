@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 using Engine.Core;
@@ -113,6 +114,8 @@ internal static class NavCrowd
         memberCellX = new int[size]; memberCellZ = new int[size];
     }
 
+    // Once a frame over the whole crowd, and vector code: optimised from the first call, not after tiering.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Build()
     {
         builtFrame = Time.frameCount;
@@ -229,6 +232,7 @@ internal static class NavCrowd
         return false;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Scan Search(int me, float px, float pz, float radius, float margin)
     {
         // A search finds each member at most once.
@@ -329,6 +333,7 @@ internal static class NavCrowd
         }
 
         /// <summary>Members lo..hi-1 one at a time; with <paramref name="cellX"/> other than int.MinValue, only those of that cell.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void Plain(int lo, int hi, int cellX, int cellZ)
         {
             for (int k = lo; k < hi; k++)
@@ -356,6 +361,7 @@ internal static class NavCrowd
         }
 
         /// <summary>Members lo..hi-1 eight at a time (all of one cell or column of the crowd's box).</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void Wide(int lo, int hi)
         {
             var goalsX = settledGoalX; var goalsZ = settledGoalZ; var minDists = settledMinDist;

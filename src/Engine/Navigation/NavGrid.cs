@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Core;
 using Engine.Physics;
 
@@ -247,6 +248,7 @@ public static class NavGrid
     }
 
     /// <summary>True when every cell the straight segment passes through is walkable.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static bool LineWalkable(Vector3 a, Vector3 b)
     {
         if (!isBaked) return true;

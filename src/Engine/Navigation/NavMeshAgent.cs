@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Core;
 
 namespace Engine.Navigation;
@@ -164,6 +165,8 @@ public sealed class NavMeshAgent : Component
         stopped = false;
     }
 
+    // Runs for every agent every frame: optimised from the first call, not after tiering.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected internal override void Update()
     {
         float dt = Time.deltaTime;

@@ -17,6 +17,9 @@ internal static class BodyIntegrator
         int n = bodies.RawCount;
         for (int i = 0; i < n; i++)
         {
+            // Bodies and their transforms lie scattered: ask for them a few entries ahead.
+            if (i + 8 < n) CacheHint.Load(bodies.RawAt(i + 8), 2);
+            if (i + 4 < n && bodies.RawAt(i + 4) is { } ahead) { CacheHint.Load(ahead.ownerTransform, 2); CacheHint.Load(ahead.ownColliders, 1); }
             var b = bodies.RawAt(i);
             if (b is null || b.destroyed || !b.isEnabledInScene) continue;
             Integrate(b, dt);

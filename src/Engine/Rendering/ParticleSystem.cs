@@ -193,6 +193,13 @@ public sealed class ParticleSystem : Component, IListed, IReservesBuffers
 
     internal static void ResetSeeds() => autoSeed = 1;
 
+    /// <summary>Asks for what <see cref="Simulate"/> reads next: the live particles and the transform.</summary>
+    internal void HintState()
+    {
+        CacheHint.Load(buffer, Math.Min(8, 1 + count * 36 / 64));
+        CacheHint.Load(ownerTransform, 2);
+    }
+
     /// <summary>Advances the system by <paramref name="dt"/> seconds: ages, moves, kills, then emits.</summary>
     public void Simulate(float dt)
     {

@@ -22,10 +22,23 @@ internal sealed class RenderingSubsystem : IEngineSubsystem
     public void LateFrame()
     {
         float dt = Time.deltaTime;
+        // Thousands of short effects and shot trails, each its own scattered objects: each pass
+        // asks for the objects a few entries ahead so their loads overlap (simulating and
+        // recording change neither list).
         var systems = ParticleSystem.all;
-        for (int i = 0; i < systems.Count; i++) systems[i].Simulate(dt);
+        for (int i = 0; i < systems.Count; i++)
+        {
+            if (i + 8 < systems.Count) CacheHint.Load(systems[i + 8], 2);
+            if (i + 4 < systems.Count) systems[i + 4].HintState();
+            systems[i].Simulate(dt);
+        }
         var trails = TrailRenderer.all;
-        for (int i = 0; i < trails.Count; i++) trails[i].Record();
+        for (int i = 0; i < trails.Count; i++)
+        {
+            if (i + 8 < trails.Count) CacheHint.Load(trails[i + 8], 2);
+            if (i + 4 < trails.Count) trails[i + 4].HintState();
+            trails[i].Record();
+        }
         VirtualCamera.DriveMainCamera(dt);
     }
 

@@ -96,6 +96,21 @@ public sealed class TrailRenderer : Component, IListed, IReservesBuffers
         Clear();
     }
 
+    /// <summary>Asks for what <see cref="Record"/> reads next: the oldest and newest points and the transforms.</summary>
+    internal void HintState()
+    {
+        if (count > 0)
+        {
+            int oldest = newest - (count - 1);
+            CacheHint.LoadElement(ring, oldest < 0 ? oldest + ring.Length : oldest);
+            CacheHint.LoadElement(ring, newest);
+        }
+        var t = ownerTransform;
+        if (t == null) return;
+        CacheHint.Load(t, 2);
+        CacheHint.Load(t.parent, 2);
+    }
+
     /// <summary>Drops expired points and records the object's position if it has moved far enough.</summary>
     public void Record()
     {
