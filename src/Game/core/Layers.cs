@@ -12,6 +12,12 @@ public static class Layers
     /// <summary>Volumes only the player's entering counts for (rooms): they pair with nothing else.</summary>
     public const int PlayerZone = 13;
 
+    /// <summary>
+    /// Layers an interactable may stand on: all but the crowd's and the shots'. The player's look
+    /// for one round itself then never sifts the enemies pressing in on it.
+    /// </summary>
+    public const int InteractableMask = ~((1 << Enemy) | (1 << Bullet) | (1 << EnemyBullet));
+
 #pragma warning disable CA2255
     // Named as the game's code loads, so every path in (tests, tools, benches) sees the same names.
     [System.Runtime.CompilerServices.ModuleInitializer]

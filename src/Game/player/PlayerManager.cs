@@ -138,7 +138,7 @@ public class PlayerManager : Component, IDamageable, IKnockBack, IPlayerTarget
 
     private void InputManager_OnInteract(object? sender, EventArgs e)
     {
-        int n = Physics.OverlapSphereNonAlloc(transform.position, InteractRadius, interactBuffer);
+        int n = Physics.OverlapSphereNonAlloc(transform.position, InteractRadius, interactBuffer, Layers.InteractableMask);
         for (int i = 0; i < n; i++)
         {
             var col = interactBuffer[i];

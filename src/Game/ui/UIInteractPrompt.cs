@@ -61,7 +61,7 @@ public sealed class UIInteractPrompt : Component
         var gm = GameFlow.Manager;
         var player = gm != null ? gm.GetPlayer() : null;
         if (player == null || player.IsDead() || player.isInteracting) return null;
-        int n = Physics.OverlapSphereNonAlloc(player.transform.position, PlayerManager.InteractRadius, buffer);
+        int n = Physics.OverlapSphereNonAlloc(player.transform.position, PlayerManager.InteractRadius, buffer, Layers.InteractableMask);
         string? result = null;
         bool found = false;
         for (int i = 0; i < n; i++)
