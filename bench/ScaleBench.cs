@@ -137,7 +137,9 @@ public static class ScaleBench
             long made = Template.instantiated;
             var madeBefore = Templates.Names.ToDictionary(k => k, k => Templates.Get(k).made);
             long launched0 = storm != null ? storm.launched : 0;
+            if (Program.debug.trace) InterfacePassClock.Start();
             var block = BenchKit.MedianOf3(frames, out double low, out double high);
+            var (uiStart, uiEnd) = Program.debug.trace ? InterfacePassClock.Stop() : (0, 0);
             made = Template.instantiated - made;
             // Which pools were still growing while measured.
             string grew = string.Join(", ", Templates.Names.Select(k => (k, n: Templates.Get(k).made - madeBefore.GetValueOrDefault(k))).Where(x => x.n > 0).Select(x => x.k + " " + x.n));
@@ -185,6 +187,7 @@ public static class ScaleBench
                 double t0 = BenchKit.ThreadCpuMs();
                 for (int i = 0; i < 100; i++) Engine.UI.UiSystem.Layout();
                 Console.WriteLine("    one layout of the interface: " + BenchKit.F((BenchKit.ThreadCpuMs() - t0) / 100, "0.000") + " ms, " + Engine.UI.UiSystem.canvasOrder.Count + " canvases");
+                Console.WriteLine("    interface in the measured frames: frame-end layout " + BenchKit.F(uiEnd, "0.000") + " ms, frame-start pass " + BenchKit.F(uiStart, "0.000") + " ms per frame");
             }
             int alive = crowd.Count(e => e && e.isActiveAndEnabled && !e.IsDead());
             string line = "  " + scene.PadRight(5) + " " + n.ToString().PadLeft(5) + " enemies" + (bullets ? " + " + Bullet.ActiveCount.ToString().PadLeft(4) + " bullets (" + BenchKit.F(launches, "0") + " launched/frame)" : "              ")

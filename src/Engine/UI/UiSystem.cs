@@ -87,7 +87,7 @@ public static partial class UiSystem
         if (placing.Length < canvases.Count) placing = new Canvas[keys.Length];
         for (int i = 0; i < ordered.Count; i++)
         {
-            if (i + 8 < ordered.Count) CacheHint.Load(ordered[i + 8], 3);
+            if (i + 24 < ordered.Count) CacheHint.Load(ordered[i + 24], 3);
             var c = ordered[i];
             if (!c.registered || c.orderStamp == stamp) continue;
             c.orderStamp = stamp;

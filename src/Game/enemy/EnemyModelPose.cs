@@ -113,11 +113,13 @@ public sealed class EnemyModelPose : Component, IReservesBuffers
         else
         {
             walkPhase += dt * (4f + speed * 2.2f);
-            float bob = speed > 0.05f ? MathF.Abs(MathF.Sin(walkPhase)) * 0.12f : MathF.Sin(walkPhase * 0.5f) * 0.02f;
+            float sway = MathF.Sin(walkPhase);
+            float bob = speed > 0.05f ? MathF.Abs(sway) * 0.12f : MathF.Sin(walkPhase * 0.5f) * 0.02f;
             transform.localPosition = new Vector3(0f, bob, 0f);
-            transform.localRotation = Quat.Euler(speed > 0.05f ? 8f : 0f, 0f, MathF.Sin(walkPhase) * (speed > 0.05f ? 4f : 0f));
+            transform.localRotation = Quat.Euler(speed > 0.05f ? 8f : 0f, 0f, sway * (speed > 0.05f ? 4f : 0f));
         }
-        transform.localScale = Vector3.One;
+        // Full size all life long: set only when coming back from a fall.
+        if (transform.localScale != Vector3.One) transform.localScale = Vector3.One;
     }
 
     private void SetFlash(float k)
