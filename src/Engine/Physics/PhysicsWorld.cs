@@ -89,7 +89,6 @@ internal static class PhysicsWorld
         bruteForce = false;
         Array.Fill(layerCollisionMasks, ~0);
         TriggerTracker.Reset();
-        StaticIndex.Reset();
         Physics.gravity = Physics.DefaultGravity;
     }
 
@@ -126,13 +125,7 @@ internal static class PhysicsWorld
     {
         ref var box = ref slotBoxes[c.slot];
         box.layerBit = 1 << c.gameObject.layer;
-        SetFlags(ref box, (c.isTrigger ? SlotBox.Trigger : 0) | (c.isStatic ? SlotBox.Static : 0));
-    }
-
-    private static void SetFlags(ref SlotBox box, int flags)
-    {
-        if (StaticIndex.Lists(box.flags) != StaticIndex.Lists(flags)) StaticIndex.Changed();
-        box.flags = flags;
+        box.flags = (c.isTrigger ? SlotBox.Trigger : 0) | (c.isStatic ? SlotBox.Static : 0);
     }
 
     /// <summary>The object's layer changed.</summary>
@@ -191,10 +184,7 @@ internal static class PhysicsWorld
         if (c.slot < 0) return;
         GridOf(c).Remove(c, c.slot);
         slots[c.slot] = null;
-        ref var gone = ref slotBoxes[c.slot];
-        if (StaticIndex.Lists(gone.flags)) StaticIndex.Changed();
-        gone.layerBit = 0;
-        gone.flags = 0;
+        slotBoxes[c.slot].layerBit = 0;
         freeSlots.Push(c.slot);
         c.slot = -1;
         if (c.home != null) { c.home.ownColliders.Remove(c); c.home.OwnCollidersChanged(); c.home.AddColliderRefs(-1); c.home.StampBodySets(); c.home = null; }
@@ -235,7 +225,7 @@ internal static class PhysicsWorld
             var c = own[i];
             if (c.slot < 0) continue;
             ref var box = ref slotBoxes[c.slot];
-            SetFlags(ref box, c.isStatic ? box.flags | SlotBox.Static : box.flags & ~SlotBox.Static);
+            box.flags = c.isStatic ? box.flags | SlotBox.Static : box.flags & ~SlotBox.Static;
         }
         var ch = t.children;
         for (int i = 0; i < ch.Count; i++) BodyLinksChanged(ch[i]);
@@ -301,12 +291,7 @@ internal static class PhysicsWorld
         worldMax = Vector3.Max(worldMax, c.shape.max);
         if (c.inGrid && c.inTriggerGrid != c.isTrigger) GridOf(c).Remove(c, c.slot);
         c.inTriggerGrid = c.isTrigger;
-        bool was = c.inGrid, wasOver = c.oversized;
-        int x0 = c.cx0, z0 = c.cz0, x1 = c.cx1, z1 = c.cz1;
         GridOf(c).Update(c, c.slot);
-        // A static collider that moved within its cells leaves the static index as it is.
-        if (StaticIndex.Lists(box.flags) && (!was || wasOver != c.oversized || x0 != c.cx0 || z0 != c.cz0 || x1 != c.cx1 || z1 != c.cz1))
-            StaticIndex.Changed();
     }
 
     private static SpatialGrid GridOf(Collider c) => c.inTriggerGrid ? triggerGrid : grid;
@@ -364,12 +349,6 @@ internal static class PhysicsWorld
             return n;
         }
         int stamp = NextStamp();
-        if (staticOnly)
-        {
-            StaticIndex.Gather(x0, z0, x1, z1, stamp, min, max, layerMask, ref n);
-            if (includeTriggers) GatherFrom(triggerGrid, x0, z0, x1, z1, stamp, min, max, layerMask, 0, need, ref n);
-            return n;
-        }
         GatherFrom(g, x0, z0, x1, z1, stamp, min, max, layerMask, reject, need, ref n);
         if (includeTriggers) GatherFrom(triggerGrid, x0, z0, x1, z1, stamp, min, max, layerMask, 0, need, ref n);
         return n;
@@ -389,7 +368,7 @@ internal static class PhysicsWorld
             }
     }
 
-    internal static void Consider(int s, int stamp, Vector3 min, Vector3 max, int layerMask, int reject, int need, ref int n)
+    private static void Consider(int s, int stamp, Vector3 min, Vector3 max, int layerMask, int reject, int need, ref int n)
     {
         if (stamps[s] == stamp) return;
         stamps[s] = stamp;

@@ -199,10 +199,11 @@ public sealed class Bullet : Component
 
         // The first hit that is not an enemy this flight has already passed through: a sweep that
         // starts inside a collider reports it, and a pierced enemy must not use up the next pierce.
+        // (The pierced list grows with the pierce count, so a shot that pierced none skips it.)
         int n = Physics.SphereCastNonAlloc(transform.position, radius, dir, sweepBuffer, distance);
         int pick = -1;
         for (int i = 0; i < n && pick < 0; i++)
-            if (sweepBuffer[i].collider != null && !pierced.Contains(sweepBuffer[i].collider)) pick = i;
+            if (sweepBuffer[i].collider != null && (goThroughEnemyCount == 0 || !pierced.Contains(sweepBuffer[i].collider))) pick = i;
         if (pick < 0) { ClearSweep(n); return; }
         var hit = sweepBuffer[pick];
         ClearSweep(n);
