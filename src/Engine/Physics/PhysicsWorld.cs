@@ -242,9 +242,6 @@ internal static class PhysicsWorld
         if (moved.Count == 0) return;
         for (int i = 0; i < moved.Count; i++)
         {
-            // Transforms a few entries on, and the colliders of those asked for earlier: their reads overlap.
-            if (i + 4 < moved.Count) CacheHint.Load(moved[i + 4], 2);
-            if (i + 2 < moved.Count) CacheHint.Load(moved[i + 2].soleCollider, 2);
             var t = moved[i];
             t.physicsQueued = false;
             SyncSubtree(t);
