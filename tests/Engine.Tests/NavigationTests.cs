@@ -127,6 +127,45 @@ public class NavigationTests
         Assert.Equal(Quaternion.Identity, agent.transform.rotation);
     }
 
+    [Theory]
+    [InlineData(0f, 1f, 0f, 30f)]        // already facing it
+    [InlineData(0f, 0f, 1f, 5f)]         // a quarter turn, one small step of it
+    [InlineData(90f, 0f, 1f, 5f)]        // from east back towards north
+    [InlineData(10f, -0.001f, -1f, 12f)] // just past straight behind: the short way is left
+    [InlineData(-10f, 0.001f, -1f, 12f)] // just short of it: the short way is right
+    [InlineData(0f, 1e-4f, -1f, 400f)]   // almost straight behind, where (1 + cos) vanishes
+    [InlineData(170f, 0.3f, 0.9f, 400f)] // a step wider than the turn lands on the heading
+    [InlineData(-135f, -0.6f, 0.2f, 0.01f)]
+    [InlineData(45f, 3f, 3f, 1e-3f)]     // within the step of a heading it already has
+    public void A_turn_about_y_matches_the_general_turn(float fromYaw, float dirX, float dirZ, float step)
+    {
+        var from = Quat.Euler(0f, fromYaw, 0f);
+        var expected = Quat.RotateTowards(from, Quat.LookRotation(Vector3.Normalize(new Vector3(dirX, 0f, dirZ)), Vector3.UnitY), step);
+        float half = MathF.Min(step, 360f) * 0.5f * Mathx.Deg2Rad;
+        var got = Quat.YawTowards(from, dirX, dirZ, MathF.Cos(half), MathF.Sin(half));
+
+        Assert.Equal(0f, got.X);
+        Assert.Equal(0f, got.Z);
+        Assert.Equal(1f, got.Length(), 5);
+        if (Quaternion.Dot(expected, got) < 0f) got = -got;
+        Assert.True(MathF.Abs(expected.W - got.W) < 2e-6f && MathF.Abs(expected.Y - got.Y) < 2e-6f, $"expected {expected}, got {got}");
+    }
+
+    [Theory]
+    [InlineData(720f, 0f, 0f)]     // a pure turn about Y
+    [InlineData(720f, 0f, 25f)]    // tipped over: the general turn takes it
+    [InlineData(100000f, 0f, 0f)]  // a step of many whole turns faces the heading at once
+    public void Agent_faces_where_it_walks_whatever_its_rotation(float angularSpeed, float pitch, float roll)
+    {
+        Room();
+        var agent = Agent(new Vector3(-6, 0, -5));
+        agent.angularSpeed = angularSpeed;
+        agent.transform.rotation = Quat.Euler(pitch, 180f, roll);
+        agent.SetDestination(new Vector3(6, 0, -5));
+        host.RunFrames(angularSpeed > 10000f ? 2 : 40);
+        Assert.True(Vector3.Dot(agent.transform.forward, Vector3.UnitX) > 0.99f, "forward " + agent.transform.forward);
+    }
+
     [Fact]
     public void Unreachable_destination_leads_to_the_nearest_reachable_point()
     {

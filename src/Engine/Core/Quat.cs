@@ -45,6 +45,31 @@ public static class Quat
         return Quaternion.Slerp(from, to, MathF.Min(1f, maxDegrees / angle));
     }
 
+    /// <summary>
+    /// <see cref="RotateTowards"/> for a pure turn about Y (x and z zero) towards the flat
+    /// direction (<paramref name="dirX"/>, <paramref name="dirZ"/>), with the step's half angle
+    /// given by its cosine and sine. Works on half-angle unit complex numbers: no trigonometry
+    /// and no matrix, for whatever turns every frame.
+    /// </summary>
+    internal static Quaternion YawTowards(Quaternion from, float dirX, float dirZ, float cosHalfStep, float sinHalfStep)
+    {
+        float len = MathF.Sqrt(dirX * dirX + dirZ * dirZ);
+        // Half the heading's angle: (1 + cos, sin) near forward, (sin, 1 - cos) near backward, so
+        // neither form loses its precision where it vanishes.
+        float hw, hy;
+        if (dirZ >= 0f) { hw = len + dirZ; hy = dirX; }
+        else { hw = dirX; hy = len - dirZ; }
+        float inv = 1f / MathF.Sqrt(hw * hw + hy * hy);
+        hw *= inv; hy *= inv;
+        float cw = from.W, cy = from.Y;
+        float dot = cw * hw + cy * hy;
+        // The same turn the short way round, as a slerp takes it.
+        if (dot < 0f) { hw = -hw; hy = -hy; dot = -dot; }
+        if (dot >= cosHalfStep) return new Quaternion(0f, hy, 0f, hw);
+        float s = cw * hy - cy * hw >= 0f ? sinHalfStep : -sinHalfStep;
+        return new Quaternion(0f, cw * s + cy * cosHalfStep, 0f, cw * cosHalfStep - cy * s);
+    }
+
     /// <summary>Euler degrees (x pitch, y yaw, z roll), each in [0, 360).</summary>
     public static Vector3 ToEuler(Quaternion q)
     {

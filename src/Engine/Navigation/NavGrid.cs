@@ -185,9 +185,13 @@ public static class NavGrid
 
     internal static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
+    // Every agent's step asks for two cells: kept inline so a step costs no calls.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static int CellX(float x) => (int)MathF.Floor((x - originX) / cellSize);
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static int CellZ(float z) => (int)MathF.Floor((z - originZ) / cellSize);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static int CellIndex(Vector3 p)
     {
         if (!Finite(p)) return -1;

@@ -47,6 +47,7 @@ public sealed class NavMeshAgent : Component
     private Vector3 routedDestination;
     private int routedGridVersion = -1;
     private bool pathComplete = true;
+    private float turnStep = float.NaN, turnCosHalf, turnSinHalf;
 
     /// <summary>Where the agent is going (the last destination asked for).</summary>
     public Vector3 destination { get => dest; set => SetDestination(value); }
@@ -287,8 +288,22 @@ public sealed class NavMeshAgent : Component
         if (!updateRotation) return;
         var v = Flat(velocity);
         if (v.LengthSquared() < 0.01f) return;
+        var t = transform;
+        var from = t.rotation;
+        float step = angularSpeed * dt;
+        if (from.X == 0f && from.Z == 0f && step > 0f)
+        {
+            // Agents turn about Y only: the step's half angle changes only with the frame time.
+            if (step != turnStep)
+            {
+                turnStep = step;
+                (turnSinHalf, turnCosHalf) = step >= 360f ? (0f, -1f) : MathF.SinCos(step * 0.5f * Mathx.Deg2Rad);
+            }
+            t.rotation = Quat.YawTowards(from, v.X, v.Z, turnCosHalf, turnSinHalf);
+            return;
+        }
         var look = Quat.LookRotation(Vector3.Normalize(v), Vector3.UnitY);
-        transform.rotation = Quat.RotateTowards(transform.rotation, look, angularSpeed * dt);
+        t.rotation = Quat.RotateTowards(from, look, step);
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
