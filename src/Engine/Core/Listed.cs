@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Engine.Core;
 
 /// <summary>Something kept in one unordered registry list that knows its place there.</summary>
@@ -26,7 +28,14 @@ internal static class Listed
         item.listedIndex = -1;
         if (i < 0 || i >= list.Count || !ReferenceEquals(list[i], item)) { list.Remove(item); return; }
         int last = list.Count - 1;
-        if (i != last) { list[i] = list[last]; list[i].listedIndex = i; }
+        if (i != last)
+        {
+            // Through a span: the shared generic code would otherwise type-check the store.
+            var items = CollectionsMarshal.AsSpan(list);
+            var moved = items[last];
+            items[i] = moved;
+            moved.listedIndex = i;
+        }
         list.RemoveAt(last);
     }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Engine.Core;
 
 /// <summary>
@@ -327,8 +329,15 @@ public static class Runtime
     private static void CollectAffected(GameObject go, List<Component> into)
     {
         if (go.destroyed) return;
+        // A block copy: adding one by one pays an array type check per component.
         var comps = go.components;
-        for (int i = 0; i < comps.Count; i++) into.Add(comps[i]);
+        int n = comps.Count;
+        if (n > 0)
+        {
+            int at = into.Count;
+            CollectionsMarshal.SetCount(into, at + n);
+            CollectionsMarshal.AsSpan(comps).CopyTo(CollectionsMarshal.AsSpan(into).Slice(at));
+        }
         var ch = go.transform.children;
         for (int i = 0; i < ch.Count; i++)
         {
