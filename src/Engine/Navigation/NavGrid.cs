@@ -202,8 +202,13 @@ public static class NavGrid
 
     internal static bool Walkable(int x, int z) => x >= 0 && z >= 0 && x < width && z < height && walkable[z * width + x] != 0;
 
+    // String pulling asks for a centre per cell it tries: one division, not two.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static Vector3 CellCenter(int cell, float y)
-        => new(originX + (cell % width + 0.5f) * cellSize, y, originZ + (cell / width + 0.5f) * cellSize);
+    {
+        int z = cell / width, x = cell - z * width;
+        return new(originX + (x + 0.5f) * cellSize, y, originZ + (z + 0.5f) * cellSize);
+    }
 
     /// <summary>Nearest walkable cell to a point within a distance, searching rings outwards; -1 if none.</summary>
     internal static int NearestWalkableCell(Vector3 p, float maxDistance) => NearestCellInRegion(p, maxDistance, 0);
