@@ -57,6 +57,37 @@ public class NavigationTests
     }
 
     [Fact]
+    public void Nearest_cell_search_finds_the_nearest_walkable_cell_of_the_region()
+    {
+        Room();
+        Box("Pillar", new Vector3(5, 1, 5), new Vector3(3, 2, 3), Obstacle);
+        Box("Block", new Vector3(-6, 1, -6), new Vector3(5, 2, 2), Obstacle);
+        NavGrid.Bake(new Vector3(-11, 0, -11), new Vector3(11, 2, 11), 0.5f, ObstacleMask);
+        int south = NavGrid.RegionOf(new Vector3(-6, 0, -2));
+        var rng = new Random(3);
+        for (int n = 0; n < 200; n++)
+        {
+            var p = new Vector3(rng.NextSingle() * 30f - 15f, 0f, rng.NextSingle() * 30f - 15f);
+            foreach (int wanted in new[] { 0, south })
+            {
+                // Every cell of the grid, nearest centre first.
+                float bestD = float.MaxValue;
+                for (int c = 0; c < NavGrid.walkable.Length; c++)
+                {
+                    if (NavGrid.walkable[c] == 0 || (wanted != 0 && NavGrid.region[c] != wanted)) continue;
+                    var centre = NavGrid.CellCenter(c, 0f);
+                    bestD = MathF.Min(bestD, (centre.X - p.X) * (centre.X - p.X) + (centre.Z - p.Z) * (centre.Z - p.Z));
+                }
+                int got = NavGrid.NearestCellInRegion(p, float.PositiveInfinity, wanted);
+                Assert.True(got >= 0, "nothing found from " + p);
+                var at = NavGrid.CellCenter(got, 0f);
+                Assert.Equal(bestD, (at.X - p.X) * (at.X - p.X) + (at.Z - p.Z) * (at.Z - p.Z));
+                if (wanted != 0) Assert.Equal(wanted, NavGrid.region[got]);
+            }
+        }
+    }
+
+    [Fact]
     public void Agent_walks_around_a_wall_to_its_destination_without_entering_blocked_cells()
     {
         Room();

@@ -235,15 +235,21 @@ public static class NavGrid
         for (int ring = 0; ring <= maxRing; ring++)
         {
             for (int z = sz - ring; z <= sz + ring; z++)
-                for (int x = sx - ring; x <= sx + ring; x++)
+            {
+                // Only the ring's own cells, row by row: its top and bottom rows whole, the rows
+                // between at their two ends.
+                bool edgeRow = Math.Abs(z - sz) == ring;
+                int stepX = edgeRow || ring == 0 ? 1 : 2 * ring;
+                for (int x = sx - ring; x <= sx + ring; x += stepX)
                 {
-                    if (Math.Abs(x - sx) != ring && Math.Abs(z - sz) != ring) continue;
                     if (!Walkable(x, z)) continue;
-                    if (wantedRegion != 0 && region[z * width + x] != wantedRegion) continue;
-                    var c = CellCenter(z * width + x, p.Y);
-                    float d = (c.X - p.X) * (c.X - p.X) + (c.Z - p.Z) * (c.Z - p.Z);
-                    if (d < bestD) { bestD = d; best = z * width + x; }
+                    int cell = z * width + x;
+                    if (wantedRegion != 0 && region[cell] != wantedRegion) continue;
+                    float cx0 = originX + (x + 0.5f) * cellSize, cz0 = originZ + (z + 0.5f) * cellSize;
+                    float d = (cx0 - p.X) * (cx0 - p.X) + (cz0 - p.Z) * (cz0 - p.Z);
+                    if (d < bestD) { bestD = d; best = cell; }
                 }
+            }
             // A ring further out cannot hold anything nearer than one ring's width beyond this.
             if (best >= 0 && MathF.Sqrt(bestD) <= (ring - 1) * cellSize) break;
         }
