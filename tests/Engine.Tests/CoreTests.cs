@@ -186,10 +186,9 @@ public sealed class CoreTests : IDisposable
         }
         finally { Runtime.UnregisterSubsystem(service); }
     }
-    private sealed class Entry : IListed
+    private sealed class Entry : Component
     {
         public int id;
-        public int listedIndex { get; set; } = -1;
     }
 
     [Fact]

@@ -23,6 +23,9 @@ public abstract class Component : EngineObject
     internal int coroutineCount;
     internal HookMask hooks;
     internal HookMask idleHooks;
+    // Place in the one registry of its kind (renderers, bodies, triggers), -1 when not listed.
+    // A plain field: the registries' shared generic code would otherwise dispatch through an interface.
+    internal int listedIndex = -1;
 
     public GameObject gameObject => owner!;
     public Transform transform => ownerTransform ?? NotOnAnObject();

@@ -1,7 +1,7 @@
 namespace Engine.Core;
 
 [Flags]
-internal enum HookMask
+internal enum HookMask : byte
 {
     None = 0,
     Update = 1,

@@ -2,12 +2,6 @@ using System.Runtime.InteropServices;
 
 namespace Engine.Core;
 
-/// <summary>Something kept in one unordered registry list that knows its place there.</summary>
-internal interface IListed
-{
-    int listedIndex { get; set; }
-}
-
 /// <summary>
 /// Add and remove in constant time for registries whose order carries no meaning (renderers,
 /// scene roots): the last entry takes the removed one's place. A crowd of bullets and effects
@@ -15,14 +9,14 @@ internal interface IListed
 /// </summary>
 internal static class Listed
 {
-    public static void Add<T>(List<T> list, T item) where T : class, IListed
+    public static void Add<T>(List<T> list, T item) where T : Component
     {
         if (item.listedIndex >= 0 && item.listedIndex < list.Count && ReferenceEquals(list[item.listedIndex], item)) return;
         item.listedIndex = list.Count;
         list.Add(item);
     }
 
-    public static void Remove<T>(List<T> list, T item) where T : class, IListed
+    public static void Remove<T>(List<T> list, T item) where T : Component
     {
         int i = item.listedIndex;
         item.listedIndex = -1;
@@ -45,7 +39,7 @@ internal static class Listed
 /// a removal leaves a hole that the next ordered read (or an add, once holes are the most) closes,
 /// so leaving costs constant time and the survivors keep their order.
 /// </summary>
-internal sealed class StableList<T> where T : class, IListed
+internal sealed class StableList<T> where T : Component
 {
     private readonly List<T?> items;
     private int holes;
@@ -84,12 +78,13 @@ internal sealed class StableList<T> where T : class, IListed
     {
         if (holes == 0) return;
         int j = 0;
-        for (int i = 0; i < items.Count; i++)
+        var span = CollectionsMarshal.AsSpan(items);
+        for (int i = 0; i < span.Length; i++)
         {
-            var x = items[i];
+            var x = span[i];
             if (x is null) continue;
             x.listedIndex = j;
-            items[j++] = x;
+            span[j++] = x;
         }
         items.RemoveRange(j, items.Count - j);
         holes = 0;

@@ -8,10 +8,8 @@ namespace Engine.Physics;
 /// An enabled collider on an active object takes part in queries, trigger events and
 /// rigid-body contacts. Sizes are in the object's space, times its scale.
 /// </summary>
-public abstract class Collider : Component, IListed, IReservesBuffers
+public abstract class Collider : Component, IReservesBuffers
 {
-    /// <summary>Place in the trigger registry.</summary>
-    int IListed.listedIndex { get; set; } = -1;
     /// <summary>Keys of the trigger pairs it is in, so leaving the world ends them without a scan; null while in none.</summary>
     internal List<long>? pairKeys;
     private static int uidCounter;

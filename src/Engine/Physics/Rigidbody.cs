@@ -8,7 +8,7 @@ namespace Engine.Physics;
 /// is pushed out of static colliders; a kinematic one is moved only by its transform or
 /// <see cref="MovePosition"/> and ignores forces.
 /// </summary>
-public sealed class Rigidbody : Component, IListed
+public sealed class Rigidbody : Component
 {
     private float bodyMass = 1f;
     private bool kinematic;
@@ -64,7 +64,6 @@ public sealed class Rigidbody : Component, IListed
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
-    int IListed.listedIndex { get; set; } = -1;
 
     protected internal override void OnEnable() => PhysicsWorld.AddBody(this);
 

@@ -8,7 +8,7 @@ namespace Engine.Rendering;
 /// a box 1x1x1, a sphere of diameter 1, a capsule and a cylinder 1 wide and 2 high, a plane
 /// 1x1 facing up. <see cref="offset"/> and <see cref="size"/> place it in the object's space.
 /// </summary>
-public sealed class MeshRenderer : Component, IListed
+public sealed class MeshRenderer : Component
 {
     public MeshShape shape = MeshShape.Box;
     public Color color = Color.White;
@@ -25,7 +25,6 @@ public sealed class MeshRenderer : Component, IListed
     /// <summary>Every enabled renderer, for the host to draw.</summary>
     public static readonly List<MeshRenderer> all = new(512);
 
-    int IListed.listedIndex { get; set; } = -1;
     protected internal override void OnEnable() => Listed.Add(all, this);
     protected internal override void OnDisable() => Listed.Remove(all, this);
 

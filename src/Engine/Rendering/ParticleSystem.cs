@@ -10,7 +10,7 @@ namespace Engine.Rendering;
 /// Particles live in a fixed-capacity array (<see cref="maxParticles"/>): a running system
 /// allocates nothing per frame, and particles beyond the capacity are simply not born.
 /// </summary>
-public sealed class ParticleSystem : Component, IListed, IReservesBuffers
+public sealed class ParticleSystem : Component, IReservesBuffers
 {
     /// <summary>Length of one run in seconds; a looping system starts a new run when it ends.</summary>
     public float duration = 1f;
@@ -60,7 +60,6 @@ public sealed class ParticleSystem : Component, IListed, IReservesBuffers
 
     /// <summary>Every enabled system, for the engine to simulate and the host to draw.</summary>
     public static readonly List<ParticleSystem> all = new(64);
-    int IListed.listedIndex { get; set; } = -1;
 
     private static readonly Vector3 worldGravity = new(0f, -9.81f, 0f);
     private static uint autoSeed = 1;

@@ -9,7 +9,7 @@ namespace Engine.Rendering;
 /// (no allocation per frame). The host draws it from the object's current position through
 /// the recorded points, narrowing from <see cref="startWidth"/> to <see cref="endWidth"/>.
 /// </summary>
-public sealed class TrailRenderer : Component, IListed, IReservesBuffers
+public sealed class TrailRenderer : Component, IReservesBuffers
 {
     /// <summary>Seconds a point stays in the trail.</summary>
     public float time = 0.3f;
@@ -82,7 +82,6 @@ public sealed class TrailRenderer : Component, IListed, IReservesBuffers
         Clear();
     }
 
-    int IListed.listedIndex { get; set; } = -1;
     protected internal override void OnEnable() { Clear(); Listed.Add(all, this); }
 
     protected internal override void OnDisable() { Listed.Remove(all, this); Clear(); }
