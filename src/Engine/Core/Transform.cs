@@ -88,7 +88,7 @@ public sealed class Transform
 
     internal void OwnCollidersChanged() => soleCollider = ownColliders.Count == 1 ? ownColliders[0] : null;
 
-        /// <summary>Adds <paramref name="delta"/> to the collider count of this transform and every parent.</summary>
+    /// <summary>Adds <paramref name="delta"/> to the collider count of this transform and every parent.</summary>
     internal void AddColliderRefs(int delta)
     {
         for (var t = this; t != null; t = t.parentTransform) t.subtreeColliders += delta;
