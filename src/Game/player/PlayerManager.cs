@@ -138,20 +138,32 @@ public class PlayerManager : Component, IDamageable, IKnockBack, IPlayerTarget
 
     private void InputManager_OnInteract(object? sender, EventArgs e)
     {
-        int n = Physics.OverlapSphereNonAlloc(transform.position, InteractRadius, interactBuffer, Layers.InteractableMask);
+        if (isInteracting) return;
+        var interactable = InteractableNear(transform.position, out _);
+        if (interactable == null) return;
+        // Only the first interactable answers, even when it completes at once.
+        isInteracting = true;
+        interactable.Interact(onInteractionComplete!, gameObject);
+    }
+
+    /// <summary>
+    /// The first interactable within reach of <paramref name="position"/>, in the overlap's order
+    /// (what the interact control would use, and so what its prompt names), or null.
+    /// </summary>
+    public static IInteractable? InteractableNear(Vector3 position, out GameObject? owner)
+    {
+        owner = null;
+        IInteractable? found = null;
+        int n = Physics.OverlapSphereNonAlloc(position, InteractRadius, interactBuffer, Layers.InteractableMask);
         for (int i = 0; i < n; i++)
         {
             var col = interactBuffer[i];
             interactBuffer[i] = null!;
-            if (isInteracting || col == null) continue;
-            var interactable = col.gameObject.GetComponent<IInteractable>();
-            if (interactable == null) continue;
-            isInteracting = true;
-            interactable.Interact(onInteractionComplete!, gameObject);
-            // Only the first interactable answers, even when it completes at once.
-            for (int j = i + 1; j < n; j++) interactBuffer[j] = null!;
-            break;
+            if (found != null || col == null) continue;
+            found = col.gameObject.GetComponent<IInteractable>();
+            if (found != null) owner = col.gameObject;
         }
+        return found;
     }
 
     public virtual void TakeDamage(GameObject damageDealer, int damageAmount)

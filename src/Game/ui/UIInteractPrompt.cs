@@ -17,7 +17,6 @@ public sealed class UIInteractPrompt : Component
     public GameObject? panel;
     public Text? label;
 
-    private readonly Collider[] buffer = new Collider[32];
     private string? shownPrompt;
     private ControlType shownDevice;
     private int shownVersion = int.MinValue;
@@ -61,19 +60,8 @@ public sealed class UIInteractPrompt : Component
         var gm = GameFlow.Manager;
         var player = gm != null ? gm.GetPlayer() : null;
         if (player == null || player.IsDead() || player.isInteracting) return null;
-        int n = Physics.OverlapSphereNonAlloc(player.transform.position, PlayerManager.InteractRadius, buffer, Layers.InteractableMask);
-        string? result = null;
-        bool found = false;
-        for (int i = 0; i < n; i++)
-        {
-            var col = buffer[i];
-            buffer[i] = null!;
-            if (found || col == null) continue;
-            var go = col.gameObject;
-            if (go.GetComponent<IInteractable>() == null) continue;
-            found = true;
-            result = go.GetComponent<IInteractionPrompt>()?.GetInteractionPrompt();
-        }
-        return result;
+        return PlayerManager.InteractableNear(player.transform.position, out var owner) != null
+            ? owner!.GetComponent<IInteractionPrompt>()?.GetInteractionPrompt()
+            : null;
     }
 }
