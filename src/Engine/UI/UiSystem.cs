@@ -58,7 +58,12 @@ public static partial class UiSystem
     internal static long uiVersion;
     private static int orderStamp;
     private static SortKey[] keys = new SortKey[64];
-    private static Canvas[] placing = new Canvas[64];
+    private static Slot[] slots = new Slot[64];
+    /// <summary>The graphics of this layout in visiting order, before the canvases are sorted.</summary>
+    private static Graphic[] stage = new Graphic[256];
+    private static int staged;
+    /// <summary>Some world canvas of this layout has a depth that is not a number.</summary>
+    private static bool unorderedDepth;
     private static SortKey[] mergeScratch = new SortKey[64];
 
     /// <summary>Layouts run since the last reset (tests hold one per frame).</summary>
@@ -81,18 +86,27 @@ public static partial class UiSystem
         var cam = Camera.main;
         var view = cam != null ? cam.Projection() : default;
         if (keys.Length < canvases.Count) keys = new SortKey[Math.Max(canvases.Count, keys.Length * 2)];
-        // Last frame's order for the canvases still shown; the ones now under another canvas wait.
-        // Each canvas is looked at once, however many there are.
+        if (slots.Length < keys.Length) slots = new Slot[keys.Length];
+        staged = 0;
+        unorderedDepth = false;
+        // Each canvas is placed and its tree laid out in one visit, while its objects are in the
+        // cache; the drawing order is settled afterwards from the keys alone. Last frame's order
+        // first, for the canvases still shown; the ones now under another canvas wait.
         int n = 0, fromBefore = waiting.Count;
-        if (placing.Length < canvases.Count) placing = new Canvas[keys.Length];
-        for (int i = 0; i < ordered.Count; i++)
+        var list = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(ordered);
+        for (int i = 0; i < list.Length; i++)
         {
-            if (i + 24 < ordered.Count) CacheHint.Load(ordered[i + 24], 3);
-            var c = ordered[i];
+            // A crowd's canvases, transforms and trees lie all over the heap: ask for them early,
+            // each hop once the object holding its reference has had time to arrive.
+            if (i + 16 < list.Length) CacheHint.Load(list[i + 16], 3);
+            if (i + 10 < list.Length) { var a = list[i + 10]; CacheHint.Load(a.ownerTransform, 2); CacheHint.Load(a.rectComponent, 2); CacheHint.Load(a.tree, 1); }
+            if (i + 6 < list.Length) { var a = list[i + 6]; CacheHint.Load(a.ownerTransform?.parent, 2); if (a.isVisible) a.tree.LoadArrays(); }
+            if (i + 3 < list.Length && list[i + 3].isVisible) list[i + 3].tree.LoadObjects();
+            var c = list[i];
             if (!c.registered || c.orderStamp == stamp) continue;
             c.orderStamp = stamp;
             if (!c.isActiveAndEnabled || !c.isRootCanvas) { waiting.Add(c); continue; }
-            placing[n++] = c;
+            Visit(c, n++, screen, cam, in view);
         }
         // Then the newcomers and the canvases that waited last time.
         int kept = 0;
@@ -104,38 +118,48 @@ public static partial class UiSystem
             {
                 if (c.orderStamp == stamp) continue;
                 c.orderStamp = stamp;
-                if (c.isActiveAndEnabled && c.isRootCanvas) { placing[n++] = c; continue; }
+                if (c.isActiveAndEnabled && c.isRootCanvas) { Visit(c, n++, screen, cam, in view); continue; }
             }
             waiting[kept++] = c;
         }
         waiting.RemoveRange(kept, waiting.Count - kept);
-        for (int i = 0; i < n; i++)
-        {
-            // A crowd's canvases and transforms lie all over the heap: ask for the next ones early.
-            if (i + 6 < n) { var a = placing[i + 6]; CacheHint.Load(a.ownerTransform, 2); CacheHint.Load(a.rectComponent, 2); }
-            if (i + 3 < n) CacheHint.Load(placing[i + 3].ownerTransform!.parent, 2);
-            var c = placing[i];
-            PlaceCanvas(c, screen, cam, in view);
-            keys[i] = new SortKey(c);
-        }
-        Array.Clear(placing, 0, n);
         SortCanvases(n);
         ordered.Clear();
-        for (int i = 0; i < n; i++) ordered.Add(keys[i].canvas);
-        Array.Clear(keys, 0, n);
-        for (int i = 0; i < ordered.Count; i++)
+        System.Runtime.InteropServices.CollectionsMarshal.SetCount(drawn, staged);
+        var into = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(drawn);
+        int at = 0;
+        for (int i = 0; i < n; i++)
         {
-            // As for placing: the trees a few canvases ahead, in three steps (tree, its arrays, its objects).
-            if (i + 12 < ordered.Count && ordered[i + 12].isVisible) CacheHint.Load(ordered[i + 12].tree, 1);
-            if (i + 8 < ordered.Count && ordered[i + 8].isVisible) ordered[i + 8].tree.LoadArrays();
-            if (i + 4 < ordered.Count && ordered[i + 4].isVisible) ordered[i + 4].tree.LoadObjects();
-            var c = ordered[i];
-            if (!c.isVisible) continue;
-            var tree = c.tree;
-            tree.Refresh(c.transform);
+            ref var s = ref slots[keys[i].slot];
+            ordered.Add(s.canvas);
+            if (s.graphics < 0) continue;
             int first = ++screenCounter;
-            screenCounter += tree.Layout(c, first, layoutStamp, drawn);
+            screenCounter += s.screens;
+            if (s.buttons != null) s.buttons.PlaceButtons(at, first);
+            for (int j = 0; j < s.graphics; j++) into[at + j] = stage[s.stagedAt + j];
+            at += s.graphics;
         }
+        Array.Clear(slots, 0, n);
+        Array.Clear(stage, 0, staged);
+    }
+
+    /// <summary>Places one root canvas, lays its tree out onto the stage and keeps what ordering it needs.</summary>
+    private static void Visit(Canvas c, int slot, Vector2 screen, Camera? cam, in ScreenProjection view)
+    {
+        PlaceCanvas(c, screen, cam, in view);
+        keys[slot] = new SortKey(c, slot);
+        if (float.IsNaN(c.depth) && c.renderMode == RenderMode.WorldSpace) unorderedDepth = true;
+        ref var s = ref slots[slot];
+        s.canvas = c;
+        if (!c.isVisible) { s.graphics = -1; return; }
+        var tree = c.tree;
+        tree.Refresh(c.transform);
+        if (stage.Length < staged + tree.graphics) Array.Resize(ref stage, Math.Max(staged + tree.graphics, stage.Length * 2));
+        s.stagedAt = staged;
+        s.graphics = tree.Layout(c, layoutStamp, stage.AsSpan(staged));
+        s.screens = tree.screens;
+        s.buttons = tree.hasButtons ? tree : null;
+        staged += s.graphics;
     }
 
     internal static void AddCanvas(Canvas c)
@@ -176,77 +200,71 @@ public static partial class UiSystem
         endLayoutActivation = GameObject.activationVersion;
     }
 
-    /// <summary>What the drawing order of a canvas depends on, kept side by side so sorting a crowd reads one array.</summary>
-    private readonly struct SortKey
+    /// <summary>
+    /// A canvas's drawing order as one number: world canvases first, far to near, then screen
+    /// canvases by sorting order, ties by creation. Kept beside the canvas's slot, with no
+    /// reference, so sorting a crowd compares and moves plain 16-byte values.
+    /// </summary>
+    private struct SortKey
     {
-        public readonly Canvas canvas;
-        public readonly float depth;
-        public readonly int sortingOrder;
-        public readonly int creationIndex;
-        public readonly bool world;
+        public ulong order;
+        public int slot;
 
-        public SortKey(Canvas c)
+        public SortKey(Canvas c, int slot)
         {
-            canvas = c;
-            depth = c.depth;
-            sortingOrder = c.sortingOrder;
-            creationIndex = c.creationIndex;
-            world = c.renderMode == RenderMode.WorldSpace;
+            ulong primary = c.renderMode == RenderMode.WorldSpace
+                ? ~Ascending(c.depth) & 0xFFFF_FFFFUL
+                : (1UL << 32) | (uint)(c.sortingOrder ^ int.MinValue);
+            order = (primary << 31) | (uint)(c.creationIndex & int.MaxValue);
+            this.slot = slot;
         }
+
+        /// <summary>Bits that sort like the float (-0 and +0 alike); NaN has no place, so a layout with one sorts by <see cref="Compare"/>.</summary>
+        private static uint Ascending(float f)
+        {
+            uint u = BitConverter.SingleToUInt32Bits(f + 0f);
+            return (u & 0x8000_0000u) != 0 ? ~u : u | 0x8000_0000u;
+        }
+    }
+
+    internal static ulong SortKeyOf(Canvas c) => new SortKey(c, 0).order;
+
+    private struct ByOrder : IOrder<SortKey>
+    {
+        public static bool Before(in SortKey a, in SortKey b) => a.order < b.order;
     }
 
     /// <summary>
-    /// Insertion sort while the order is nearly right (the usual case: last frame's order);
-    /// once it has moved more than n log n places, a merge sort of the rest.
+    /// The order itself, compared field by field: what <see cref="SortKey.order"/> encodes, and
+    /// what sorts a layout where some world canvas's depth is not a number.
     /// </summary>
+    private struct ByCanvas : IOrder<SortKey>
+    {
+        public static bool Before(in SortKey x, in SortKey y)
+        {
+            var a = slots[x.slot].canvas;
+            var b = slots[y.slot].canvas;
+            bool aw = a.renderMode == RenderMode.WorldSpace, bw = b.renderMode == RenderMode.WorldSpace;
+            if (aw != bw) return aw;
+            if (aw) { if (a.depth != b.depth) return a.depth > b.depth; }
+            else if (a.sortingOrder != b.sortingOrder) return a.sortingOrder < b.sortingOrder;
+            return a.creationIndex < b.creationIndex;
+        }
+    }
+
+    /// <summary>A placed canvas of this layout: its graphics on the stage (-1: not drawn) and what its drawing order fixes.</summary>
+    private struct Slot
+    {
+        public Canvas canvas;
+        public CanvasTree? buttons;
+        public int stagedAt, graphics, screens;
+    }
+
     private static void SortCanvases(int n)
     {
-        if (n < 2) return;
-        var a = keys;
-        long budget = (long)n * (System.Numerics.BitOperations.Log2((uint)n) + 1);
-        long moves = 0;
-        for (int i = 1; i < n; i++)
-        {
-            var x = a[i];
-            int j = i - 1;
-            while (j >= 0 && DrawsBefore(in x, in a[j]))
-            {
-                a[j + 1] = a[j];
-                j--;
-                if (++moves > budget) { a[j + 1] = x; MergeSort(n); return; }
-            }
-            a[j + 1] = x;
-        }
-    }
-
-    private static void MergeSort(int n)
-    {
-        if (mergeScratch.Length < n) mergeScratch = new SortKey[Math.Max(n, mergeScratch.Length * 2)];
-        // Bottom-up, stable, between the keys and the scratch array.
-        var src = keys;
-        var dst = mergeScratch;
-        for (int width = 1; width < n; width *= 2)
-        {
-            for (int lo = 0; lo < n; lo += 2 * width)
-            {
-                int mid = Math.Min(lo + width, n), hi = Math.Min(lo + 2 * width, n);
-                int i = lo, j = mid, k = lo;
-                while (i < mid && j < hi) dst[k++] = DrawsBefore(in src[j], in src[i]) ? src[j++] : src[i++];
-                while (i < mid) dst[k++] = src[i++];
-                while (j < hi) dst[k++] = src[j++];
-            }
-            (src, dst) = (dst, src);
-        }
-        if (src != keys) Array.Copy(src, keys, n);
-        Array.Clear(mergeScratch, 0, n);
-    }
-
-    private static bool DrawsBefore(in SortKey a, in SortKey b)
-    {
-        if (a.world != b.world) return a.world;
-        if (a.world) { if (a.depth != b.depth) return a.depth > b.depth; }
-        else if (a.sortingOrder != b.sortingOrder) return a.sortingOrder < b.sortingOrder;
-        return a.creationIndex < b.creationIndex;
+        var span = keys.AsSpan(0, n);
+        if (unorderedDepth) NearlySorted.Sort<SortKey, ByCanvas>(span, ref mergeScratch);
+        else NearlySorted.Sort<SortKey, ByOrder>(span, ref mergeScratch);
     }
 
     private static void PlaceCanvas(Canvas c, Vector2 screen, Camera? cam, in ScreenProjection view)
