@@ -71,6 +71,7 @@ public sealed class UiOrderTests : UiTestKit
             }
             switch (frame % 10)
             {
+                case 0: { var b = bars[rng.Next(bars.Count)]; b.enabled = false; b.enabled = true; break; }   // off and on between two layouts
                 case 1: bars[rng.Next(bars.Count)].gameObject.SetActive(false); break;
                 case 2: foreach (var b in bars) if (!b.gameObject.activeSelf && rng.Next(2) == 0) b.gameObject.SetActive(true); break;
                 case 3: { var b = bars[rng.Next(bars.Count)]; bars.Remove(b); GameObject.Destroy(b.gameObject); bars.Add(Bar(Somewhere(), made++)); break; }
@@ -163,7 +164,7 @@ public sealed class UiOrderTests : UiTestKit
     [InlineData(true, 4f, 0, true, 5f, 0)]
     [InlineData(true, 5f, 0, true, 5f, 0)]
     [InlineData(true, -0f, 0, true, 0f, 0)]
-    [InlineData(true, 0f, 0, true, -0f, 0)]
+    [InlineData(true, 0f, 4, true, -0f, 0)]   // (the sorting order plays no part in world space)
     [InlineData(true, -1f, 0, true, -2f, 0)]
     [InlineData(true, 1e-40f, 0, true, 0f, 0)]
     [InlineData(true, float.PositiveInfinity, 0, true, float.MaxValue, 0)]

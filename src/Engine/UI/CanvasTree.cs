@@ -24,6 +24,8 @@ internal sealed class CanvasTree
         public int screen;
         public Rect laidOut;
         public Vector2 scale;
+        /// <summary>The object's local scale (x, y), read again when the canvas's scale stamp moves.</summary>
+        public Vector2 localScale;
     }
 
     /// <summary>A button's place in the drawing order, relative to the tree's first graphic and first screen number.</summary>
@@ -40,7 +42,7 @@ internal sealed class CanvasTree
     private int canvasChildren;
     private ButtonAt[] buttonsAt = Array.Empty<ButtonAt>();
     private int buttonCount;
-    private long builtAt = -1;
+    private long builtAt = -1, scalesAt = -1;
     private bool reserved;
 
     /// <summary>Flattens the tree again when something below the canvas changed since it was last flattened.</summary>
@@ -56,6 +58,19 @@ internal sealed class CanvasTree
         canvasChildren = root.children.Count;
         Add(root, root, -1, 0);
         builtAt = root.structureStamp;
+        scalesAt = root.scaleStamp;
+    }
+
+    /// <summary>Reads every object's local scale again when one under the canvas changed since they were read.</summary>
+    private void RefreshScales(Transform root)
+    {
+        if (scalesAt == root.scaleStamp) return;
+        for (int i = 1; i < nodeCount; i++)
+        {
+            var s = nodes[i].transform.localScale;
+            nodes[i].localScale = new Vector2(s.X, s.Y);
+        }
+        scalesAt = root.scaleStamp;
     }
 
     /// <summary>Makes room for everything now under <paramref name="root"/>, shown or not, so its first layouts allocate nothing.</summary>
@@ -122,10 +137,14 @@ internal sealed class CanvasTree
             if (buttonCount == buttonsAt.Length) Array.Resize(ref buttonsAt, Math.Max(4, buttonsAt.Length * 2));
             buttonsAt[buttonCount++] = new ButtonAt { button = (Button)comp, order = graphicCount, screen = screen };
         }
+        // Its scale changes stamp the canvas from now on (the canvas's own scale is read where it is placed).
+        if (parent >= 0) t.scaleWatched = true;
+        var scale = t.localScale;
         nodes[index] = new Node
         {
             transform = t, rect = rt, outline = outline, parent = parent,
             firstPart = first, partCount = partCount - first, screen = screen,
+            localScale = new Vector2(scale.X, scale.Y),
         };
         var ch = t.children;
         for (int i = 0; i < ch.Count; i++) Add(root, ch[i], index, parent < 0 ? i + 1 : screen);
@@ -145,7 +164,6 @@ internal sealed class CanvasTree
         {
             ref var n = ref nodes[i];
             if (n.rect != null) CacheHint.Load(n.rect, 2);
-            CacheHint.Load(n.transform, 2);
         }
         for (int i = 0; i < partCount && i < 8; i++) CacheHint.Load(parts[i], 3);
     }
@@ -157,6 +175,7 @@ internal sealed class CanvasTree
     /// </summary>
     public int Layout(Canvas canvas, int stamp, Span<Graphic> into)
     {
+        RefreshScales(canvas.transform);
         var nodes = this.nodes;
         var parts = this.parts;
         int at = 0;
@@ -172,14 +191,13 @@ internal sealed class CanvasTree
                 var rt = n.rect;
                 if (rt != null)
                 {
-                    r = rt.Compute(p.laidOut, p.scale, out k);
+                    r = rt.Compute(p.laidOut, p.scale, n.localScale, out k);
                     rt.rect = r;
                     rt.pixelScale = k;
                 }
                 else
                 {
-                    var s = n.transform.localScale;
-                    var ls = new Vector2(s.X, s.Y);
+                    var ls = n.localScale;
                     var size = p.laidOut.size * ls;
                     var c = p.laidOut.center;
                     r = new Rect(c.X - size.X * 0.5f, c.Y - size.Y * 0.5f, size.X, size.Y);

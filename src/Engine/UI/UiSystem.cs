@@ -62,6 +62,12 @@ public static partial class UiSystem
     /// <summary>The graphics of this layout in visiting order, before the canvases are sorted.</summary>
     private static Graphic[] stage = new Graphic[256];
     private static int staged;
+    private static Home[] home = new Home[64];
+    private static int homeCount;
+    private static readonly Stack<int> freeHomes = new();
+    /// <summary>Keys of last frame's canvases by their place in its order, and the ones that leave it.</summary>
+    private static SortKey[] byRank = new SortKey[64];
+    private static Canvas?[] leftAt = new Canvas?[64];
     /// <summary>Some world canvas of this layout has a depth that is not a number.</summary>
     private static bool unorderedDepth;
     private static SortKey[] mergeScratch = new SortKey[64];
@@ -90,23 +96,36 @@ public static partial class UiSystem
         staged = 0;
         unorderedDepth = false;
         // Each canvas is placed and its tree laid out in one visit, while its objects are in the
-        // cache; the drawing order is settled afterwards from the keys alone. Last frame's order
-        // first, for the canvases still shown; the ones now under another canvas wait.
-        int n = 0, fromBefore = waiting.Count;
-        var list = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(ordered);
-        for (int i = 0; i < list.Length; i++)
+        // cache; the drawing order is settled afterwards from the keys alone. The canvases of last
+        // frame's order come first, walked by home slot (as they lie in memory, which the
+        // processor reads much faster than the scattered order of depth) and keyed by their place
+        // in that order; the ones now under another canvas wait.
+        int lastCount = ordered.Count, fromBefore = waiting.Count, n = 0;
+        if (byRank.Length < lastCount) { byRank = new SortKey[Math.Max(lastCount, byRank.Length * 2)]; leftAt = new Canvas?[byRank.Length]; }
+        byRank.AsSpan(0, lastCount).Fill(new SortKey { slot = -1 });
+        int lastStamp = stamp - 1, left = 0;
+        var homes = home.AsSpan(0, homeCount);
+        for (int h = 0; h < homes.Length; h++)
         {
-            // A crowd's canvases, transforms and trees lie all over the heap: ask for them early,
-            // each hop once the object holding its reference has had time to arrive.
-            if (i + 16 < list.Length) CacheHint.Load(list[i + 16], 3);
-            if (i + 10 < list.Length) { var a = list[i + 10]; CacheHint.Load(a.ownerTransform, 2); CacheHint.Load(a.rectComponent, 2); CacheHint.Load(a.tree, 1); }
-            if (i + 6 < list.Length) { var a = list[i + 6]; CacheHint.Load(a.ownerTransform?.parent, 2); if (a.isVisible) a.tree.LoadArrays(); }
-            if (i + 3 < list.Length && list[i + 3].isVisible) list[i + 3].tree.LoadObjects();
-            var c = list[i];
+            // Ask for the canvases ahead, then each hop once the object holding its reference has had time to arrive.
+            if (h + 12 < homes.Length) CacheHint.Load(homes[h + 12].canvas, 3);
+            if (h + 8 < homes.Length && homes[h + 8].canvas is { } a8) { CacheHint.Load(a8.ownerTransform, 2); CacheHint.Load(a8.rectComponent, 2); CacheHint.Load(a8.tree, 1); }
+            if (h + 5 < homes.Length && homes[h + 5].canvas is { } a5) { CacheHint.Load(a5.ownerTransform?.parent, 2); if (a5.isVisible) a5.tree.LoadArrays(); }
+            if (h + 2 < homes.Length && homes[h + 2].canvas is { isVisible: true } a2) a2.tree.LoadObjects();
+            ref var home1 = ref homes[h];
+            if (home1.rankStamp != lastStamp || !home1.listed) continue;
+            var c = home1.canvas!;
             if (!c.registered || c.orderStamp == stamp) continue;
             c.orderStamp = stamp;
-            if (!c.isActiveAndEnabled || !c.isRootCanvas) { waiting.Add(c); continue; }
-            Visit(c, n++, screen, cam, in view);
+            if (!c.isActiveAndEnabled || !c.isRootCanvas) { leftAt[home1.rank] = c; left++; continue; }
+            byRank[home1.rank] = Visit(c, n++, h, screen, cam, in view);
+        }
+        // In last frame's order: the canvases that leave it wait, the others keep their place.
+        int k = 0;
+        for (int r = 0; r < lastCount; r++)
+        {
+            if (byRank[r].slot >= 0) keys[k++] = byRank[r];
+            if (left > 0 && leftAt[r] is { } gone) { waiting.Add(gone); leftAt[r] = null; left--; }
         }
         // Then the newcomers and the canvases that waited last time.
         int kept = 0;
@@ -118,7 +137,7 @@ public static partial class UiSystem
             {
                 if (c.orderStamp == stamp) continue;
                 c.orderStamp = stamp;
-                if (c.isActiveAndEnabled && c.isRootCanvas) { Visit(c, n++, screen, cam, in view); continue; }
+                if (c.isActiveAndEnabled && c.isRootCanvas) { keys[k++] = Visit(c, n++, c.homeSlot, screen, cam, in view); continue; }
             }
             waiting[kept++] = c;
         }
@@ -132,6 +151,9 @@ public static partial class UiSystem
         {
             ref var s = ref slots[keys[i].slot];
             ordered.Add(s.canvas);
+            ref var h = ref home[s.home];
+            h.rank = i;
+            h.rankStamp = stamp;
             if (s.graphics < 0) continue;
             int first = ++screenCounter;
             screenCounter += s.screens;
@@ -144,14 +166,15 @@ public static partial class UiSystem
     }
 
     /// <summary>Places one root canvas, lays its tree out onto the stage and keeps what ordering it needs.</summary>
-    private static void Visit(Canvas c, int slot, Vector2 screen, Camera? cam, in ScreenProjection view)
+    private static SortKey Visit(Canvas c, int slot, int homeSlot, Vector2 screen, Camera? cam, in ScreenProjection view)
     {
         PlaceCanvas(c, screen, cam, in view);
-        keys[slot] = new SortKey(c, slot);
+        var key = new SortKey(c, slot);
         if (float.IsNaN(c.depth) && c.renderMode == RenderMode.WorldSpace) unorderedDepth = true;
         ref var s = ref slots[slot];
         s.canvas = c;
-        if (!c.isVisible) { s.graphics = -1; return; }
+        s.home = homeSlot;
+        if (!c.isVisible) { s.graphics = -1; return key; }
         var tree = c.tree;
         tree.Refresh(c.transform);
         if (stage.Length < staged + tree.graphics) Array.Resize(ref stage, Math.Max(staged + tree.graphics, stage.Length * 2));
@@ -160,12 +183,24 @@ public static partial class UiSystem
         s.screens = tree.screens;
         s.buttons = tree.hasButtons ? tree : null;
         staged += s.graphics;
+        return key;
     }
 
     internal static void AddCanvas(Canvas c)
     {
         if (c.registered) return;
         c.registered = true;
+        if (c.homeSlot < 0)
+        {
+            if (freeHomes.Count > 0) c.homeSlot = freeHomes.Pop();
+            else
+            {
+                if (homeCount == home.Length) Array.Resize(ref home, home.Length * 2);
+                c.homeSlot = homeCount++;
+            }
+            home[c.homeSlot] = new Home { canvas = c, rankStamp = -1 };
+        }
+        home[c.homeSlot].listed = true;
         c.listIndex = canvases.Count;
         canvases.Add(c);
         waiting.Add(c);
@@ -177,6 +212,7 @@ public static partial class UiSystem
     {
         if (!c.registered) return;
         c.registered = false;
+        if (c.homeSlot >= 0) home[c.homeSlot].listed = false;
         int i = c.listIndex, last = canvases.Count - 1;
         if (i >= 0 && i <= last && canvases[i] == c)
         {
@@ -187,6 +223,15 @@ public static partial class UiSystem
         else canvases.Remove(c);
         c.listIndex = -1;
         uiVersion++;
+    }
+
+    /// <summary>A destroyed canvas gives its home slot back.</summary>
+    internal static void ForgetCanvas(Canvas c)
+    {
+        if (c.homeSlot < 0) return;
+        home[c.homeSlot] = default;
+        freeHomes.Push(c.homeSlot);
+        c.homeSlot = -1;
     }
 
     /// <summary>The frame's layout, after the late updates: what is drawn, and what the next frame's pointer hits.</summary>
@@ -257,7 +302,18 @@ public static partial class UiSystem
     {
         public Canvas canvas;
         public CanvasTree? buttons;
-        public int stagedAt, graphics, screens;
+        public int home, stagedAt, graphics, screens;
+    }
+
+    /// <summary>
+    /// Where a canvas lives from its first showing until it is destroyed: registered or not, and
+    /// its place in the last layout's order (valid while <see cref="rankStamp"/> is that layout's).
+    /// </summary>
+    private struct Home
+    {
+        public Canvas? canvas;
+        public int rank, rankStamp;
+        public bool listed;
     }
 
     private static void SortCanvases(int n)
@@ -342,6 +398,10 @@ public static partial class UiSystem
         DropSceneState();
         foreach (var c in canvases) { c.registered = false; c.listIndex = -1; }
         canvases.Clear();
+        for (int i = 0; i < homeCount; i++) if (home[i].canvas is { } c) c.homeSlot = -1;
+        Array.Clear(home, 0, homeCount);
+        homeCount = 0;
+        freeHomes.Clear();
         buttons.Clear();
         ordered.Clear();
         waiting.Clear();
