@@ -44,7 +44,7 @@ internal sealed class StableList<T> where T : Component
     private readonly List<T?> items;
     private int holes;
 
-    public StableList(int capacity) { items = new List<T?>(capacity); }
+    public StableList(int capacity) { items = new List<T?>(capacity); asleep = new byte[items.Capacity]; }
 
     /// <summary>Entries including holes; call <see cref="Compact"/> first to read them in order.</summary>
     public int Count { get { Compact(); return items.Count; } }
@@ -63,13 +63,14 @@ internal sealed class StableList<T> where T : Component
         if (holes > 64 && holes > items.Count / 2) Compact();
         item.listedIndex = items.Count;
         items.Add(item);
-        if (asleep.Length < items.Count) Array.Resize(ref asleep, Math.Max(64, items.Count * 2));
+        // Grows with the list's own room, never on its own.
+        if (asleep.Length < items.Capacity) Array.Resize(ref asleep, items.Capacity);
         asleep[items.Count - 1] = 0;
     }
 
     // A flag per entry (holes included), read instead of the entry: a pass skips an entry that
     // has nothing to do without touching it.
-    private byte[] asleep = Array.Empty<byte>();
+    private byte[] asleep;
 
     /// <summary>Whether a pass may skip raw entry <paramref name="i"/> (it asked to sleep); false for a hole.</summary>
     public bool AsleepAt(int i) => asleep[i] != 0;
