@@ -212,6 +212,7 @@ public sealed class EnemyManager : Component, IDamageable, IKnockBack, IStatusEf
     private void Follow(BaseState? state)
     {
         frameState = state;
+        framePeer = state;
         fixedUpdateIdle = state is null || !state.hasPhysicsStep;
     }
 
