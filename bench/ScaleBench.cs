@@ -17,10 +17,13 @@ namespace Bench;
 /// then plays a fixed number of frames before it is measured. A warm-up by time per row would stop
 /// each row at a different moment of the fight (a fast machine plays further, where the crowd
 /// stands denser), so rows and builds would not measure the same thing.
-/// Last line: "scale growth: N.Nx", the real level's cost at 1,200 enemies over 300.
+/// Last line: "scale growth: N.Nx", the real level's cost at 1,200 enemies over 300. The two rows
+/// behind it are measured in rounds, 300 then 1,200 again with fresh worlds, and the growth is the
+/// median of the rounds' ratios: this host's speed drifts by up to 2x within seconds, so one pair
+/// measured minutes apart says more about the host than about the game.
 /// Flags: --frames N (per block, default 240), --warmup S (seconds of code warm-up, default 2),
 /// --warmup-frames N (frames each row plays first, default 600), --counts a,b,c,
-/// --scenes level,arena, --bullets on|off|both.
+/// --scenes level,arena, --bullets on|off|both, --rounds N (growth rounds, default 5).
 /// </summary>
 public static class ScaleBench
 {
@@ -29,6 +32,7 @@ public static class ScaleBench
         int frames = BenchKit.Arg(args, "--frames", 240);
         int warm = BenchKit.Arg(args, "--warmup", 2);
         int warmFrames = Math.Max(1, BenchKit.Arg(args, "--warmup-frames", 600));
+        int rounds = Math.Max(1, BenchKit.Arg(args, "--rounds", 5));
         int[] counts = { 75, 150, 300, 600, 1000, 1200 };
         int ci = Array.IndexOf(args, "--counts");
         if (ci >= 0 && ci + 1 < args.Length) counts = args[ci + 1].Split(',').Select(int.Parse).ToArray();
@@ -54,10 +58,31 @@ public static class ScaleBench
                     if (scene == "level" && !bullets) real[n] = mean;
                     if (bytes > 0.5) allocFree = false;
                 }
-        Console.WriteLine("  timed with " + BenchKit.ClockName + "; " + (allocFree ? "no row allocated in steady state" : "SOME ROWS ALLOCATE per frame"));
         if (real.TryGetValue(300, out double a) && real.TryGetValue(1200, out double b) && a > 0)
-            Console.WriteLine("scale growth: " + BenchKit.F(b / a, "0.0") + "x");
-        else Console.WriteLine("scale growth: n/a (needs 300 and 1200 in --counts)");
+        {
+            // Further rounds of the pair, each 300 straight before 1,200, so both rows of a round
+            // see the host at about the same speed.
+            var ratios = new List<double> { b / a };
+            for (int r = 2; r <= rounds; r++)
+            {
+                var small = Row("level", 300, false, frames, warmFrames);
+                var large = Row("level", 1200, false, frames, warmFrames);
+                Console.WriteLine(small.line + " (round " + r + ")");
+                Console.WriteLine(large.line + " (round " + r + ")");
+                if (small.bytes > 0.5 || large.bytes > 0.5) allocFree = false;
+                if (small.mean > 0) ratios.Add(large.mean / small.mean);
+            }
+            var sorted = ratios.OrderBy(x => x).ToArray();
+            double growth = sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
+            Console.WriteLine("  growth by round (1,200 over 300): " + string.Join(", ", ratios.Select(x => BenchKit.F(x, "0.0") + "x")) + "; the median is the growth");
+            Console.WriteLine("  timed with " + BenchKit.ClockName + "; " + (allocFree ? "no row allocated in steady state" : "SOME ROWS ALLOCATE per frame"));
+            Console.WriteLine("scale growth: " + BenchKit.F(growth, "0.0") + "x");
+        }
+        else
+        {
+            Console.WriteLine("  timed with " + BenchKit.ClockName + "; " + (allocFree ? "no row allocated in steady state" : "SOME ROWS ALLOCATE per frame"));
+            Console.WriteLine("scale growth: n/a (needs 300 and 1200 in --counts)");
+        }
         return 0;
     }
 
@@ -183,6 +208,11 @@ public static class ScaleBench
                         if (q < crowdAgents[i].radius * crowdAgents[i].radius) within1++;
                     }
                 Console.WriteLine("    within 2 m: " + BenchKit.F(near / (double)crowdAgents.Count, "0.0") + ", within own radius: " + BenchKit.F(within1 / (double)crowdAgents.Count, "0.0"));
+                // What the crowd is doing: a row where most stand costs less per enemy than one where most walk.
+                var states = crowd.Where(e => e && e.isActiveAndEnabled).GroupBy(e => e.enemyStateMachine?.currentState?.GetType().Name ?? "none").Select(g => g.Key + " " + g.Count());
+                int movingAgents = crowdAgents.Count(a => a.velocity.Length() > 0.1f);
+                int hasPath = crowdAgents.Count(a => a.hasPath);
+                Console.WriteLine("    states: " + string.Join(", ", states) + "; agents moving " + movingAgents + ", with path " + hasPath);
                 // The interface's share: lay it out again on its own.
                 double t0 = BenchKit.ThreadCpuMs();
                 for (int i = 0; i < 100; i++) Engine.UI.UiSystem.Layout();

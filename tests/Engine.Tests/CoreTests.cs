@@ -189,6 +189,7 @@ public sealed class CoreTests : IDisposable
     private sealed class Entry : Component
     {
         public int id;
+        public bool asleep;
     }
 
     [Fact]
@@ -203,8 +204,14 @@ public sealed class CoreTests : IDisposable
             for (int k = 0; k < 20; k++) { var e = new Entry { id = next++ }; list.Add(e); live.Add(e); }
             // Leave from anywhere, as a storm's shots do; the raw pass never closes the holes.
             for (int k = 0; k < 18 && live.Count > 0; k++) { int i = rng.Next(live.Count); list.Remove(live[i]); live.RemoveAt(i); }
+            // Some entries sleep, some wake: the flag stays with its entry as holes close around it.
+            for (int k = 0; k < 6 && live.Count > 0; k++) { var e = live[rng.Next(live.Count)]; e.asleep = !e.asleep; list.SetAsleep(e, e.asleep); }
             var seen = new List<int>();
-            for (int i = 0; i < list.RawCount; i++) if (list.RawAt(i) is { } e) seen.Add(e.id);
+            for (int i = 0; i < list.RawCount; i++)
+            {
+                if (list.RawAt(i) is { } e) { seen.Add(e.id); Assert.Equal(e.asleep, list.AsleepAt(i)); }
+                else Assert.False(list.AsleepAt(i));
+            }
             Assert.Equal(live.Select(e => e.id), seen);
             Assert.True(list.RawCount <= 2 * live.Count + 64 + 20, "holes pile up: " + list.RawCount + " for " + live.Count);
         }

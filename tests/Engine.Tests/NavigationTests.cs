@@ -296,6 +296,65 @@ public class NavigationTests
         Assert.True(blockedSeen > 0 && crowdedSeen > 0, "blocked " + blockedSeen + ", crowded " + crowdedSeen);
     }
 
+    [Fact]
+    public void The_crowds_copy_of_each_agent_follows_every_change_to_it()
+    {
+        Room();
+        var a = Agent(new Vector3(-6, 0, -5), "A");
+        var b = Agent(new Vector3(-5, 0, -5), "B");
+        var cart = new GameObject("Cart");
+        cart.transform.position = new Vector3(4, 0, -6);
+        var rider = Agent(new Vector3(4, 0, -5), "Rider");
+        rider.transform.SetParent(cart.transform);
+        // Two agents on one object share its transform.
+        var twin = a.gameObject.AddComponent<NavMeshAgent>();
+        var last = Agent(new Vector3(6, 0, -4), "Last");
+        var all = new[] { a, b, rider, twin, last };
+        foreach (var x in all) x.SetDestination(new Vector3(6, 0, 6));
+        host.Step();
+
+        var changes = new (string what, Action change)[]
+        {
+            ("moved from outside", () => a.transform.position += new Vector3(0.3f, 0, 0.1f)),
+            ("moved by the physics step", () => b.transform.MoveUnqueued(b.transform.position + new Vector3(0, 0, 0.4f))),
+            ("its parent moved", () => cart.transform.position += new Vector3(0.5f, 0, 0)),
+            ("radius", () => b.radius = 0.8f),
+            ("margin", () => last.separationMargin = 0.6f),
+            ("stopped", () => last.isStopped = true),
+            ("walks on", () => last.isStopped = false),
+            ("destination", () => b.SetDestination(new Vector3(-6, 0, 6))),
+            ("route dropped", () => b.ResetPath()),
+            ("destination again", () => b.SetDestination(new Vector3(-6, 0, 6))),
+            ("warped", () => last.Warp(new Vector3(7, 0, -7))),
+            ("taken off its parent", () => rider.transform.SetParent(null)),
+            ("put under a parent", () => rider.transform.SetParent(cart.transform)),
+            ("disabled: the last agent, just moved, takes its slot", () => { last.transform.position += new Vector3(0, 0, 0.3f); b.enabled = false; }),
+            ("the one in the freed slot moved", () => last.transform.position += new Vector3(-0.2f, 0, 0)),
+            ("enabled again", () => b.enabled = true),
+            ("moved after coming back", () => b.transform.position += new Vector3(0.1f, 0, 0.1f)),
+        };
+        foreach (var (what, change) in changes)
+        {
+            change();
+            Check(what);
+            host.Step();
+            Check(what + ", a frame later");
+        }
+
+        void Check(string what)
+        {
+            NavCrowd.Rebuild();
+            foreach (var x in all)
+            {
+                if (!x.isActiveAndEnabled) continue;
+                var p = x.transform.position;
+                var goal = x.destination;
+                Assert.True((p.X, p.Z, x.radius, x.separationMargin, goal.X, goal.Z, !x.hasPath || x.isStopped) == NavCrowd.BuiltFor(x),
+                    what + ": " + x.name + " seen as " + NavCrowd.BuiltFor(x) + " at " + p);
+            }
+        }
+    }
+
     // The same rule applied to every other agent, with no buckets.
     private static (Vector3 push, Vector3 correction, bool blocked, bool crowded) PlainSeparation(NavMeshAgent self, List<NavMeshAgent> all, Dictionary<NavMeshAgent, Vector3> othersGoals)
     {

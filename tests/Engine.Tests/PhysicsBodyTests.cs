@@ -110,6 +110,50 @@ public class PhysicsBodyTests
     }
 
     [Fact]
+    public void A_kinematic_body_the_step_skips_wakes_for_a_move_target_or_turning_dynamic_while_bodies_around_it_come_and_go()
+    {
+        var crowd = new List<Rigidbody>();
+        for (int i = 0; i < 150; i++) { var b = Body(new Vector3(i, 5, 0), gravity: true); b.isKinematic = true; crowd.Add(b); }
+        var a = crowd[140];
+        host.RunFrames(3);
+        // Most of the crowd leaves and more come, so the body list closes its holes and the body moves up.
+        for (int i = 0; i < 120; i++) crowd[i].enabled = false;
+        var late = Body(new Vector3(0, 9, 0), gravity: true);
+        late.isKinematic = true;
+        host.RunFrames(3);
+        Assert.Equal(new Vector3(140, 5, 0), a.transform.position);
+
+        a.MovePosition(new Vector3(140, 6, 0));
+        host.Step();
+        Assert.Equal(new Vector3(140, 6, 0), a.transform.position);
+        host.RunFrames(5);
+        Assert.Equal(new Vector3(140, 6, 0), a.transform.position);
+
+        a.isKinematic = false;
+        host.RunFrames(5);
+        Assert.True(a.transform.position.Y < 6f, "a dynamic body falls: " + a.transform.position);
+        a.isKinematic = true;
+        var rest = a.transform.position;
+        host.RunFrames(5);
+        Assert.Equal(rest, a.transform.position);
+
+        // Off and on again with a target set while off: it is taken once the body is back.
+        a.enabled = false;
+        a.MovePosition(new Vector3(140, 0, 0));
+        host.RunFrames(2);
+        Assert.Equal(rest, a.transform.position);
+        a.enabled = true;
+        host.RunFrames(2);
+        Assert.Equal(new Vector3(140, 0, 0), a.transform.position);
+        a.MovePosition(new Vector3(140, 7, 0));
+        host.Step();
+        Assert.Equal(new Vector3(140, 7, 0), a.transform.position);
+        // The others slept throughout: no force or gravity reached them.
+        for (int i = 120; i < 150; i++) if (crowd[i] != a) Assert.Equal(new Vector3(i, 5, 0), crowd[i].transform.position);
+        Assert.Equal(new Vector3(0, 9, 0), late.transform.position);
+    }
+
+    [Fact]
     public void Gravity_and_drag_follow_the_step_rule()
     {
         var rb = Body(new Vector3(0, 100, 0), gravity: true);

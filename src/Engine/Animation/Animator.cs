@@ -194,6 +194,8 @@ public sealed class Animator : Component
 
     protected internal override void OnDisable() => AnimatorSystem.Unregister(this);
 
+    internal void HintParameters() => CacheHint.Load(floats, 1);
+
     /// <summary>One frame: at most one transition, then the clip advances by <paramref name="frameDelta"/> × the speeds.</summary>
     internal void Evaluate(float frameDelta)
     {

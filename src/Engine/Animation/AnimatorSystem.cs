@@ -57,6 +57,10 @@ public sealed class AnimatorSystem : IEngineSubsystem
         int n = animators.Count;
         for (int i = 0; i < n; i++)
         {
+            // A crowd's animators lie all over the heap: ask for them ahead, and a little later
+            // (once the animator itself has arrived) for its parameter values.
+            if (i + 12 < n) CacheHint.Load(animators[i + 12], 3);
+            if (i + 6 < n) animators[i + 6]?.HintParameters();
             var a = animators[i];
             if (a == null) continue;
             a.Evaluate(a.useUnscaledTime ? real : scaled);

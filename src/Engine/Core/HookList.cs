@@ -6,7 +6,9 @@ namespace Engine.Core;
 /// index it keeps, so leaving costs the same whatever the list's length; the holes are closed
 /// (order kept) once they make up a quarter of the list. Beside each entry a flag says whether
 /// the pass may skip it (a hole, or a component whose hook is idle), so a pass over a crowd
-/// that mostly has nothing to do reads one flag per entry instead of each component.
+/// that mostly has nothing to do reads one flag per entry instead of each component. Each
+/// entry's transform and peers (<see cref="Component.SetFramePeers"/>) are kept beside it too, so a
+/// pass can ask for them ahead without first reading the component.
 /// </summary>
 internal sealed class HookList
 {
@@ -15,6 +17,8 @@ internal sealed class HookList
     private readonly int kind;
     private Component?[] items;
     private bool[] skip;
+    private Transform?[] places;
+    private object?[] peers, seconds;
     private int holes;
 
     public HookList(int kind, int capacity)
@@ -22,6 +26,9 @@ internal sealed class HookList
         this.kind = kind;
         items = new Component?[capacity];
         skip = new bool[capacity];
+        places = new Transform?[capacity];
+        peers = new object?[capacity];
+        seconds = new object?[capacity];
     }
 
     /// <summary>Entries including holes: the bound of a pass over the list.</summary>
@@ -32,6 +39,15 @@ internal sealed class HookList
     /// <summary>True for a hole or an idle hook: the pass need not look at the entry.</summary>
     public bool Skips(int i) => skip[i];
 
+    /// <summary>The entry's transform, without reading the component.</summary>
+    public Transform? PlaceAt(int i) => places[i];
+
+    /// <summary>The entry's first peer, without reading the component.</summary>
+    public object? PeerAt(int i) => peers[i];
+
+    /// <summary>The entry's second peer, without reading the component.</summary>
+    public object? SecondPeerAt(int i) => seconds[i];
+
     /// <summary>The hook mask bit of this list's kind.</summary>
     public HookMask Bit => kind == Update ? HookMask.Update : kind == Late ? HookMask.LateUpdate : HookMask.FixedUpdate;
 
@@ -40,6 +56,15 @@ internal sealed class HookList
     {
         int at = Index(c);
         if (at >= 0) skip[at] = (c.idleHooks & Bit) != 0;
+    }
+
+    /// <summary>The component's peers changed: its entry follows.</summary>
+    public void PeersChanged(Component c)
+    {
+        int at = Index(c);
+        if (at < 0) return;
+        peers[at] = c.framePeer;
+        seconds[at] = c.frameSecondPeer;
     }
 
     public bool Contains(Component c) => Index(c) >= 0;
@@ -59,9 +84,15 @@ internal sealed class HookList
         {
             Array.Resize(ref items, Count * 2);
             Array.Resize(ref skip, Count * 2);
+            Array.Resize(ref places, Count * 2);
+            Array.Resize(ref peers, Count * 2);
+            Array.Resize(ref seconds, Count * 2);
         }
         at = Count;
         skip[Count] = (c.idleHooks & Bit) != 0;
+        places[Count] = c.ownerTransform;
+        peers[Count] = c.framePeer;
+        seconds[Count] = c.frameSecondPeer;
         items[Count++] = c;
     }
 
@@ -71,6 +102,9 @@ internal sealed class HookList
         if (at < 0) return;
         items[at] = null;
         skip[at] = true;
+        places[at] = null;
+        peers[at] = null;
+        seconds[at] = null;
         at = -1;
         holes++;
     }
@@ -88,12 +122,18 @@ internal sealed class HookList
             {
                 items[w] = c;
                 skip[w] = skip[r];
+                places[w] = places[r];
+                peers[w] = peers[r];
+                seconds[w] = seconds[r];
                 Index(c) = w;
             }
             w++;
         }
         Array.Clear(items, w, Count - w);
         Array.Clear(skip, w, Count - w);
+        Array.Clear(places, w, Count - w);
+        Array.Clear(peers, w, Count - w);
+        Array.Clear(seconds, w, Count - w);
         Count = w;
         holes = 0;
     }
@@ -104,6 +144,9 @@ internal sealed class HookList
             if (items[i] is { } c) Index(c) = -1;
         Array.Clear(items, 0, Count);
         Array.Clear(skip, 0, Count);
+        Array.Clear(places, 0, Count);
+        Array.Clear(peers, 0, Count);
+        Array.Clear(seconds, 0, Count);
         Count = 0;
         holes = 0;
     }

@@ -44,7 +44,7 @@ internal sealed class StableList<T> where T : Component
     private readonly List<T?> items;
     private int holes;
 
-    public StableList(int capacity) { items = new List<T?>(capacity); }
+    public StableList(int capacity) { items = new List<T?>(capacity); asleep = new byte[items.Capacity]; }
 
     /// <summary>Entries including holes; call <see cref="Compact"/> first to read them in order.</summary>
     public int Count { get { Compact(); return items.Count; } }
@@ -63,15 +63,32 @@ internal sealed class StableList<T> where T : Component
         if (holes > 64 && holes > items.Count / 2) Compact();
         item.listedIndex = items.Count;
         items.Add(item);
+        // Grows with the list's own room, never on its own.
+        if (asleep.Length < items.Capacity) Array.Resize(ref asleep, items.Capacity);
+        asleep[items.Count - 1] = 0;
+    }
+
+    // A flag per entry (holes included), read instead of the entry: a pass skips an entry that
+    // has nothing to do without touching it.
+    private byte[] asleep;
+
+    /// <summary>Whether a pass may skip raw entry <paramref name="i"/> (it asked to sleep); false for a hole.</summary>
+    public bool AsleepAt(int i) => asleep[i] != 0;
+
+    /// <summary>Lets a listed entry sleep (a pass skips it) or wakes it; it keeps its place.</summary>
+    public void SetAsleep(T item, bool value)
+    {
+        int i = item.listedIndex;
+        if (i >= 0 && i < items.Count && ReferenceEquals(items[i], item)) asleep[i] = value ? (byte)1 : (byte)0;
     }
 
     public void Remove(T item)
     {
         int i = item.listedIndex;
         item.listedIndex = -1;
-        if (i >= 0 && i < items.Count && ReferenceEquals(items[i], item)) { items[i] = null; holes++; return; }
+        if (i >= 0 && i < items.Count && ReferenceEquals(items[i], item)) { items[i] = null; asleep[i] = 0; holes++; return; }
         i = items.IndexOf(item);
-        if (i >= 0) { items[i] = null; holes++; }
+        if (i >= 0) { items[i] = null; asleep[i] = 0; holes++; }
     }
 
     public void Compact()
@@ -84,6 +101,7 @@ internal sealed class StableList<T> where T : Component
             var x = span[i];
             if (x is null) continue;
             x.listedIndex = j;
+            asleep[j] = asleep[i];
             span[j++] = x;
         }
         items.RemoveRange(j, items.Count - j);
@@ -93,6 +111,7 @@ internal sealed class StableList<T> where T : Component
     public void Clear()
     {
         foreach (var x in items) if (x is not null) x.listedIndex = -1;
+        Array.Clear(asleep);
         items.Clear();
         holes = 0;
     }

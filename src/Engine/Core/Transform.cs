@@ -45,6 +45,12 @@ public sealed class Transform
 
     internal void StampBodyLink() => bodyLinkStamp = ++bodyLinkClock;
 
+    // A watcher (the navigation crowd) that keeps its own copy of this transform's pose gives it
+    // a slot here: any change marks the slot, so the watcher learns of it without reading the
+    // transform. The watcher clears marks and hands out slots.
+    internal int watchSlot = -1;
+    internal static byte[] watchMarks = new byte[256];
+
     // Stamp of the last change at or below this transform to what is active, enabled, attached
     // or parented: a canvas keeps the shape of its tree while its own stamp stands.
     internal long structureStamp;
@@ -90,11 +96,13 @@ public sealed class Transform
     {
         localPos = parentTransform == null ? worldPosition : parentTransform.InverseTransformPoint(worldPosition);
         changeStamp = ++changeCounter;
+        if (watchSlot >= 0) watchMarks[watchSlot] = 1;
     }
 
     private void Touched()
     {
         changeStamp = ++changeCounter;
+        if (watchSlot >= 0) watchMarks[watchSlot] = 1;
         if (subtreeColliders > 0 && !physicsQueued) PhysicsWorld.QueueMoved(this);
     }
 

@@ -72,24 +72,98 @@ internal static class NavCrowd
     /// <summary>Tests switch this off to check the plain loop against the vector one.</summary>
     internal static bool useVectors = Vector256.IsHardwareAccelerated;
 
+    /// <summary>
+    /// What the buckets need of an agent, kept by the crowd in crowd order: the frame's build reads
+    /// this array instead of every agent and its transform, which at a thousand agents are cache
+    /// misses. An agent writes its copy whenever it changes any of it (<see cref="Publish"/>); its
+    /// transform marks its slot on any change, and a marked slot is read from the agent itself.
+    /// </summary>
+    private struct Hot
+    {
+        public float x, z, radius, margin, goalX, goalZ;
+        public bool settled;
+        // The agent's transform is this slot's alone (not shared with another agent on the object).
+        public bool watched;
+    }
+
+    private static Hot[] hot = new Hot[256];
+    /// <summary>The agent updated last, which links the next one to it (a prefetch hint only).</summary>
+    internal static NavMeshAgent? lastUpdated;
+
     public static void Reset()
     {
+        lastUpdated = null;
+        for (int i = 0; i < agents.Count; i++) Unwatch(agents[i], i);
         agents.Clear();
         builtFrame = passFrame = -1;
     }
 
-    public static void Add(NavMeshAgent a) { a.crowdIndex = agents.Count; agents.Add(a); builtFrame = -1; }
+    public static void Add(NavMeshAgent a)
+    {
+        int i = agents.Count;
+        a.crowdIndex = i;
+        agents.Add(a);
+        builtFrame = -1;
+        if (hot.Length <= i) Array.Resize(ref hot, hot.Length * 2);
+        if (Transform.watchMarks.Length <= i) Array.Resize(ref Transform.watchMarks, hot.Length);
+        var t = a.ownerTransform;
+        // Two agents on one object share a transform: only the first is watched, the other is always read.
+        bool own = t != null && t.watchSlot < 0;
+        if (own) t!.watchSlot = i;
+        hot[i].watched = own;
+        Publish(a);
+    }
 
     public static void Remove(NavMeshAgent a)
     {
         int i = a.crowdIndex;
         if (i < 0 || i >= agents.Count || agents[i] != (object)a) { i = agents.IndexOf(a); if (i < 0) return; }
         int last = agents.Count - 1;
-        agents[i] = agents[last];
-        agents[i].crowdIndex = i;
+        Unwatch(a, i);
+        var moved = agents[last];
+        agents[i] = moved;
+        moved.crowdIndex = i;
+        if (i != last)
+        {
+            // The last agent takes the freed slot with its copy and its mark.
+            hot[i] = hot[last];
+            Transform.watchMarks[i] = Transform.watchMarks[last];
+            if (hot[i].watched) moved.ownerTransform!.watchSlot = i;
+        }
         agents.RemoveAt(last);
         a.crowdIndex = -1;
         builtFrame = -1;
+    }
+
+    private static void Unwatch(NavMeshAgent a, int i)
+    {
+        if (!hot[i].watched) return;
+        hot[i].watched = false;
+        if (a.ownerTransform != null && a.ownerTransform.watchSlot == i) a.ownerTransform.watchSlot = -1;
+    }
+
+    /// <summary>
+    /// Writes the agent's copy for the buckets; called by the agent after anything in it changed.
+    /// The position is copied only from a watched transform with no parent (a parent's move would
+    /// go unseen), otherwise the slot stays marked and the agent is read.
+    /// </summary>
+    internal static void Publish(NavMeshAgent a)
+    {
+        int i = a.crowdIndex;
+        if ((uint)i >= (uint)agents.Count) return;
+        ref var h = ref hot[i];
+        var t = a.ownerTransform;
+        if (h.watched && t != null && t.parent == null)
+        {
+            var p = t.localPosition;
+            h.x = p.X; h.z = p.Z;
+            Transform.watchMarks[i] = 0;
+        }
+        else Transform.watchMarks[i] = 1;
+        h.radius = a.radius; h.margin = a.separationMargin;
+        var goal = a.destination;
+        h.goalX = goal.X; h.goalZ = goal.Z;
+        h.settled = !a.hasPath || a.isStopped;
     }
 
     private static int HashBucket(int x, int z) => ((x * 73856093) ^ (z * 19349663)) & (BucketCount - 1);
@@ -126,18 +200,29 @@ internal static class NavCrowd
         GrowSplit(n);
         maxRadius = 0f;
         int minX = int.MaxValue, minZ = int.MaxValue, maxX = int.MinValue, maxZ = int.MinValue;
+        var marks = Transform.watchMarks;
+        var copies = hot;
         for (int i = 0; i < n; i++)
         {
-            var a = agents[i];
-            var p = a.transform.position;
-            var goal = a.destination;
-            int cx = (int)MathF.Floor(p.X / CellSize), cz = (int)MathF.Floor(p.Z / CellSize);
+            ref readonly var h = ref copies[i];
+            float x = h.x, z = h.z, radius = h.radius, margin = h.margin, goalX = h.goalX, goalZ = h.goalZ;
+            bool settled = h.settled;
+            if (marks[i] != 0)
+            {
+                // Moved (or changed) since it last wrote its copy: read from the agent.
+                var a = agents[i];
+                var p = a.transform.position;
+                var goal = a.destination;
+                x = p.X; z = p.Z; radius = a.radius; margin = a.separationMargin; goalX = goal.X; goalZ = goal.Z;
+                settled = !a.hasPath || a.isStopped;
+            }
+            int cx = (int)MathF.Floor(x / CellSize), cz = (int)MathF.Floor(z / CellSize);
             staged[i] = new Staged
             {
-                x = p.X, z = p.Z, radius = a.radius, margin = a.separationMargin, goalX = goal.X, goalZ = goal.Z,
-                cellX = cx, cellZ = cz, settled = !a.hasPath || a.isStopped,
+                x = x, z = z, radius = radius, margin = margin, goalX = goalX, goalZ = goalZ,
+                cellX = cx, cellZ = cz, settled = settled,
             };
-            if (a.radius > maxRadius) maxRadius = a.radius;
+            if (radius > maxRadius) maxRadius = radius;
             minX = Math.Min(minX, cx); maxX = Math.Max(maxX, cx);
             minZ = Math.Min(minZ, cz); maxZ = Math.Max(maxZ, cz);
         }
@@ -421,6 +506,13 @@ internal static class NavCrowd
 
         private static Vector256<float> Load(float[] a, int k) => Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(a), (nuint)k);
         private static Vector256<int> Load(int[] a, int k) => Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(a), (nuint)k);
+    }
+
+    /// <summary>What the frame's build saw of an agent (tests).</summary>
+    internal static (float x, float z, float radius, float margin, float goalX, float goalZ, bool settled) BuiltFor(NavMeshAgent a)
+    {
+        ref readonly var s = ref staged[a.crowdIndex];
+        return (s.x, s.z, s.radius, s.margin, s.goalX, s.goalZ, s.settled);
     }
 
     /// <summary>Makes the frame's buckets and runs the frame's pass again (benches).</summary>

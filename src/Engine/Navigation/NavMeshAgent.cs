@@ -17,7 +17,7 @@ public sealed class NavMeshAgent : Component
     public float angularSpeed = 720f;
     public float acceleration = 8f;
     public float stoppingDistance;
-    public float radius = 0.5f;
+    public float radius { get => bodyRadius; set { bodyRadius = value; NavCrowd.Publish(this); } }
     public bool updateRotation = true;
     public bool updatePosition = true;
     /// <summary>A destination that moves less than this keeps the current route.</summary>
@@ -27,11 +27,20 @@ public sealed class NavMeshAgent : Component
     /// <summary>A destination out of reach is routed again only once it has moved this far (or into another part of the grid).</summary>
     public float outOfReachRepathDistance = 2f;
     /// <summary>Extra gap kept between agents, on top of their radii.</summary>
-    public float separationMargin = 0.2f;
+    public float separationMargin { get => gap; set { gap = value; NavCrowd.Publish(this); } }
     /// <summary>How strongly neighbours push, as a fraction of <see cref="speed"/>.</summary>
     public float separationWeight = 1f;
 
     internal int crowdIndex = -1;
+
+    // The agent whose update followed this one's, with its transform and route: prefetched.
+    private NavMeshAgent? nextUpdated;
+    private Transform? nextTransform;
+    private Vector3[]? nextCorners;
+
+    // Radius and margin are properties so that the crowd's copy of them follows every change.
+    private float bodyRadius = 0.5f;
+    private float gap = 0.2f;
 
     private Vector3 dest;
     private bool hasDestination;
@@ -58,7 +67,7 @@ public sealed class NavMeshAgent : Component
     public bool isStopped
     {
         get => stopped;
-        set { stopped = value; if (value) velocity = Vector3.Zero; }
+        set { stopped = value; if (value) velocity = Vector3.Zero; NavCrowd.Publish(this); }
     }
 
     /// <summary>True while a route with corners still ahead exists.</summary>
@@ -89,6 +98,13 @@ public sealed class NavMeshAgent : Component
     /// <summary>Sets the destination; false when no route can start from here.</summary>
     public bool SetDestination(Vector3 target)
     {
+        bool routed = Route(target);
+        NavCrowd.Publish(this);
+        return routed;
+    }
+
+    private bool Route(Vector3 target)
+    {
         if (!NavGrid.Finite(target)) return false;
         dest = target;
         bool had = hasDestination;
@@ -118,6 +134,7 @@ public sealed class NavMeshAgent : Component
         hasDestination = false;
         cornerCount = cornerIndex = 0;
         repathPending = false;
+        NavCrowd.Publish(this);
     }
 
     /// <summary>Moves the agent at once to the nearest walkable point near <paramref name="position"/>.</summary>
@@ -127,6 +144,7 @@ public sealed class NavMeshAgent : Component
         transform.position = p;
         velocity = Vector3.Zero;
         if (hasDestination) Repath();
+        NavCrowd.Publish(this);
         return true;
     }
 
@@ -166,9 +184,24 @@ public sealed class NavMeshAgent : Component
         stopped = false;
     }
 
+    protected internal override void Update()
+    {
+        // The agent updated after this one last frame most likely comes next again: ask for its
+        // memory now (the whole agent, its transform and its route), so its update and the route
+        // check its enemy makes find them in cache instead of waiting on each in turn.
+        CacheHint.Load(nextUpdated, 4);
+        CacheHint.Load(nextTransform, 3);
+        CacheHint.Load(nextCorners, 4);
+        var before = NavCrowd.lastUpdated;
+        if (before != null && before != this) { before.nextUpdated = this; before.nextTransform = ownerTransform; before.nextCorners = corners; }
+        NavCrowd.lastUpdated = this;
+        Step();
+        NavCrowd.Publish(this);
+    }
+
     // Runs for every agent every frame: optimised from the first call, not after tiering.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    protected internal override void Update()
+    private void Step()
     {
         float dt = Time.deltaTime;
         if (dt <= 0f) return;

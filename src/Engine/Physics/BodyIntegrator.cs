@@ -17,9 +17,11 @@ internal static class BodyIntegrator
         int n = bodies.RawCount;
         for (int i = 0; i < n; i++)
         {
-            // Bodies and their transforms lie scattered: ask for them a few entries ahead.
-            if (i + 8 < n) CacheHint.Load(bodies.RawAt(i + 8), 2);
-            if (i + 4 < n && bodies.RawAt(i + 4) is { } ahead) { CacheHint.Load(ahead.ownerTransform, 2); CacheHint.Load(ahead.ownColliders, 1); }
+            // Bodies and their transforms lie scattered: ask for them a few entries ahead. A crowd's
+            // kinematic bodies sleep (nothing to do) and are neither asked for nor touched.
+            if (i + 8 < n && !bodies.AsleepAt(i + 8)) CacheHint.Load(bodies.RawAt(i + 8), 2);
+            if (i + 4 < n && !bodies.AsleepAt(i + 4) && bodies.RawAt(i + 4) is { } ahead) { CacheHint.Load(ahead.ownerTransform, 2); CacheHint.Load(ahead.ownColliders, 1); }
+            if (bodies.AsleepAt(i)) continue;
             var b = bodies.RawAt(i);
             if (b is null || b.destroyed || !b.isEnabledInScene) continue;
             Integrate(b, dt);
@@ -32,6 +34,7 @@ internal static class BodyIntegrator
         if (b.hasMoveTarget)
         {
             b.hasMoveTarget = false;
+            b.UpdateAsleep();
             t.position = b.moveTarget;
         }
         if (b.isKinematic) return;

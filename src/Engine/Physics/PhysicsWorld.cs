@@ -212,7 +212,7 @@ internal static class PhysicsWorld
         }
     }
 
-    internal static void AddBody(Rigidbody b) { bodies.Add(b); b.transform.StampBodySets(); b.transform.StampBodyLink(); BodyLinksChanged(b.transform); }
+    internal static void AddBody(Rigidbody b) { bodies.Add(b); b.UpdateAsleep(); b.transform.StampBodySets(); b.transform.StampBodyLink(); BodyLinksChanged(b.transform); }
     internal static void RemoveBody(Rigidbody b) { bodies.Remove(b); b.transform.StampBodySets(); b.transform.StampBodyLink(); BodyLinksChanged(b.transform); }
 
     /// <summary>A body came or went here, or this transform changed parent: the colliders at and below it may have become static or stopped being so.</summary>
@@ -242,6 +242,11 @@ internal static class PhysicsWorld
         if (moved.Count == 0) return;
         for (int i = 0; i < moved.Count; i++)
         {
+            int n = moved.Count;
+            // A crowd's transforms and colliders lie scattered and went cold since they moved: ask
+            // for them a few entries ahead (the collider once its transform has come in).
+            if (i + 8 < n) CacheHint.Load(moved[i + 8], 3);
+            if (i + 4 < n && moved[i + 4].soleCollider is { } ahead) CacheHint.Load(ahead, 5);
             var t = moved[i];
             t.physicsQueued = false;
             SyncSubtree(t);

@@ -37,8 +37,12 @@ public sealed class Rigidbody : Component
             if (kinematic == value) return;
             kinematic = value;
             if (value) { velocity = Vector3.Zero; pendingForce = pendingAcceleration = Vector3.Zero; }
+            UpdateAsleep();
         }
     }
+
+    /// <summary>A kinematic body with no move target has nothing to do in the step: the step skips it without touching it.</summary>
+    internal void UpdateAsleep() => PhysicsWorld.bodies.SetAsleep(this, kinematic && !hasMoveTarget);
 
     public Vector3 position => transform.position;
 
@@ -60,6 +64,7 @@ public sealed class Rigidbody : Component
         if (!IsFinite(position)) return;
         moveTarget = position;
         hasMoveTarget = true;
+        UpdateAsleep();
     }
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);

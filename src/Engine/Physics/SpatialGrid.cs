@@ -89,8 +89,10 @@ internal sealed class SpatialGrid
     {
         var arr = items[b];
         int n = counts[b];
-        // Two cells of one collider can share a bucket; one entry is enough.
-        for (int i = 0; i < n; i++) if (arr[i] == slot) return;
+        // Two cells of one collider can share a bucket; one entry is enough. The collider left
+        // every bucket before its cells are added, and nothing else is added meanwhile, so an
+        // entry of its own can only be the last one (no scan of a crowded bucket).
+        if (n > 0 && arr[n - 1] == slot) return;
         if (n == arr.Length)
         {
             var grown = Rent(Math.Max(InitialBucketCapacity, n * 2));
@@ -106,21 +108,19 @@ internal sealed class SpatialGrid
     {
         var arr = items[b];
         int n = counts[b];
-        for (int i = 0; i < n; i++)
-            if (arr[i] == slot)
-            {
-                arr[i] = arr[n - 1];
-                counts[b] = n - 1;
-                // A bucket the crowd has mostly left hands its big array on to the next one.
-                if (arr.Length > InitialBucketCapacity && n - 1 <= arr.Length / 4)
-                {
-                    var shrunk = Rent(arr.Length / 2);
-                    Array.Copy(arr, shrunk, n - 1);
-                    GiveBack(arr);
-                    items[b] = shrunk;
-                }
-                return;
-            }
+        // A vector search: a bucket under a packed crowd holds a few dozen entries.
+        int i = arr.AsSpan(0, n).IndexOf(slot);
+        if (i < 0) return;
+        arr[i] = arr[n - 1];
+        counts[b] = n - 1;
+        // A bucket the crowd has mostly left hands its big array on to the next one.
+        if (arr.Length > InitialBucketCapacity && n - 1 <= arr.Length / 4)
+        {
+            var shrunk = Rent(arr.Length / 2);
+            Array.Copy(arr, shrunk, n - 1);
+            GiveBack(arr);
+            items[b] = shrunk;
+        }
     }
 
     // Bucket arrays are powers of two from the initial capacity up.

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using Engine.Core;
 
@@ -44,20 +45,26 @@ internal static class TriggerTracker
         for (int i = 0; i < triggers.Count; i++)
         {
             var t = triggers[i];
-            int meets = PhysicsWorld.layerCollisionMasks[t.gameObject.layer];
+            int layer = t.gameObject.layer;
+            int meets = PhysicsWorld.layerCollisionMasks[layer];
             // A trigger on a layer that meets no layer (a shot that finds its hits by sweeping) has no pairs to look for.
             if (meets == 0) continue;
+            int bit = 1 << layer;
             var tb = t.attachedRigidbody;
             int n = PhysicsWorld.Gather(t.shape.min, t.shape.max, meets, true);
             var cand = PhysicsWorld.candidates;
+            var boxes = PhysicsWorld.slotBoxes;
             for (int k = 0; k < n; k++)
             {
-                var c = PhysicsWorld.slots[cand[k]]!;
-                if (c == t || c.owner == t.owner) continue;
+                int s = cand[k];
                 // The other side's matrix row too: a trigger on a layer that ignores ours meets nothing here.
-                if ((PhysicsWorld.layerCollisionMasks[c.gameObject.layer] & (1 << t.gameObject.layer)) == 0) continue;
-                var cb = c.attachedRigidbody;
-                if (tb != null && tb == cb) continue;
+                // Its layer comes from its slot, which the gather has just read: a crowd in a room is
+                // sifted without a visit to each enemy's object.
+                if ((PhysicsWorld.layerCollisionMasks[BitOperations.TrailingZeroCount(boxes[s].layerBit)] & bit) == 0) continue;
+                var c = PhysicsWorld.slots[s]!;
+                if (c == t || c.owner == t.owner) continue;
+                // The other side's body is looked up only when it could be the trigger's own.
+                if (tb != null && tb == c.attachedRigidbody) continue;
                 if (Geometry.Separation(t.shape, c.shape, out _) > 0f) continue;
                 long key = Key(t, c);
                 ref var p = ref CollectionsMarshal.GetValueRefOrAddDefault(pairs, key, out bool exists);
@@ -170,6 +177,7 @@ internal static class TriggerTracker
 
     private static void DeliverTo(GameObject go, Collider other, bool enter)
     {
+        if (go.triggerListeners == 0) return;
         var buf = buffers.Count > 0 ? buffers.Pop() : new List<Component>(8);
         buf.AddRange(go.components);
         try

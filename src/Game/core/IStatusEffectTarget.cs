@@ -7,4 +7,7 @@ namespace Game.core;
 public interface IStatusEffectTarget
 {
     void TakeDamage(int damageAmount);
+
+    /// <summary>Told by the effect manager on the same object each time it goes from holding no effect to some, or back.</summary>
+    void EffectsHeld(bool any) { }
 }

@@ -32,7 +32,22 @@ public sealed class EnemyManager : Component, IDamageable, IKnockBack, IStatusEf
     public event EventHandler<int>? OnDamaged { add => onDamaged.Add(value); remove => onDamaged.Remove(value); }
     private readonly HandlerList<EventHandler<int>> onDamaged = new(4);
 
-    public StateMachine? enemyStateMachine;
+    /// <summary>The enemy's state machine; the manager follows its state changes (it is the machine's listener).</summary>
+    public StateMachine? enemyStateMachine
+    {
+        get => machine;
+        set
+        {
+            machine = value;
+            if (value != null) value.listener = this;
+            Follow(value?.currentState);
+        }
+    }
+    private StateMachine? machine;
+    // The machine's current state, kept here: the frame update then reads one object fewer per enemy.
+    private BaseState? frameState;
+    // True while the effect manager holds any effect: a crowd that holds none learns "not frozen" without looking there.
+    private bool effectsHeld;
     public EnemyDataSO enemyDataSO = new();
     public BaseState enemyIdleStateSO = new EnemyIdleState();
     public BaseState enemyMoveStateSO = new EnemyMoveState();
@@ -128,7 +143,6 @@ public sealed class EnemyManager : Component, IDamageable, IKnockBack, IStatusEf
         SkillEvents.OnFightBack += onFightBack ??= SkillFightBackHeart_OnFightBack;
 
         enemyStateMachine = spareMachine ??= new StateMachine();
-        enemyStateMachine.listener = this;
         lifeParity ^= 4;
         enemyIdleState = Fresh(enemyIdleStateSO, lifeParity);
         enemyMoveState = Fresh(enemyMoveStateSO, lifeParity + 1);
@@ -184,16 +198,22 @@ public sealed class EnemyManager : Component, IDamageable, IKnockBack, IStatusEf
     }
 
     /// <summary>Every frame: the current state's frame step (also while dying).</summary>
-    protected override void Update() => enemyStateMachine?.currentState?.OnFrameUpdate();
+    protected override void Update() => frameState?.OnFrameUpdate();
 
     /// <summary>Every physics step: the current state's physics step.</summary>
-    protected override void FixedUpdate() => enemyStateMachine?.currentState?.OnPhysicsUpdate();
+    protected override void FixedUpdate() => frameState?.OnPhysicsUpdate();
 
     // A crowd's states mostly have no physics step: the runtime then need not call this one.
     void IStateListener.StateSet(StateMachine machine)
     {
-        if (!ReferenceEquals(machine, enemyStateMachine)) return;
-        var state = machine.currentState;
+        if (ReferenceEquals(machine, this.machine)) Follow(machine.currentState);
+    }
+
+    private void Follow(BaseState? state)
+    {
+        frameState = state;
+        // A walking enemy's frame reads its locomotion right after its state.
+        SetFramePeers(state, state is EnemyMoveState ? enemyLocomotionManager : null);
         fixedUpdateIdle = state is null || !state.hasPhysicsStep;
     }
 
@@ -285,7 +305,9 @@ public sealed class EnemyManager : Component, IDamageable, IKnockBack, IStatusEf
     public EnemyDataSO? GetEnemyData() => enemyData;
     public EnemyAnimationEvent? GetEnemyAnimationEvent() => enemyAnimationEvent;
     public bool IsDead() => isDead;
-    public bool HasActiveFrozenEffect() => bulletEffectManager != null && bulletEffectManager.HasEffect(BulletEffectTypeEnum.FrozenEffect);
+    public bool HasActiveFrozenEffect() => effectsHeld && bulletEffectManager != null && bulletEffectManager.HasEffect(BulletEffectTypeEnum.FrozenEffect);
+
+    void IStatusEffectTarget.EffectsHeld(bool any) => effectsHeld = any;
 
     /// <summary>The player the states look at: the game manager's, or the one in the scene.</summary>
     public IPlayerTarget? FindPlayer()

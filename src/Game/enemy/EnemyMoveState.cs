@@ -14,6 +14,10 @@ public sealed class EnemyMoveState : BaseState
     public Game.combat.effects.BulletEffectManager? bulletEffectManager;
     public IPlayerTarget? playerManager;
     public Transform? target;
+    // The move speed this state last gave the animator. While the state runs nothing else writes it,
+    // so the same speed is not written again every frame (a look into two more objects per enemy).
+    private float speedShown;
+    private bool speedShownValid;
 
     public override bool InitializeSetsEveryField => true;
 
@@ -27,10 +31,14 @@ public sealed class EnemyMoveState : BaseState
         bulletEffectManager = owner.GetComponent<Game.combat.effects.BulletEffectManager>();
         playerManager = null;
         target = null;
+        speedShown = 0f;
+        speedShownValid = false;
     }
 
     public override void OnEnterState()
     {
+        // Other states write the move speed too (idle stands it at zero): shown anew on every entry.
+        speedShownValid = false;
         playerManager = enemyManager!.FindPlayer();
         target = enemyAttackManager!.GetTarget();
         if (target != null) enemyAttackManager.RotateToTarget(target);
@@ -60,6 +68,10 @@ public sealed class EnemyMoveState : BaseState
         var to = current.position - self;
         var d = to.Length() <= 0.00001f ? Vector3.Zero : Vector3.Normalize(to);
         enemyLocomotionManager?.MoveToTarget(current.position - d);
-        enemyAnimatorManager?.SetMoveParameter(enemyLocomotionManager != null ? enemyLocomotionManager.GetMoveSpeed() : 0f);
+        float speed = enemyLocomotionManager != null ? enemyLocomotionManager.GetMoveSpeed() : 0f;
+        if (speedShownValid && BitConverter.SingleToInt32Bits(speed) == BitConverter.SingleToInt32Bits(speedShown)) return;
+        enemyAnimatorManager?.SetMoveParameter(speed);
+        speedShown = speed;
+        speedShownValid = true;
     }
 }

@@ -24,7 +24,13 @@ public sealed class UIWorldEnemy : Component
     // Made with the widget (at load for a pooled enemy), not on its first spawn.
     private readonly EventHandler<int> onDamaged;
     // The trailing bar runs in the frame update, not as a timed sequence, so a hit allocates nothing.
-    private int trailPhase;           // 0 still, 1 pausing, 2 sliding
+    // 0 still, 1 pausing, 2 sliding. A still bar's frame update has nothing to do, so it sleeps.
+    private int trailPhase
+    {
+        get => phase;
+        set { phase = value; if (updateIdle != (value == 0)) updateIdle = value == 0; }
+    }
+    private int phase;
     private float trailElapsed, trailStart, trailEnd, trailDuration;
 
     public UIWorldEnemy() => onDamaged = EnemyManager_OnDamaged;

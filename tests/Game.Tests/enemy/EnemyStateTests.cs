@@ -4,6 +4,7 @@ using Engine.Navigation;
 using Engine.Physics;
 using Game.combat;
 using Game.combat.effects;
+using Game.core;
 using Game.enemy;
 using Game.Tests.flow;
 using Game.ui;
@@ -77,6 +78,59 @@ public sealed class EnemyStateTests : IDisposable
         Assert.Equal("EnemyIdleState", State(e));
         w.host.Step();
         Assert.Equal("EnemyMoveState", State(e));
+    }
+
+    // The move state writes the animator's move speed only when it differs from what it wrote last.
+    [Fact]
+    public void The_animator_shows_the_agents_speed_after_every_entry_to_the_move_state_and_every_change()
+    {
+        w.Player(new(0, 0, 12));
+        var e = Enemy(Vector3.Zero);
+        var animator = e.enemyAnimatorManager!.animator!;
+        float Shown() => animator.GetFloat(EnemyAnimatorManager.MoveSpeed);
+        w.host.RunFrames(3);
+        Assert.Equal("EnemyMoveState", State(e));
+        Assert.Equal(e.navMeshAgent!.speed, Shown());
+
+        e.enemyStateMachine!.ChangeState(e.enemyIdleState!);
+        Assert.Equal(0f, Shown());                   // idle stands it at zero
+        w.host.Step();                               // idle hands back to move
+        Assert.Equal("EnemyMoveState", State(e));
+        w.host.Step();
+        Assert.Equal(e.navMeshAgent.speed, Shown());
+
+        e.navMeshAgent.speed = 1.25f;
+        w.host.Step();
+        Assert.Equal(1.25f, Shown());
+        e.navMeshAgent.speed = -0f;
+        w.host.Step();
+        Assert.Equal(BitConverter.SingleToInt32Bits(-0f), BitConverter.SingleToInt32Bits(Shown()));
+    }
+
+    private sealed class CountingState : BaseState
+    {
+        public int frames;
+        public override void OnFrameUpdate() => frames++;
+    }
+
+    [Fact]
+    public void A_machine_given_to_the_enemy_runs_its_state_and_every_state_it_changes_to()
+    {
+        w.Player(new(0, 0, 12));
+        var e = Enemy(Vector3.Zero);
+        var first = new CountingState();
+        var second = new CountingState();
+        var machine = new StateMachine();
+        machine.Initialize(first);
+        e.enemyStateMachine = machine;
+        w.host.RunFrames(2);
+        Assert.Equal(2, first.frames);
+        machine.ChangeState(second);
+        w.host.RunFrames(3);
+        Assert.Equal((2, 3), (first.frames, second.frames));
+        e.enemyStateMachine = null;
+        w.host.RunFrames(2);
+        Assert.Equal((2, 3), (first.frames, second.frames));
     }
 
     [Fact]

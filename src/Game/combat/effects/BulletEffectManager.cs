@@ -51,6 +51,7 @@ public sealed class BulletEffectManager : Component
         bulletEffectList.Clear();
         pending.Clear();
         updateIdle = true;
+        HeldChanged();
     }
 
     /// <summary>Each time disabled: every effect ends (visuals off), the list empties, strikes in flight are dropped.</summary>
@@ -61,6 +62,7 @@ public sealed class BulletEffectManager : Component
         bulletEffectList.Clear();
         pending.Clear();
         updateIdle = true;
+        HeldChanged();
         SetVisual(fireVFX, false);
         SetVisual(curseVFX, false);
         SetVisual(frozenVFX, false);
@@ -76,6 +78,7 @@ public sealed class BulletEffectManager : Component
         }
         bulletEffectList.Add(bulletEffect);
         updateIdle = false;
+        HeldChanged();
         bulletEffect.OnEffectStarted += onStarted;
         bulletEffect.OnEffectEnded += onEnded;
         ElementalStats.CountApplied(bulletEffect.bulletEffectType);
@@ -101,12 +104,22 @@ public sealed class BulletEffectManager : Component
             var done = list[i];
             list.RemoveAt(i);
             Recycle(done);
+            HeldChanged();
         }
         for (int i = 0; i < list.Count; i++) list[i].TakingEffect();
         UpdateStrikes();
         // Nothing held and nothing on its way: asleep until the next effect or strike.
         if (list.Count == 0 && pending.Count == 0) updateIdle = true;
     }
+
+    // The enemy keeps a copy of "holds any effect": its every-frame frost check then needs no look at this list.
+    // Every change of the list's length passes here.
+    private void HeldChanged()
+    {
+        bool any = bulletEffectList.Count > 0;
+        if (any != heldTold) { heldTold = any; self?.EffectsHeld(any); }
+    }
+    private bool heldTold;
 
     private void UpdateStrikes()
     {
