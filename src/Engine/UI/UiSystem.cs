@@ -64,7 +64,8 @@ public static partial class UiSystem
     private static int staged;
     private static Home[] home = new Home[64];
     private static int homeCount;
-    private static readonly Stack<int> freeHomes = new();
+    /// <summary>No slot below this one is free.</summary>
+    private static int firstFreeHome;
     /// <summary>Keys of last frame's canvases by their place in its order, and the ones that leave it.</summary>
     private static SortKey[] byRank = new SortKey[64];
     private static Canvas?[] leftAt = new Canvas?[64];
@@ -203,13 +204,18 @@ public static partial class UiSystem
         c.registered = true;
         if (c.homeSlot < 0)
         {
-            if (freeHomes.Count > 0) c.homeSlot = freeHomes.Pop();
-            else
+            // The lowest free slot: canvases made one after another (a pool, a level) take slots
+            // in the order they were made, which is the order they lie in memory.
+            int h = Math.Min(firstFreeHome, homeCount);
+            while (h < homeCount && home[h].canvas != null) h++;
+            if (h == homeCount)
             {
                 if (homeCount == home.Length) Array.Resize(ref home, home.Length * 2);
-                c.homeSlot = homeCount++;
+                homeCount++;
             }
-            home[c.homeSlot] = new Home { canvas = c, rankStamp = -1 };
+            firstFreeHome = h + 1;
+            c.homeSlot = h;
+            home[h] = new Home { canvas = c, rankStamp = -1 };
         }
         home[c.homeSlot].listed = true;
         c.listIndex = canvases.Count;
@@ -241,7 +247,8 @@ public static partial class UiSystem
     {
         if (c.homeSlot < 0) return;
         home[c.homeSlot] = default;
-        freeHomes.Push(c.homeSlot);
+        firstFreeHome = Math.Min(firstFreeHome, c.homeSlot);
+        while (homeCount > 0 && home[homeCount - 1].canvas == null) homeCount--;
         c.homeSlot = -1;
     }
 
@@ -427,8 +434,7 @@ public static partial class UiSystem
         canvases.Clear();
         for (int i = 0; i < homeCount; i++) if (home[i].canvas is { } c) c.homeSlot = -1;
         Array.Clear(home, 0, homeCount);
-        homeCount = 0;
-        freeHomes.Clear();
+        homeCount = firstFreeHome = 0;
         buttons.Clear();
         ordered.Clear();
         waiting.Clear();
