@@ -113,7 +113,9 @@ public static class EnemyTemplates
         manager.enemyAttackStateSO = kind.attackType == AttackTypeEnum.Shoot ? new EnemyShootAttackState() : new EnemyAttackState();
         manager.spawnVFXPrefab = vfx;
         manager.enemyAnimationEvent = animEvent;
-        ElementalLooks.AddTo(go, kind.colliderRadius, kind.colliderHeight);
+        // The state records now, beside the manager that runs them every frame.
+        manager.ReserveBuffers();
+        var effectLooks = ElementalLooks.AddHolders(go);
         var looks = ElementalLooks.Data();
         manager.fireEffectDuration = looks.fireDuration;
         manager.frozenEffectDuration = looks.frozenDuration;
@@ -148,6 +150,8 @@ public static class EnemyTemplates
         flash.flashColor = kind.hitFlashColor;
         flash.flashSeconds = kind.hitFlashSeconds;
         flash.deathBurst = burst;
+        // Last: the element visuals are bulky and mostly unseen, so the parts read every frame stay together in memory.
+        ElementalLooks.FillHolders(effectLooks, kind.colliderRadius, kind.colliderHeight);
     }
 
     /// <summary>Bits of the enemy's colour flying out and falling where it died; returns itself to the pool.</summary>
