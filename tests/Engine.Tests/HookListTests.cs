@@ -2,7 +2,7 @@ using Engine.Core;
 
 namespace Engine.Tests;
 
-/// <summary>A hook list keeps each entry's transform and peer beside it, through growth, holes and closing them.</summary>
+/// <summary>A hook list keeps each entry's transform and peers beside it, through growth, holes and closing them.</summary>
 public sealed class HookListTests : IDisposable
 {
     public HookListTests() { Runtime.Reset(); Runtime.rethrowExceptions = true; }
@@ -11,7 +11,7 @@ public sealed class HookListTests : IDisposable
     private sealed class Hooked : Component
     {
         protected internal override void Update() { }
-        public void Peer(object? o) => framePeer = o;
+        public void Peer(object? o, object? second = null) => SetFramePeers(o, second);
     }
 
     private static void AssertBeside(HookList list, IEnumerable<Hooked> listed)
@@ -31,6 +31,7 @@ public sealed class HookListTests : IDisposable
             Assert.Equal(i, c.updateAt);
             Assert.Same(c.transform, list.PlaceAt(i));
             Assert.Same(c.framePeer, list.PeerAt(i));
+            Assert.Same(c.frameSecondPeer, list.SecondPeerAt(i));
             seen.Add(c);
         }
         Assert.Equal(expected, seen);
@@ -43,8 +44,9 @@ public sealed class HookListTests : IDisposable
         var all = Enumerable.Range(0, 9).Select(i => new GameObject("h" + i, false).AddComponent<Hooked>()).ToArray();
         // Never active, so only this list holds them.
         foreach (var c in all) list.Add(c);   // grows past its first capacity twice
-        all[3].Peer(new object());
-        foreach (var c in all) list.PeerChanged(c);
+        all[3].Peer(new object(), new object());
+        all[6].Peer(null, "second only");
+        foreach (var c in all) list.PeersChanged(c);
         AssertBeside(list, all);
 
         var gone = new[] { all[0], all[2], all[5] };
@@ -52,9 +54,9 @@ public sealed class HookListTests : IDisposable
         var kept = all.Except(gone).ToArray();
         AssertBeside(list, kept);
 
-        all[7].Peer("late");
-        list.PeerChanged(all[7]);
-        list.PeerChanged(all[0]);            // not listed any more: nothing to follow
+        all[7].Peer("late", "later");
+        list.PeersChanged(all[7]);
+        list.PeersChanged(all[0]);           // not listed any more: nothing to follow
         list.Trim();
         Assert.Equal(kept.Length, list.Count);
         AssertBeside(list, kept);
@@ -65,14 +67,14 @@ public sealed class HookListTests : IDisposable
     }
 
     [Fact]
-    public void A_peer_set_on_a_listed_component_reaches_the_runtimes_lists()
+    public void Peers_set_on_a_listed_component_reach_the_runtimes_lists()
     {
         var c = new GameObject("c").AddComponent<Hooked>();
         Runtime.Step(0.02f);
-        var peer = new object();
-        c.Peer(peer);
-        Assert.Same(peer, Runtime.UpdatePeerOf(c));
+        object peer = new(), second = new();
+        c.Peer(peer, second);
+        Assert.Equal((peer, second), Runtime.UpdatePeersOf(c));
         c.Peer(null);
-        Assert.Null(Runtime.UpdatePeerOf(c));
+        Assert.Equal((null, null), Runtime.UpdatePeersOf(c));
     }
 }

@@ -26,7 +26,7 @@ public abstract class Component : EngineObject
     // Place in the one registry of its kind (renderers, bodies, triggers), -1 when not listed.
     // A plain field: the registries' shared generic code would otherwise dispatch through an interface.
     internal int listedIndex = -1;
-    internal object? peer;
+    internal object? peer, secondPeer;
 
     public GameObject gameObject => owner!;
     public Transform transform => ownerTransform ?? NotOnAnObject();
@@ -92,20 +92,20 @@ public abstract class Component : EngineObject
     }
 
     /// <summary>
-    /// An object of its own (not its transform) that this component's hooks read first, such as
-    /// the state it runs: the runtime asks the processor for it a few hooks ahead, so a crowd's
-    /// scattered objects are loaded while earlier hooks run. A hint only: nothing else changes.
+    /// Up to two objects of its own (not its transform) that this component's hooks read first,
+    /// such as the state it runs: the runtime asks the processor for them a few hooks ahead, so a
+    /// crowd's scattered objects are loaded while earlier hooks run. A hint only: nothing else changes.
     /// </summary>
-    protected internal object? framePeer
+    protected internal void SetFramePeers(object? first, object? second = null)
     {
-        get => peer;
-        set
-        {
-            if (ReferenceEquals(peer, value)) return;
-            peer = value;
-            Runtime.PeerChanged(this);
-        }
+        if (ReferenceEquals(peer, first) && ReferenceEquals(secondPeer, second)) return;
+        peer = first;
+        secondPeer = second;
+        Runtime.PeersChanged(this);
     }
+
+    internal object? framePeer => peer;
+    internal object? frameSecondPeer => secondPeer;
 
     /// <summary>Runs once when another collider enters a trigger on this object, or this object's collider enters a trigger.</summary>
     protected internal virtual void OnTriggerEnter(Collider other) { }

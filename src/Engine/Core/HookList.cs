@@ -7,7 +7,7 @@ namespace Engine.Core;
 /// (order kept) once they make up a quarter of the list. Beside each entry a flag says whether
 /// the pass may skip it (a hole, or a component whose hook is idle), so a pass over a crowd
 /// that mostly has nothing to do reads one flag per entry instead of each component. Each
-/// entry's transform and peer (<see cref="Component.framePeer"/>) are kept beside it too, so a
+/// entry's transform and peers (<see cref="Component.SetFramePeers"/>) are kept beside it too, so a
 /// pass can ask for them ahead without first reading the component.
 /// </summary>
 internal sealed class HookList
@@ -18,7 +18,7 @@ internal sealed class HookList
     private Component?[] items;
     private bool[] skip;
     private Transform?[] places;
-    private object?[] peers;
+    private object?[] peers, seconds;
     private int holes;
 
     public HookList(int kind, int capacity)
@@ -28,6 +28,7 @@ internal sealed class HookList
         skip = new bool[capacity];
         places = new Transform?[capacity];
         peers = new object?[capacity];
+        seconds = new object?[capacity];
     }
 
     /// <summary>Entries including holes: the bound of a pass over the list.</summary>
@@ -41,8 +42,11 @@ internal sealed class HookList
     /// <summary>The entry's transform, without reading the component.</summary>
     public Transform? PlaceAt(int i) => places[i];
 
-    /// <summary>The entry's peer, without reading the component.</summary>
+    /// <summary>The entry's first peer, without reading the component.</summary>
     public object? PeerAt(int i) => peers[i];
+
+    /// <summary>The entry's second peer, without reading the component.</summary>
+    public object? SecondPeerAt(int i) => seconds[i];
 
     /// <summary>The hook mask bit of this list's kind.</summary>
     public HookMask Bit => kind == Update ? HookMask.Update : kind == Late ? HookMask.LateUpdate : HookMask.FixedUpdate;
@@ -54,11 +58,13 @@ internal sealed class HookList
         if (at >= 0) skip[at] = (c.idleHooks & Bit) != 0;
     }
 
-    /// <summary>The component's peer changed: its entry follows.</summary>
-    public void PeerChanged(Component c)
+    /// <summary>The component's peers changed: its entry follows.</summary>
+    public void PeersChanged(Component c)
     {
         int at = Index(c);
-        if (at >= 0) peers[at] = c.framePeer;
+        if (at < 0) return;
+        peers[at] = c.framePeer;
+        seconds[at] = c.frameSecondPeer;
     }
 
     public bool Contains(Component c) => Index(c) >= 0;
@@ -80,11 +86,13 @@ internal sealed class HookList
             Array.Resize(ref skip, Count * 2);
             Array.Resize(ref places, Count * 2);
             Array.Resize(ref peers, Count * 2);
+            Array.Resize(ref seconds, Count * 2);
         }
         at = Count;
         skip[Count] = (c.idleHooks & Bit) != 0;
         places[Count] = c.ownerTransform;
         peers[Count] = c.framePeer;
+        seconds[Count] = c.frameSecondPeer;
         items[Count++] = c;
     }
 
@@ -96,6 +104,7 @@ internal sealed class HookList
         skip[at] = true;
         places[at] = null;
         peers[at] = null;
+        seconds[at] = null;
         at = -1;
         holes++;
     }
@@ -115,6 +124,7 @@ internal sealed class HookList
                 skip[w] = skip[r];
                 places[w] = places[r];
                 peers[w] = peers[r];
+                seconds[w] = seconds[r];
                 Index(c) = w;
             }
             w++;
@@ -123,6 +133,7 @@ internal sealed class HookList
         Array.Clear(skip, w, Count - w);
         Array.Clear(places, w, Count - w);
         Array.Clear(peers, w, Count - w);
+        Array.Clear(seconds, w, Count - w);
         Count = w;
         holes = 0;
     }
@@ -135,6 +146,7 @@ internal sealed class HookList
         Array.Clear(skip, 0, Count);
         Array.Clear(places, 0, Count);
         Array.Clear(peers, 0, Count);
+        Array.Clear(seconds, 0, Count);
         Count = 0;
         holes = 0;
     }

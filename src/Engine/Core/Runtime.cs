@@ -164,11 +164,13 @@ public static class Runtime
                     // A crowd's components, transforms and peers lie all over the heap: ask for them a few
                     // hooks ahead, skipping entries the pass will not call, and without reading a component
                     // that may not have arrived yet.
-                    if (i + 8 < n && !list.Skips(i + 8)) CacheHint.Load(list[i + 8], 2);
+                    // Objects do not start on a cache line, so three lines cover a component's first 128 bytes.
+                    if (i + 8 < n && !list.Skips(i + 8)) CacheHint.Load(list[i + 8], 3);
                     if (i + 4 < n && !list.Skips(i + 4))
                     {
                         CacheHint.Load(list.PlaceAt(i + 4), 2);
-                        CacheHint.Load(list.PeerAt(i + 4), 2);
+                        CacheHint.Load(list.PeerAt(i + 4), 3);
+                        CacheHint.Load(list.SecondPeerAt(i + 4), 2);
                     }
                     if (list.Skips(i)) continue;
                     var c = list[i];
@@ -196,16 +198,17 @@ public static class Runtime
         else if (bit == HookMask.FixedUpdate) fixedList.IdleChanged(c);
     }
 
-    /// <summary>A component's peer changed: the lists it is in follow.</summary>
-    internal static void PeerChanged(Component c)
+    /// <summary>A component's peers changed: the lists it is in follow.</summary>
+    internal static void PeersChanged(Component c)
     {
-        updateList.PeerChanged(c);
-        lateList.PeerChanged(c);
-        fixedList.PeerChanged(c);
+        updateList.PeersChanged(c);
+        lateList.PeersChanged(c);
+        fixedList.PeersChanged(c);
     }
 
-    /// <summary>The peer the frame-update pass holds for the component (null when it is not listed).</summary>
-    internal static object? UpdatePeerOf(Component c) => c.updateAt >= 0 ? updateList.PeerAt(c.updateAt) : null;
+    /// <summary>The peers the frame-update pass holds for the component (nulls when it is not listed).</summary>
+    internal static (object? first, object? second) UpdatePeersOf(Component c)
+        => c.updateAt >= 0 ? (updateList.PeerAt(c.updateAt), updateList.SecondPeerAt(c.updateAt)) : (null, null);
 
     // While a scene is being built a throwing hook fails the build: a half-built scene is a game
     // that never starts. Afterwards a fault is reported once per kind and site, then counted.
@@ -397,7 +400,7 @@ public static class Runtime
         DisableComponent(c);
         if (c.awoken) Call(c, static x => x.OnDestroy(), "OnDestroy");
         c.destroyed = true;
-        c.owner?.components.Remove(c);
+        if (c.owner != null && c.owner.components.Remove(c) && (c.hooks & HookMask.Trigger) != 0) c.owner.triggerListeners--;
         c.ownerTransform?.StampStructure();
         QueueLeave(c);
         // A body destroyed while switched off: the colliders it held may be static now.

@@ -212,7 +212,8 @@ public sealed class EnemyManager : Component, IDamageable, IKnockBack, IStatusEf
     private void Follow(BaseState? state)
     {
         frameState = state;
-        framePeer = state;
+        // A walking enemy's frame reads its locomotion right after its state.
+        SetFramePeers(state, state is EnemyMoveState ? enemyLocomotionManager : null);
         fixedUpdateIdle = state is null || !state.hasPhysicsStep;
     }
 

@@ -50,8 +50,8 @@ public sealed class EnemyModelPose : Component, IReservesBuffers
     protected override void OnEnable()
     {
         if (enemyManager != null) enemyManager.OnDamaged += onDamaged;
-        // The late update reads the animator first: asked for a few hooks ahead.
-        framePeer = animator;
+        // The late update reads the animator and the enemy's life first: asked for a few hooks ahead.
+        SetFramePeers(animator, enemyManager);
         transform.localPosition = Vector3.Zero;
         transform.localRotation = Quaternion.Identity;
         transform.localScale = Vector3.One;
