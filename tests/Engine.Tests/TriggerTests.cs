@@ -40,6 +40,35 @@ public class TriggerTests
         return (box.gameObject.AddComponent<TriggerProbe>(), box);
     }
 
+    [Fact]
+    public void Events_reach_the_listeners_an_object_has_when_they_happen_as_listeners_come_and_go()
+    {
+        var (zone, _) = Zone();
+        var mover = MakeMover(Mover.KinematicBody, Vector3.Zero);
+        void Walk(float x) { mover.transform.position = new Vector3(x, 0, 0); host.RunFrames(2); }
+        // In and out with nothing listening on the mover: only the zone hears it.
+        Walk(5f); Walk(0f);
+        Assert.Equal((1, 1), (zone.enters, zone.exits));
+        // A listener added while inside hears the exit, and the next crossing whole.
+        Walk(5f);
+        var first = mover.AddComponent<TriggerProbe>();
+        Walk(0f); Walk(5f);
+        Assert.Equal(new[] { "exit Zone", "enter Zone" }, first.log);
+        // A second listener, then the first destroyed: only the second hears the rest.
+        var second = mover.AddComponent<TriggerProbe>();
+        EngineObject.Destroy(first);
+        host.Step();
+        Walk(0f);
+        Assert.Equal(new[] { "exit Zone", "enter Zone" }, first.log);
+        Assert.Equal(new[] { "exit Zone" }, second.log);
+        // The last listener gone, the object is quiet again; the zone still hears every crossing.
+        EngineObject.Destroy(second);
+        host.Step();
+        Walk(5f); Walk(0f);
+        Assert.Equal(new[] { "exit Zone" }, second.log);
+        Assert.Equal((4, 4), (zone.enters, zone.exits));
+    }
+
     [Theory]
     [InlineData(Mover.Transform)]
     [InlineData(Mover.KinematicBody)]

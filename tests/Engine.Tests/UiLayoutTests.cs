@@ -98,6 +98,10 @@ public sealed class UiLayoutTests : UiTestKit
     [InlineData("move an object in")]
     [InlineData("resize a rect")]
     [InlineData("scale an object")]
+    [InlineData("scale an object twice")]
+    [InlineData("scale a grandchild")]
+    [InlineData("scale an object moved in a frame before")]
+    [InlineData("move an object out keeping its world scale")]
     public void A_canvas_laid_out_before_shows_every_change_to_its_tree_as_a_fresh_layout_would(string change)
     {
         var canvas = MakeCanvas();
@@ -127,6 +131,22 @@ public sealed class UiLayoutTests : UiTestKit
             case "move an object in": loose.transform.SetParent(panel.transform, false); break;
             case "resize a rect": panel.rectTransform.sizeDelta = new Vector2(100, 50); break;
             case "scale an object": icon.transform.localScale = new Vector3(2f, 3f, 1f); break;
+            case "scale an object twice":
+                icon.transform.localScale = new Vector3(2f, 3f, 1f);
+                host.Step();
+                icon.transform.localScale = new Vector3(0.5f, 1f, 1f);
+                break;
+            case "scale a grandchild": icon.transform.GetChild(0).localScale = new Vector3(1.5f, 0.5f, 1f); break;
+            case "scale an object moved in a frame before":
+                loose.transform.SetParent(panel.transform, false);
+                host.Step();
+                loose.transform.localScale = new Vector3(3f, 2f, 1f);
+                break;
+            case "move an object out keeping its world scale":
+                panel.transform.localScale = new Vector3(2f, 2f, 1f);
+                host.Step();
+                icon.transform.SetParent(label.transform, true);
+                break;
         }
         host.Step();
         string kept = Snapshot();

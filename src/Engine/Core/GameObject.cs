@@ -7,6 +7,8 @@ public sealed class GameObject : EngineObject
 {
     private string objectName;
     internal readonly List<Component> components = new(4);
+    // Components here that handle trigger enter or exit: an enemy walking through a volume has none to call.
+    internal int triggerListeners;
     internal bool activeSelfState = true;
     internal bool surviveSceneLoad;
     internal bool inScene;
@@ -92,6 +94,7 @@ public sealed class GameObject : EngineObject
         c.owner = this;
         c.ownerTransform = transform;
         c.hooks = HookCache.For(c.GetType());
+        if ((c.hooks & HookMask.Trigger) != 0) triggerListeners++;
         components.Add(c);
         transform.StampStructure();
         if (activeInHierarchy) Runtime.ActivateComponent(c);

@@ -17,12 +17,15 @@ internal static class HookCache
         if (Overrides(t, nameof(Component.LateUpdate))) m |= HookMask.LateUpdate;
         if (Overrides(t, nameof(Component.FixedUpdate))) m |= HookMask.FixedUpdate;
         if (Overrides(t, nameof(Component.Start))) m |= HookMask.Start;
+        if (Overrides(t, nameof(Component.OnTriggerEnter), OneCollider) || Overrides(t, nameof(Component.OnTriggerExit), OneCollider)) m |= HookMask.Trigger;
         return m;
     }
 
-    private static bool Overrides(Type t, string method)
+    private static readonly Type[] OneCollider = { typeof(Engine.Physics.Collider) };
+
+    private static bool Overrides(Type t, string method, Type[]? parameters = null)
     {
-        var mi = t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        var mi = t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, parameters ?? Type.EmptyTypes);
         return mi != null && mi.GetBaseDefinition().DeclaringType != mi.DeclaringType;
     }
 }

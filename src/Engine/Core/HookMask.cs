@@ -8,4 +8,6 @@ internal enum HookMask : byte
     LateUpdate = 2,
     FixedUpdate = 4,
     Start = 8,
+    /// <summary>Trigger enter or exit: not a scheduled hook, but events skip objects where nothing listens.</summary>
+    Trigger = 16,
 }

@@ -400,7 +400,7 @@ public static class Runtime
         DisableComponent(c);
         if (c.awoken) Call(c, static x => x.OnDestroy(), "OnDestroy");
         c.destroyed = true;
-        c.owner?.components.Remove(c);
+        if (c.owner != null && c.owner.components.Remove(c) && (c.hooks & HookMask.Trigger) != 0) c.owner.triggerListeners--;
         c.ownerTransform?.StampStructure();
         QueueLeave(c);
         // A body destroyed while switched off: the colliders it held may be static now.

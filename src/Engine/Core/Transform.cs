@@ -62,6 +62,18 @@ public sealed class Transform
         for (var t = this; t != null; t = t.parentTransform) t.structureStamp = v;
     }
 
+    // Stamp of the last local-scale change at or below this transform, kept only for transforms a
+    // canvas lays out (scaleWatched): a canvas reads its objects' scales again only when its own stamp moved.
+    internal long scaleStamp;
+    internal bool scaleWatched;
+    private static long scaleClock;
+
+    private void StampScale()
+    {
+        long v = ++scaleClock;
+        for (var t = this; t != null; t = t.parentTransform) t.scaleStamp = v;
+    }
+
     /// <summary>Newest body-link stamp of this transform and its parents.</summary>
     internal long BodyLinkChainStamp()
     {
@@ -130,7 +142,7 @@ public sealed class Transform
 
     public Vector3 localPosition { get => localPos; set { localPos = value; Touched(); } }
     public Quaternion localRotation { get => localRot; set { localRot = Quaternion.Normalize(value); Touched(); } }
-    public Vector3 localScale { get => localScl; set { localScl = value; Touched(); } }
+    public Vector3 localScale { get => localScl; set { localScl = value; Touched(); if (scaleWatched) StampScale(); } }
 
     public Vector3 position
     {

@@ -177,6 +177,7 @@ internal static class TriggerTracker
 
     private static void DeliverTo(GameObject go, Collider other, bool enter)
     {
+        if (go.triggerListeners == 0) return;
         var buf = buffers.Count > 0 ? buffers.Pop() : new List<Component>(8);
         buf.AddRange(go.components);
         try

@@ -46,6 +46,7 @@ public sealed class Canvas : Component, IReservesBuffers
     internal int orderStamp;
     internal bool registered;
     internal int listIndex = -1;
+    internal int homeSlot = -1;
     internal System.Numerics.Vector2 unitScale = System.Numerics.Vector2.One;
     /// <summary>The flattened tree the layout walks while this is a root canvas (made with the canvas, so showing it allocates nothing).</summary>
     internal CanvasTree tree = new();
@@ -104,4 +105,5 @@ public sealed class Canvas : Component, IReservesBuffers
     protected internal override void Awake() { creationIndex = ++creationCounter; }
     protected internal override void OnEnable() => UiSystem.AddCanvas(this);
     protected internal override void OnDisable() => UiSystem.RemoveCanvas(this);
+    protected internal override void OnDestroy() => UiSystem.ForgetCanvas(this);
 }

@@ -24,6 +24,15 @@ internal sealed class CanvasTree
         public int screen;
         public Rect laidOut;
         public Vector2 scale;
+        /// <summary>The object's local scale (x, y), read again when the canvas's scale stamp moves.</summary>
+        public Vector2 localScale;
+    }
+
+    /// <summary>A button's place in the drawing order, relative to the tree's first graphic and first screen number.</summary>
+    private struct ButtonAt
+    {
+        public Button button;
+        public int order, screen;
     }
 
     private Node[] nodes = new Node[4];
@@ -31,7 +40,9 @@ internal sealed class CanvasTree
     private Component[] parts = new Component[4];
     private int partCount, graphicCount;
     private int canvasChildren;
-    private long builtAt = -1;
+    private ButtonAt[] buttonsAt = Array.Empty<ButtonAt>();
+    private int buttonCount;
+    private long builtAt = -1, scalesAt = -1;
     private bool reserved;
 
     /// <summary>Flattens the tree again when something below the canvas changed since it was last flattened.</summary>
@@ -40,23 +51,44 @@ internal sealed class CanvasTree
         if (builtAt == root.structureStamp) return;
         Array.Clear(nodes, 0, nodeCount);
         Array.Clear(parts, 0, partCount);
-        nodeCount = partCount = graphicCount = 0;
+        Array.Clear(buttonsAt, 0, buttonCount);
+        nodeCount = partCount = graphicCount = buttonCount = 0;
         // Room for the hidden parts too, so showing a panel later does not grow the arrays.
         if (!reserved) Reserve(root);
         canvasChildren = root.children.Count;
         Add(root, root, -1, 0);
         builtAt = root.structureStamp;
+        scalesAt = root.scaleStamp;
+    }
+
+    /// <summary>Reads every object's local scale again when one under the canvas changed since they were read.</summary>
+    private void RefreshScales(Transform root)
+    {
+        if (scalesAt == root.scaleStamp) return;
+        for (int i = 1; i < nodeCount; i++)
+        {
+            var s = nodes[i].transform.localScale;
+            nodes[i].localScale = new Vector2(s.X, s.Y);
+        }
+        scalesAt = root.scaleStamp;
     }
 
     /// <summary>Makes room for everything now under <paramref name="root"/>, shown or not, so its first layouts allocate nothing.</summary>
     public void Reserve(Transform root)
     {
-        int objects = 0, shown = 0;
-        Count(root, ref objects, ref shown);
+        int objects = 0, shown = 0, buttons = 0;
+        Count(root, ref objects, ref shown, ref buttons);
         if (nodes.Length < objects) Array.Resize(ref nodes, objects);
         if (parts.Length < shown) Array.Resize(ref parts, shown);
+        if (buttonsAt.Length < buttons) Array.Resize(ref buttonsAt, buttons);
         reserved = true;
     }
+
+    /// <summary>Graphics the last layout drew (all enabled ones under the canvas).</summary>
+    public int graphics => graphicCount;
+    /// <summary>Screen numbers the tree takes in the drawing order: one per child of the canvas.</summary>
+    public int screens => canvasChildren;
+    public bool hasButtons => buttonCount > 0;
 
     // Objects came under the canvas since it was sized: room for all of them at once.
     private void Grow(Transform root)
@@ -66,13 +98,17 @@ internal sealed class CanvasTree
         if (partCount == parts.Length) Array.Resize(ref parts, parts.Length * 2);
     }
 
-    private static void Count(Transform t, ref int objects, ref int shown)
+    private static void Count(Transform t, ref int objects, ref int shown, ref int buttons)
     {
         objects++;
         var comps = t.gameObject.components;
-        for (int i = 0; i < comps.Count; i++) if (comps[i] is Graphic or Button) shown++;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Graphic) shown++;
+            else if (comps[i] is Button) { shown++; buttons++; }
+        }
         var ch = t.children;
-        for (int i = 0; i < ch.Count; i++) Count(ch[i], ref objects, ref shown);
+        for (int i = 0; i < ch.Count; i++) Count(ch[i], ref objects, ref shown, ref buttons);
     }
 
     private void Add(Transform root, Transform t, int parent, int screen)
@@ -97,12 +133,18 @@ internal sealed class CanvasTree
             if (!comp.isActiveAndEnabled || comp is not (Graphic or Button)) continue;
             if (partCount == parts.Length) Grow(root);
             parts[partCount++] = comp;
-            if (comp is Graphic) graphicCount++;
+            if (comp is Graphic) { graphicCount++; continue; }
+            if (buttonCount == buttonsAt.Length) Array.Resize(ref buttonsAt, Math.Max(4, buttonsAt.Length * 2));
+            buttonsAt[buttonCount++] = new ButtonAt { button = (Button)comp, order = graphicCount, screen = screen };
         }
+        // Its scale changes stamp the canvas from now on (the canvas's own scale is read where it is placed).
+        if (parent >= 0) t.scaleWatched = true;
+        var scale = t.localScale;
         nodes[index] = new Node
         {
             transform = t, rect = rt, outline = outline, parent = parent,
             firstPart = first, partCount = partCount - first, screen = screen,
+            localScale = new Vector2(scale.X, scale.Y),
         };
         var ch = t.children;
         for (int i = 0; i < ch.Count; i++) Add(root, ch[i], index, parent < 0 ? i + 1 : screen);
@@ -122,24 +164,21 @@ internal sealed class CanvasTree
         {
             ref var n = ref nodes[i];
             if (n.rect != null) CacheHint.Load(n.rect, 2);
-            CacheHint.Load(n.transform, 2);
         }
         for (int i = 0; i < partCount && i < 8; i++) CacheHint.Load(parts[i], 3);
     }
 
     /// <summary>
     /// Lays the tree out inside the canvas rect: rects onto rect components, graphics and buttons,
-    /// graphics appended to <paramref name="drawn"/>. Returns how many screen numbers it used
-    /// after <paramref name="screen"/> (one per child of the canvas).
+    /// graphics written to <paramref name="into"/> in drawing order (a span: no type check per
+    /// store). Returns how many graphics it wrote.
     /// </summary>
-    public int Layout(Canvas canvas, int screen, int stamp, List<Graphic> drawn)
+    public int Layout(Canvas canvas, int stamp, Span<Graphic> into)
     {
+        RefreshScales(canvas.transform);
         var nodes = this.nodes;
         var parts = this.parts;
-        // Written in place: no type check per store, and the graphics are not read to append them.
-        int at = drawn.Count;
-        System.Runtime.InteropServices.CollectionsMarshal.SetCount(drawn, at + graphicCount);
-        var list = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(drawn);
+        int at = 0;
         for (int i = 0; i < nodeCount; i++)
         {
             ref var n = ref nodes[i];
@@ -152,14 +191,13 @@ internal sealed class CanvasTree
                 var rt = n.rect;
                 if (rt != null)
                 {
-                    r = rt.Compute(p.laidOut, p.scale, out k);
+                    r = rt.Compute(p.laidOut, p.scale, n.localScale, out k);
                     rt.rect = r;
                     rt.pixelScale = k;
                 }
                 else
                 {
-                    var s = n.transform.localScale;
-                    var ls = new Vector2(s.X, s.Y);
+                    var ls = n.localScale;
                     var size = p.laidOut.size * ls;
                     var c = p.laidOut.center;
                     r = new Rect(c.X - size.X * 0.5f, c.Y - size.Y * 0.5f, size.X, size.Y);
@@ -179,19 +217,31 @@ internal sealed class CanvasTree
                     if (!ReferenceEquals(g.canvas, canvas)) g.canvas = canvas;
                     if (!ReferenceEquals(g.outline, n.outline)) g.outline = n.outline;
                     g.layoutStamp = stamp;
-                    list[at++] = g;
+                    into[at++] = g;
                 }
                 else
                 {
                     var b = (Button)parts[j];
                     b.layoutRect = r;
                     b.layoutStamp = stamp;
-                    b.layoutOrder = at;
-                    b.screenOrder = screen + n.screen;
                     if (!ReferenceEquals(b.layoutCanvas, canvas)) b.layoutCanvas = canvas;
                 }
             }
         }
-        return canvasChildren;
+        return at;
+    }
+
+    /// <summary>
+    /// Gives the buttons their place once the canvas's place in the drawing order is known:
+    /// its first graphic at <paramref name="drawnAt"/>, its first screen number <paramref name="screen"/>.
+    /// </summary>
+    public void PlaceButtons(int drawnAt, int screen)
+    {
+        for (int i = 0; i < buttonCount; i++)
+        {
+            ref var b = ref buttonsAt[i];
+            b.button.layoutOrder = drawnAt + b.order;
+            b.button.screenOrder = screen + b.screen;
+        }
     }
 }

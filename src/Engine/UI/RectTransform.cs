@@ -64,9 +64,7 @@ public sealed class RectTransform : Component
         return new Rect(min.X, min.Y, size.X, size.Y);
     }
 
-    internal Rect Compute(Rect parent, Vector2 parentScale, out Vector2 childScale)
-    {
-        var s = transform.localScale;
-        return Compute(parent, parentScale, anchorMin, anchorMax, pivot, anchoredPosition, sizeDelta, new Vector2(s.X, s.Y), out childScale);
-    }
+    /// <summary>The same with this component's settings and the object's <paramref name="localScale"/> (x, y) as the caller knows it.</summary>
+    internal Rect Compute(Rect parent, Vector2 parentScale, Vector2 localScale, out Vector2 childScale)
+        => Compute(parent, parentScale, anchorMin, anchorMax, pivot, anchoredPosition, sizeDelta, localScale, out childScale);
 }

@@ -58,7 +58,18 @@ public static partial class UiSystem
     internal static long uiVersion;
     private static int orderStamp;
     private static SortKey[] keys = new SortKey[64];
-    private static Canvas[] placing = new Canvas[64];
+    private static Slot[] slots = new Slot[64];
+    /// <summary>The graphics of this layout in visiting order, before the canvases are sorted.</summary>
+    private static Graphic[] stage = new Graphic[256];
+    private static int staged;
+    private static Home[] home = new Home[64];
+    private static int homeCount;
+    private static readonly Stack<int> freeHomes = new();
+    /// <summary>Keys of last frame's canvases by their place in its order, and the ones that leave it.</summary>
+    private static SortKey[] byRank = new SortKey[64];
+    private static Canvas?[] leftAt = new Canvas?[64];
+    /// <summary>Some world canvas of this layout has a depth that is not a number.</summary>
+    private static bool unorderedDepth;
     private static SortKey[] mergeScratch = new SortKey[64];
 
     /// <summary>Layouts run since the last reset (tests hold one per frame).</summary>
@@ -81,18 +92,40 @@ public static partial class UiSystem
         var cam = Camera.main;
         var view = cam != null ? cam.Projection() : default;
         if (keys.Length < canvases.Count) keys = new SortKey[Math.Max(canvases.Count, keys.Length * 2)];
-        // Last frame's order for the canvases still shown; the ones now under another canvas wait.
-        // Each canvas is looked at once, however many there are.
-        int n = 0, fromBefore = waiting.Count;
-        if (placing.Length < canvases.Count) placing = new Canvas[keys.Length];
-        for (int i = 0; i < ordered.Count; i++)
+        if (slots.Length < keys.Length) slots = new Slot[keys.Length];
+        staged = 0;
+        unorderedDepth = false;
+        // Each canvas is placed and its tree laid out in one visit, while its objects are in the
+        // cache; the drawing order is settled afterwards from the keys alone. The canvases of last
+        // frame's order come first, walked by home slot (as they lie in memory, which the
+        // processor reads much faster than the scattered order of depth) and keyed by their place
+        // in that order; the ones now under another canvas wait.
+        int lastCount = ordered.Count, fromBefore = waiting.Count, n = 0;
+        if (byRank.Length < lastCount) { byRank = new SortKey[Math.Max(lastCount, byRank.Length * 2)]; leftAt = new Canvas?[byRank.Length]; }
+        byRank.AsSpan(0, lastCount).Fill(new SortKey { slot = -1 });
+        int lastStamp = stamp - 1, left = 0;
+        var homes = home.AsSpan(0, homeCount);
+        for (int h = 0; h < homes.Length; h++)
         {
-            if (i + 24 < ordered.Count) CacheHint.Load(ordered[i + 24], 3);
-            var c = ordered[i];
+            // Ask for the canvases ahead, then each hop once the object holding its reference has had time to arrive.
+            if (h + 12 < homes.Length) CacheHint.Load(homes[h + 12].canvas, 3);
+            if (h + 8 < homes.Length && homes[h + 8].canvas is { } a8) { CacheHint.Load(a8.ownerTransform, 2); CacheHint.Load(a8.rectComponent, 2); CacheHint.Load(a8.tree, 1); }
+            if (h + 5 < homes.Length && homes[h + 5].canvas is { } a5) { CacheHint.Load(a5.ownerTransform?.parent, 2); if (a5.isVisible) a5.tree.LoadArrays(); }
+            if (h + 2 < homes.Length && homes[h + 2].canvas is { isVisible: true } a2) a2.tree.LoadObjects();
+            ref var home1 = ref homes[h];
+            if (home1.rankStamp != lastStamp || !home1.listed) continue;
+            var c = home1.canvas!;
             if (!c.registered || c.orderStamp == stamp) continue;
             c.orderStamp = stamp;
-            if (!c.isActiveAndEnabled || !c.isRootCanvas) { waiting.Add(c); continue; }
-            placing[n++] = c;
+            if (!c.isActiveAndEnabled || !c.isRootCanvas) { leftAt[home1.rank] = c; left++; continue; }
+            byRank[home1.rank] = Visit(c, n++, h, screen, cam, in view);
+        }
+        // In last frame's order: the canvases that leave it wait, the others keep their place.
+        int k = 0;
+        for (int r = 0; r < lastCount; r++)
+        {
+            if (byRank[r].slot >= 0) keys[k++] = byRank[r];
+            if (left > 0 && leftAt[r] is { } gone) { waiting.Add(gone); leftAt[r] = null; left--; }
         }
         // Then the newcomers and the canvases that waited last time.
         int kept = 0;
@@ -104,44 +137,70 @@ public static partial class UiSystem
             {
                 if (c.orderStamp == stamp) continue;
                 c.orderStamp = stamp;
-                if (c.isActiveAndEnabled && c.isRootCanvas) { placing[n++] = c; continue; }
+                if (c.isActiveAndEnabled && c.isRootCanvas) { keys[k++] = Visit(c, n++, c.homeSlot, screen, cam, in view); continue; }
             }
             waiting[kept++] = c;
         }
         waiting.RemoveRange(kept, waiting.Count - kept);
-        for (int i = 0; i < n; i++)
-        {
-            // A crowd's canvases and transforms lie all over the heap: ask for the next ones early.
-            if (i + 6 < n) { var a = placing[i + 6]; CacheHint.Load(a.ownerTransform, 2); CacheHint.Load(a.rectComponent, 2); }
-            if (i + 3 < n) CacheHint.Load(placing[i + 3].ownerTransform!.parent, 2);
-            var c = placing[i];
-            PlaceCanvas(c, screen, cam, in view);
-            keys[i] = new SortKey(c);
-        }
-        Array.Clear(placing, 0, n);
         SortCanvases(n);
         ordered.Clear();
-        for (int i = 0; i < n; i++) ordered.Add(keys[i].canvas);
-        Array.Clear(keys, 0, n);
-        for (int i = 0; i < ordered.Count; i++)
+        System.Runtime.InteropServices.CollectionsMarshal.SetCount(drawn, staged);
+        var into = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(drawn);
+        int at = 0;
+        for (int i = 0; i < n; i++)
         {
-            // As for placing: the trees a few canvases ahead, in three steps (tree, its arrays, its objects).
-            if (i + 12 < ordered.Count && ordered[i + 12].isVisible) CacheHint.Load(ordered[i + 12].tree, 1);
-            if (i + 8 < ordered.Count && ordered[i + 8].isVisible) ordered[i + 8].tree.LoadArrays();
-            if (i + 4 < ordered.Count && ordered[i + 4].isVisible) ordered[i + 4].tree.LoadObjects();
-            var c = ordered[i];
-            if (!c.isVisible) continue;
-            var tree = c.tree;
-            tree.Refresh(c.transform);
+            ref var s = ref slots[keys[i].slot];
+            ordered.Add(s.canvas);
+            ref var h = ref home[s.home];
+            h.rank = i;
+            h.rankStamp = stamp;
+            if (s.graphics < 0) continue;
             int first = ++screenCounter;
-            screenCounter += tree.Layout(c, first, layoutStamp, drawn);
+            screenCounter += s.screens;
+            if (s.buttons != null) s.buttons.PlaceButtons(at, first);
+            for (int j = 0; j < s.graphics; j++) into[at + j] = stage[s.stagedAt + j];
+            at += s.graphics;
         }
+        Array.Clear(slots, 0, n);
+        Array.Clear(stage, 0, staged);
+    }
+
+    /// <summary>Places one root canvas, lays its tree out onto the stage and keeps what ordering it needs.</summary>
+    private static SortKey Visit(Canvas c, int slot, int homeSlot, Vector2 screen, Camera? cam, in ScreenProjection view)
+    {
+        PlaceCanvas(c, screen, cam, in view);
+        var key = new SortKey(c, slot);
+        if (float.IsNaN(c.depth) && c.renderMode == RenderMode.WorldSpace) unorderedDepth = true;
+        ref var s = ref slots[slot];
+        s.canvas = c;
+        s.home = homeSlot;
+        if (!c.isVisible) { s.graphics = -1; return key; }
+        var tree = c.tree;
+        tree.Refresh(c.transform);
+        if (stage.Length < staged + tree.graphics) Array.Resize(ref stage, Math.Max(staged + tree.graphics, stage.Length * 2));
+        s.stagedAt = staged;
+        s.graphics = tree.Layout(c, layoutStamp, stage.AsSpan(staged));
+        s.screens = tree.screens;
+        s.buttons = tree.hasButtons ? tree : null;
+        staged += s.graphics;
+        return key;
     }
 
     internal static void AddCanvas(Canvas c)
     {
         if (c.registered) return;
         c.registered = true;
+        if (c.homeSlot < 0)
+        {
+            if (freeHomes.Count > 0) c.homeSlot = freeHomes.Pop();
+            else
+            {
+                if (homeCount == home.Length) Array.Resize(ref home, home.Length * 2);
+                c.homeSlot = homeCount++;
+            }
+            home[c.homeSlot] = new Home { canvas = c, rankStamp = -1 };
+        }
+        home[c.homeSlot].listed = true;
         c.listIndex = canvases.Count;
         canvases.Add(c);
         waiting.Add(c);
@@ -153,6 +212,7 @@ public static partial class UiSystem
     {
         if (!c.registered) return;
         c.registered = false;
+        if (c.homeSlot >= 0) home[c.homeSlot].listed = false;
         int i = c.listIndex, last = canvases.Count - 1;
         if (i >= 0 && i <= last && canvases[i] == c)
         {
@@ -163,6 +223,15 @@ public static partial class UiSystem
         else canvases.Remove(c);
         c.listIndex = -1;
         uiVersion++;
+    }
+
+    /// <summary>A destroyed canvas gives its home slot back.</summary>
+    internal static void ForgetCanvas(Canvas c)
+    {
+        if (c.homeSlot < 0) return;
+        home[c.homeSlot] = default;
+        freeHomes.Push(c.homeSlot);
+        c.homeSlot = -1;
     }
 
     /// <summary>The frame's layout, after the late updates: what is drawn, and what the next frame's pointer hits.</summary>
@@ -176,77 +245,82 @@ public static partial class UiSystem
         endLayoutActivation = GameObject.activationVersion;
     }
 
-    /// <summary>What the drawing order of a canvas depends on, kept side by side so sorting a crowd reads one array.</summary>
-    private readonly struct SortKey
+    /// <summary>
+    /// A canvas's drawing order as one number: world canvases first, far to near, then screen
+    /// canvases by sorting order, ties by creation. Kept beside the canvas's slot, with no
+    /// reference, so sorting a crowd compares and moves plain 16-byte values.
+    /// </summary>
+    private struct SortKey
     {
-        public readonly Canvas canvas;
-        public readonly float depth;
-        public readonly int sortingOrder;
-        public readonly int creationIndex;
-        public readonly bool world;
+        public ulong order;
+        public int slot;
 
-        public SortKey(Canvas c)
+        public SortKey(Canvas c, int slot)
         {
-            canvas = c;
-            depth = c.depth;
-            sortingOrder = c.sortingOrder;
-            creationIndex = c.creationIndex;
-            world = c.renderMode == RenderMode.WorldSpace;
+            ulong primary = c.renderMode == RenderMode.WorldSpace
+                ? ~Ascending(c.depth) & 0xFFFF_FFFFUL
+                : (1UL << 32) | (uint)(c.sortingOrder ^ int.MinValue);
+            order = (primary << 31) | (uint)(c.creationIndex & int.MaxValue);
+            this.slot = slot;
         }
+
+        /// <summary>Bits that sort like the float (-0 and +0 alike); NaN has no place, so a layout with one sorts by <see cref="Compare"/>.</summary>
+        private static uint Ascending(float f)
+        {
+            uint u = BitConverter.SingleToUInt32Bits(f + 0f);
+            return (u & 0x8000_0000u) != 0 ? ~u : u | 0x8000_0000u;
+        }
+    }
+
+    internal static ulong SortKeyOf(Canvas c) => new SortKey(c, 0).order;
+
+    private struct ByOrder : IOrder<SortKey>
+    {
+        public static bool Before(in SortKey a, in SortKey b) => a.order < b.order;
     }
 
     /// <summary>
-    /// Insertion sort while the order is nearly right (the usual case: last frame's order);
-    /// once it has moved more than n log n places, a merge sort of the rest.
+    /// The order itself, compared field by field: what <see cref="SortKey.order"/> encodes, and
+    /// what sorts a layout where some world canvas's depth is not a number.
     /// </summary>
+    private struct ByCanvas : IOrder<SortKey>
+    {
+        public static bool Before(in SortKey x, in SortKey y)
+        {
+            var a = slots[x.slot].canvas;
+            var b = slots[y.slot].canvas;
+            bool aw = a.renderMode == RenderMode.WorldSpace, bw = b.renderMode == RenderMode.WorldSpace;
+            if (aw != bw) return aw;
+            if (aw) { if (a.depth != b.depth) return a.depth > b.depth; }
+            else if (a.sortingOrder != b.sortingOrder) return a.sortingOrder < b.sortingOrder;
+            return a.creationIndex < b.creationIndex;
+        }
+    }
+
+    /// <summary>A placed canvas of this layout: its graphics on the stage (-1: not drawn) and what its drawing order fixes.</summary>
+    private struct Slot
+    {
+        public Canvas canvas;
+        public CanvasTree? buttons;
+        public int home, stagedAt, graphics, screens;
+    }
+
+    /// <summary>
+    /// Where a canvas lives from its first showing until it is destroyed: registered or not, and
+    /// its place in the last layout's order (valid while <see cref="rankStamp"/> is that layout's).
+    /// </summary>
+    private struct Home
+    {
+        public Canvas? canvas;
+        public int rank, rankStamp;
+        public bool listed;
+    }
+
     private static void SortCanvases(int n)
     {
-        if (n < 2) return;
-        var a = keys;
-        long budget = (long)n * (System.Numerics.BitOperations.Log2((uint)n) + 1);
-        long moves = 0;
-        for (int i = 1; i < n; i++)
-        {
-            var x = a[i];
-            int j = i - 1;
-            while (j >= 0 && DrawsBefore(in x, in a[j]))
-            {
-                a[j + 1] = a[j];
-                j--;
-                if (++moves > budget) { a[j + 1] = x; MergeSort(n); return; }
-            }
-            a[j + 1] = x;
-        }
-    }
-
-    private static void MergeSort(int n)
-    {
-        if (mergeScratch.Length < n) mergeScratch = new SortKey[Math.Max(n, mergeScratch.Length * 2)];
-        // Bottom-up, stable, between the keys and the scratch array.
-        var src = keys;
-        var dst = mergeScratch;
-        for (int width = 1; width < n; width *= 2)
-        {
-            for (int lo = 0; lo < n; lo += 2 * width)
-            {
-                int mid = Math.Min(lo + width, n), hi = Math.Min(lo + 2 * width, n);
-                int i = lo, j = mid, k = lo;
-                while (i < mid && j < hi) dst[k++] = DrawsBefore(in src[j], in src[i]) ? src[j++] : src[i++];
-                while (i < mid) dst[k++] = src[i++];
-                while (j < hi) dst[k++] = src[j++];
-            }
-            (src, dst) = (dst, src);
-        }
-        if (src != keys) Array.Copy(src, keys, n);
-        Array.Clear(mergeScratch, 0, n);
-    }
-
-    private static bool DrawsBefore(in SortKey a, in SortKey b)
-    {
-        if (a.world != b.world) return a.world;
-        if (a.world) { if (a.depth != b.depth) return a.depth > b.depth; }
-        else if (a.sortingOrder != b.sortingOrder) return a.sortingOrder < b.sortingOrder;
-        return a.creationIndex < b.creationIndex;
+        var span = keys.AsSpan(0, n);
+        if (unorderedDepth) NearlySorted.Sort<SortKey, ByCanvas>(span, ref mergeScratch);
+        else NearlySorted.Sort<SortKey, ByOrder>(span, ref mergeScratch);
     }
 
     private static void PlaceCanvas(Canvas c, Vector2 screen, Camera? cam, in ScreenProjection view)
@@ -324,6 +398,10 @@ public static partial class UiSystem
         DropSceneState();
         foreach (var c in canvases) { c.registered = false; c.listIndex = -1; }
         canvases.Clear();
+        for (int i = 0; i < homeCount; i++) if (home[i].canvas is { } c) c.homeSlot = -1;
+        Array.Clear(home, 0, homeCount);
+        homeCount = 0;
+        freeHomes.Clear();
         buttons.Clear();
         ordered.Clear();
         waiting.Clear();
