@@ -183,6 +183,9 @@ public sealed class NavMeshAgent : Component
         velocity = Vector3.Zero;
         ResetPath();
         stopped = false;
+        // Hints only, but they would keep other agents' objects alive (a whole unloaded scene's).
+        nextUpdated = null; nextTransform = null; nextCorners = null; nextOwner = null;
+        if (ReferenceEquals(NavCrowd.lastUpdated, this)) NavCrowd.lastUpdated = null;
     }
 
     protected internal override void Update()
