@@ -355,6 +355,28 @@ public class NavigationTests
         }
     }
 
+    [Fact]
+    public void Destroyed_agents_are_not_kept_alive_by_the_crowd()
+    {
+        Room();
+        var gone = MakeAndDestroy();
+        host.RunFrames(2);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.DoesNotContain(gone, w => w.IsAlive);
+
+        // Agents that walked, one after another, then went: nothing of them is held.
+        List<WeakReference> MakeAndDestroy()
+        {
+            var agents = Enumerable.Range(0, 5).Select(i => Agent(new Vector3(-6 + i, 0, -5), "A" + i)).ToList();
+            foreach (var a in agents) a.SetDestination(new Vector3(6, 0, 6));
+            host.RunFrames(3);
+            foreach (var a in agents) EngineObject.Destroy(a.gameObject);
+            return agents.Select(a => new WeakReference(a)).ToList();
+        }
+    }
+
     // The same rule applied to every other agent, with no buckets.
     private static (Vector3 push, Vector3 correction, bool blocked, bool crowded) PlainSeparation(NavMeshAgent self, List<NavMeshAgent> all, Dictionary<NavMeshAgent, Vector3> othersGoals)
     {

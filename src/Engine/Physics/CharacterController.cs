@@ -123,12 +123,9 @@ public sealed class CharacterController : Collider
     private static CollisionFlags Classify(Vector3 n)
         => n.Y > 0.7f ? CollisionFlags.Below : n.Y < -0.7f ? CollisionFlags.Above : CollisionFlags.Sides;
 
-    private bool Blocks(Collider c, int mask)
-    {
-        if (c == this || c.isTrigger || (mask & (1 << c.gameObject.layer)) == 0) return false;
-        // The character's own parts never block it.
-        return !c.transform.IsChildOf(transform);
-    }
+    // Of what a gather found (on the mask, no triggers: the slots' own records said so, so a crowd
+    // pressing in is not visited object by object for it), the character's own parts never block it.
+    private bool Blocks(Collider c) => c != this && !c.transform.IsChildOf(transform);
 
     private bool SweepFirst(Vector3 pos, Vector3 dir, float len, int mask, out float hitDist, out Vector3 hitNormal)
     {
@@ -145,7 +142,7 @@ public sealed class CharacterController : Collider
         for (int i = 0; i < n; i++)
         {
             var c = PhysicsWorld.slots[cand[i]]!;
-            if (!Blocks(c, mask)) continue;
+            if (!Blocks(c)) continue;
             if (!Geometry.Cast(s.a, s.b, s.radius, dir, MathF.Min(len + skinWidth, hitDist), c.shape, out float d, out _, out var normal, out bool inside))
                 continue;
             if (inside || d <= 0f)
@@ -165,13 +162,13 @@ public sealed class CharacterController : Collider
         for (int iter = 0; iter < 4; iter++)
         {
             var s = ShapeAt(pos);
-            int n = PhysicsWorld.Gather(s.min, s.max, mask, false);
+            int n = PhysicsWorld.Gather(s.min, s.max, mask, false, staticOnly);
             var cand = PhysicsWorld.candidates;
             bool moved = false;
             for (int i = 0; i < n; i++)
             {
                 var c = PhysicsWorld.slots[cand[i]]!;
-                if (!Blocks(c, mask) || (staticOnly && !c.isStatic)) continue;
+                if (!Blocks(c)) continue;
                 float sep = Geometry.Separation(s, c.shape, out var normal);
                 if (sep >= -1e-5f) continue;
                 pos += normal * (-sep + skinWidth * 0.5f);
@@ -186,12 +183,12 @@ public sealed class CharacterController : Collider
     private bool OverlapsStatic(Vector3 pos, int mask)
     {
         var s = ShapeAt(pos);
-        int n = PhysicsWorld.Gather(s.min, s.max, mask, false);
+        int n = PhysicsWorld.Gather(s.min, s.max, mask, false, staticOnly: true);
         var cand = PhysicsWorld.candidates;
         for (int i = 0; i < n; i++)
         {
             var c = PhysicsWorld.slots[cand[i]]!;
-            if (!Blocks(c, mask) || !c.isStatic) continue;
+            if (!Blocks(c)) continue;
             if (Geometry.Separation(s, c.shape, out _) < -1e-4f) return true;
         }
         return false;

@@ -113,14 +113,15 @@ public static class EnemyTemplates
         manager.enemyAttackStateSO = kind.attackType == AttackTypeEnum.Shoot ? new EnemyShootAttackState() : new EnemyAttackState();
         manager.spawnVFXPrefab = vfx;
         manager.enemyAnimationEvent = animEvent;
-        ElementalLooks.AddTo(go, kind.colliderRadius, kind.colliderHeight);
+        // The state records now, beside the manager that runs them every frame.
+        manager.ReserveBuffers();
+        var effectLooks = ElementalLooks.AddHolders(go);
         var looks = ElementalLooks.Data();
         manager.fireEffectDuration = looks.fireDuration;
         manager.frozenEffectDuration = looks.frozenDuration;
         manager.curseEffectDuration = looks.curseDuration;
 
         go.AddComponent<EnemyLocomotionManager>();
-        addHealthBar?.Invoke(go, kind.colliderHeight + 0.5f);
         var animatorManager = go.AddComponent<EnemyAnimatorManager>();
         animatorManager.animator = animator;
         animatorManager.isShooter = kind.attackType == AttackTypeEnum.Shoot;
@@ -148,6 +149,11 @@ public static class EnemyTemplates
         flash.flashColor = kind.hitFlashColor;
         flash.flashSeconds = kind.hitFlashSeconds;
         flash.deathBurst = burst;
+        // The bar is a child of its own, the last one either way: built after the parts each enemy's frame
+        // update reads, and before the element visuals, which are bulky and mostly unseen, so those parts
+        // stay together in memory.
+        addHealthBar?.Invoke(go, kind.colliderHeight + 0.5f);
+        ElementalLooks.FillHolders(effectLooks, kind.colliderRadius, kind.colliderHeight);
     }
 
     /// <summary>Bits of the enemy's colour flying out and falling where it died; returns itself to the pool.</summary>

@@ -35,22 +35,41 @@ public static class ElementalLooks
     /// <summary>Gives an enemy its effect manager and the three visuals, sized to its body.</summary>
     public static BulletEffectManager AddTo(GameObject enemy, float radius, float height)
     {
-        var d = Data();
+        var manager = AddHolders(enemy);
+        FillHolders(manager, radius, height);
+        return manager;
+    }
+
+    /// <summary>
+    /// The effect manager and the three visuals' own objects, empty, in their places under the
+    /// enemy; <see cref="FillHolders"/> builds what they show. An enemy's template fills them last,
+    /// so the bulky visuals, unseen most of the time, lie in memory after the parts every frame reads.
+    /// </summary>
+    public static BulletEffectManager AddHolders(GameObject enemy)
+    {
         if (Templates.Find(BoltTemplate) == null) RegisterTemplates();
         var manager = enemy.AddComponent<BulletEffectManager>();
-        manager.fireVFX = Fire(enemy, radius, height, d);
-        manager.frozenVFX = Frost(enemy, radius, height, d);
-        manager.curseVFX = Curse(enemy, radius, height, d);
+        manager.fireVFX = Child(enemy, "FireVFX", Vector3.Zero);
+        manager.frozenVFX = Child(enemy, "FrozenVFX", Vector3.Zero);
+        manager.curseVFX = Child(enemy, "CurseVFX", Vector3.Zero);
         manager.lightningVFX = Templates.Find(BoltTemplate);
         manager.lightningExplosionVFX = Templates.Find(BurstTemplate);
         return manager;
     }
 
+    /// <summary>Builds the three visuals into the objects <see cref="AddHolders"/> made.</summary>
+    public static void FillHolders(BulletEffectManager manager, float radius, float height)
+    {
+        var d = Data();
+        if (manager.fireVFX != null) Fire(manager.fireVFX, radius, height, d);
+        if (manager.frozenVFX != null) Frost(manager.frozenVFX, radius, height, d);
+        if (manager.curseVFX != null) Curse(manager.curseVFX, radius, height, d);
+    }
+
     // Burning: the body wrapped in a wavering orange glow, big flames licking up all over it,
     // a ring of embers at the feet.
-    private static GameObject Fire(GameObject enemy, float radius, float height, ElementalLooksData d)
+    private static void Fire(GameObject go, float radius, float height, ElementalLooksData d)
     {
-        var go = Child(enemy, "FireVFX", Vector3.Zero);
         var c = d.fireColor;
         var glow = Child(go, "Glow", new Vector3(0f, height * 0.5f, 0f));
         glow.AddComponent<FlickerVisual>().shape = Mesh(glow, MeshShape.Capsule, new Vector3(radius * 2.5f, height * 0.6f, radius * 2.5f), c.WithAlpha(0.42f), c, unlit: true);
@@ -65,14 +84,12 @@ public static class ElementalLooks
         Disc(ring, radius * 3f, c.WithAlpha(0.55f));
         ring.SetActive(true);
         Sound(go, d.fireSound, d.soundVolume);
-        return go;
     }
 
     // Frosted: the body sealed in a pale shell of ice with crystals at its feet and a few
     // glints; the enemy's frozen state holds it still meanwhile.
-    private static GameObject Frost(GameObject enemy, float radius, float height, ElementalLooksData d)
+    private static void Frost(GameObject go, float radius, float height, ElementalLooksData d)
     {
-        var go = Child(enemy, "FrozenVFX", Vector3.Zero);
         var ice = d.frozenColor;
         var glow = new Color(ice.r * 0.35f, ice.g * 0.45f, ice.b * 0.6f);
         Mesh(go, MeshShape.Capsule, new Vector3(radius * 2.5f, height * 0.56f, radius * 2.5f), ice, glow, new Vector3(0f, height * 0.52f, 0f));
@@ -86,14 +103,12 @@ public static class ElementalLooks
         }
         Emitter(go, 10f, 0, 1.2f, 0.3f, 0.14f, Color.White, d.frozenCrystalColor.WithAlpha(0f), 0f, radius * 1.2f, gravity: 0.05f, shape: ParticleShape.Sphere);
         Sound(go, d.frozenSound, d.soundVolume);
-        return go;
     }
 
     // Cursed: a violet halo and a glowing eye over the head, violet wisps rising round the body.
     // Nothing on the floor: the level's own markings there are violet too.
-    private static GameObject Curse(GameObject enemy, float radius, float height, ElementalLooksData d)
+    private static void Curse(GameObject go, float radius, float height, ElementalLooksData d)
     {
-        var go = Child(enemy, "CurseVFX", Vector3.Zero);
         var c = d.curseColor;
         var halo = Child(go, "Halo", new Vector3(0f, height + 0.35f, 0f));
         halo.AddComponent<FlickerVisual>().shape = Mesh(halo, MeshShape.Cylinder, new Vector3(radius * 2.4f, 0.03f, radius * 2.4f), c.WithAlpha(0.75f), c, unlit: true);
@@ -105,7 +120,6 @@ public static class ElementalLooks
         Emitter(wisps, 30f, 0, 1f, 1.4f, 0.55f, c, d.curseSmokeColor.WithAlpha(0f), 18f, radius * 1.2f, gravity: -0.2f, endSize: 1.6f);
         wisps.SetActive(true);
         Sound(go, d.curseSound, d.soundVolume);
-        return go;
     }
 
     // The bolt: a white-hot jagged line from the sky, wrapped in a blue glow, with sparks where it lands.
