@@ -97,7 +97,8 @@ public sealed class Canvas : Component, IReservesBuffers
     {
         get
         {
-            if (rectCache is null || rectCache.owner != owner) rectCache = GetComponent<RectTransform>();
+            // By reference: a component never changes objects, and comparing engine objects would read both objects' liveness each frame.
+            if (rectCache is null || !ReferenceEquals(rectCache.owner, owner)) rectCache = GetComponent<RectTransform>();
             return rectCache;
         }
     }
