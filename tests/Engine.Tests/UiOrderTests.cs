@@ -252,3 +252,28 @@ public sealed class NearlySortedTests
         Assert.True(moves <= budget + 1, $"{moves} places moved");
     }
 }
+
+public sealed class CanvasHomeTests : UiTestKit
+{
+    [Fact]
+    public void Canvases_made_one_after_another_take_home_slots_in_the_order_they_were_made()
+    {
+        var first = Enumerable.Range(0, 8).Select(i => MakeCanvas("a" + i)).ToList();
+        host.Step();
+        Assert.Equal(Enumerable.Range(0, 8), first.Select(c => c.homeSlot));
+        foreach (var c in first.Where((_, i) => i % 3 == 1)) GameObject.Destroy(c.gameObject);
+        host.Step();
+        // A new batch fills the gaps lowest first, so the walk still goes the way they were made.
+        var second = Enumerable.Range(0, 4).Select(i => MakeCanvas("b" + i)).ToList();
+        Assert.Equal(new[] { 1, 4, 7, 8 }, second.Select(c => c.homeSlot));
+        // A canvas switched off keeps its slot; one switched back on shows again.
+        first[0].enabled = false;
+        host.Step();
+        Assert.Equal(0, first[0].homeSlot);
+        Assert.DoesNotContain(first[0], UiSystem.canvasOrder);
+        first[0].enabled = true;
+        host.Step();
+        Assert.Contains(first[0], UiSystem.canvasOrder);
+        Assert.Equal(9, UiSystem.canvasOrder.Count);
+    }
+}

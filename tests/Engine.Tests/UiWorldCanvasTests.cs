@@ -73,6 +73,19 @@ public sealed class UiWorldCanvasTests : UiTestKit
         canvas.receivesPointer = true;
         UiSystem.Layout();
         Assert.Same(bar, UiSystem.Raycast(bar.screenRect.center));
+
+        // Settings changed after the layout count at once, as they did before the next layout.
+        canvas.receivesPointer = false;
+        Assert.Null(UiSystem.Raycast(bar.screenRect.center));
+        canvas.receivesPointer = true;
+        UiSystem.Layout();
+        canvas.renderMode = RenderMode.ScreenSpaceOverlay;
+        Assert.Same(bar, UiSystem.Raycast(bar.screenRect.center));
+        canvas.renderMode = RenderMode.WorldSpace;
+        canvas.receivesPointer = false;
+        UiSystem.Layout();
+        canvas.receivesPointer = true;
+        Assert.Same(bar, UiSystem.Raycast(bar.screenRect.center));
     }
 
     [Theory]

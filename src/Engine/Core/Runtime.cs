@@ -162,9 +162,9 @@ public static class Runtime
                 for (; i < n; i++)
                 {
                     // A crowd's components, transforms and peers lie all over the heap: ask for them a few
-                    // hooks ahead, skipping entries the pass will not call, and without reading a component
-                    // that may not have arrived yet.
-                    // Objects do not start on a cache line, so three lines cover a component's first 128 bytes.
+                    // hooks ahead, only for entries the pass will call, with transforms and peers read from
+                    // the list rather than from a component that may not have arrived yet. Objects do not
+                    // start on a cache line, so three lines cover a component's first 128 bytes.
                     if (i + 8 < n && !list.Skips(i + 8)) CacheHint.Load(list[i + 8], 3);
                     if (i + 4 < n && !list.Skips(i + 4))
                     {

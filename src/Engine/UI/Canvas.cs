@@ -26,7 +26,11 @@ namespace Engine.UI;
 /// </summary>
 public sealed class Canvas : Component, IReservesBuffers
 {
-    public RenderMode renderMode = RenderMode.ScreenSpaceOverlay;
+    public RenderMode renderMode
+    {
+        get => mode;
+        set { if (mode != value) { mode = value; UiSystem.pointerSettings++; } }
+    }
     /// <summary>Screen canvases with a higher order draw on top and are hit first; ties keep creation order.</summary>
     public int sortingOrder;
     public Vector2 referenceResolution = new(1280f, 720f);
@@ -35,13 +39,19 @@ public sealed class Canvas : Component, IReservesBuffers
     /// <summary>World space: keep the on-screen size fixed instead of shrinking with distance.</summary>
     public bool constantScreenSize;
     /// <summary>World space: take part in pointer hit testing (off, so floating bars never swallow clicks).</summary>
-    public bool receivesPointer;
+    public bool receivesPointer
+    {
+        get => pointer;
+        set { if (pointer != value) { pointer = value; UiSystem.pointerSettings++; } }
+    }
     /// <summary>
     /// World space: everything under the canvas stays inside its own rect (a health bar), so
     /// while that rect lies wholly off the window nothing under it is laid out or drawn.
     /// </summary>
     public bool contentInsideRect;
 
+    private RenderMode mode = RenderMode.ScreenSpaceOverlay;
+    private bool pointer;
     internal int creationIndex;
     internal int orderStamp;
     internal bool registered;

@@ -64,10 +64,16 @@ public static partial class UiSystem
     private static int staged;
     private static Home[] home = new Home[64];
     private static int homeCount;
-    private static readonly Stack<int> freeHomes = new();
+    /// <summary>No slot below this one is free.</summary>
+    private static int firstFreeHome;
     /// <summary>Keys of last frame's canvases by their place in its order, and the ones that leave it.</summary>
     private static SortKey[] byRank = new SortKey[64];
     private static Canvas?[] leftAt = new Canvas?[64];
+    private static Run[] runs = new Run[64];
+    private static int runCount;
+    /// <summary>Bumped when a canvas's render mode or pointer setting changes; runs know the value they were made with.</summary>
+    internal static int pointerSettings;
+    private static int runsSettings;
     /// <summary>Some world canvas of this layout has a depth that is not a number.</summary>
     private static bool unorderedDepth;
     private static SortKey[] mergeScratch = new SortKey[64];
@@ -85,6 +91,7 @@ public static partial class UiSystem
         layoutStamp++;
         layoutCount++;
         drawn.Clear();
+        runCount = 0;
         screenCounter = 0;
         var screen = Camera.screenSize;
         int stamp = ++orderStamp;
@@ -147,6 +154,8 @@ public static partial class UiSystem
         System.Runtime.InteropServices.CollectionsMarshal.SetCount(drawn, staged);
         var into = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(drawn);
         int at = 0;
+        if (runs.Length < n) runs = new Run[slots.Length];
+        runCount = 0;
         for (int i = 0; i < n; i++)
         {
             ref var s = ref slots[keys[i].slot];
@@ -159,8 +168,10 @@ public static partial class UiSystem
             screenCounter += s.screens;
             if (s.buttons != null) s.buttons.PlaceButtons(at, first);
             for (int j = 0; j < s.graphics; j++) into[at + j] = stage[s.stagedAt + j];
+            if (s.graphics > 0) runs[runCount++] = new Run { start = at, count = s.graphics, noPointer = s.noPointer };
             at += s.graphics;
         }
+        runsSettings = pointerSettings;
         Array.Clear(slots, 0, n);
         Array.Clear(stage, 0, staged);
     }
@@ -174,6 +185,7 @@ public static partial class UiSystem
         ref var s = ref slots[slot];
         s.canvas = c;
         s.home = homeSlot;
+        s.noPointer = c.renderMode == RenderMode.WorldSpace && !c.receivesPointer;
         if (!c.isVisible) { s.graphics = -1; return key; }
         var tree = c.tree;
         tree.Refresh(c.transform);
@@ -192,13 +204,18 @@ public static partial class UiSystem
         c.registered = true;
         if (c.homeSlot < 0)
         {
-            if (freeHomes.Count > 0) c.homeSlot = freeHomes.Pop();
-            else
+            // The lowest free slot: canvases made one after another (a pool, a level) take slots
+            // in the order they were made, which is the order they lie in memory.
+            int h = Math.Min(firstFreeHome, homeCount);
+            while (h < homeCount && home[h].canvas != null) h++;
+            if (h == homeCount)
             {
                 if (homeCount == home.Length) Array.Resize(ref home, home.Length * 2);
-                c.homeSlot = homeCount++;
+                homeCount++;
             }
-            home[c.homeSlot] = new Home { canvas = c, rankStamp = -1 };
+            firstFreeHome = h + 1;
+            c.homeSlot = h;
+            home[h] = new Home { canvas = c, rankStamp = -1 };
         }
         home[c.homeSlot].listed = true;
         c.listIndex = canvases.Count;
@@ -230,7 +247,8 @@ public static partial class UiSystem
     {
         if (c.homeSlot < 0) return;
         home[c.homeSlot] = default;
-        freeHomes.Push(c.homeSlot);
+        firstFreeHome = Math.Min(firstFreeHome, c.homeSlot);
+        while (homeCount > 0 && home[homeCount - 1].canvas == null) homeCount--;
         c.homeSlot = -1;
     }
 
@@ -303,6 +321,14 @@ public static partial class UiSystem
         public Canvas canvas;
         public CanvasTree? buttons;
         public int home, stagedAt, graphics, screens;
+        public bool noPointer;
+    }
+
+    /// <summary>One canvas's graphics in the draw list, and whether its canvas took pointer hits when laid out.</summary>
+    private struct Run
+    {
+        public int start, count;
+        public bool noPointer;
     }
 
     /// <summary>
@@ -362,13 +388,21 @@ public static partial class UiSystem
     /// <summary>The topmost graphic that takes pointer hits at a window point, or null.</summary>
     public static Graphic? Raycast(Vector2 point)
     {
-        for (int i = drawn.Count - 1; i >= 0; i--)
+        // A crowd's floating bars take no hits: while no canvas's pointer settings changed since
+        // the layout, their graphics are passed over without a look at each.
+        bool settled = runsSettings == pointerSettings;
+        for (int r = runCount - 1; r >= 0; r--)
         {
-            var g = drawn[i];
-            if (!g.raycastTarget) continue;
-            var c = g.canvas!;
-            if (c.renderMode == RenderMode.WorldSpace && !c.receivesPointer) continue;
-            if (g.screenRect.Contains(point)) return g;
+            ref var run = ref runs[r];
+            if (settled && run.noPointer) continue;
+            for (int i = run.start + run.count - 1; i >= run.start; i--)
+            {
+                var g = drawn[i];
+                if (!g.raycastTarget) continue;
+                var c = g.canvas!;
+                if (c.renderMode == RenderMode.WorldSpace && !c.receivesPointer) continue;
+                if (g.screenRect.Contains(point)) return g;
+            }
         }
         return null;
     }
@@ -400,12 +434,12 @@ public static partial class UiSystem
         canvases.Clear();
         for (int i = 0; i < homeCount; i++) if (home[i].canvas is { } c) c.homeSlot = -1;
         Array.Clear(home, 0, homeCount);
-        homeCount = 0;
-        freeHomes.Clear();
+        homeCount = firstFreeHome = 0;
         buttons.Clear();
         ordered.Clear();
         waiting.Clear();
         drawn.Clear();
+        runCount = 0;
         endLayoutFrame = -1;
         layoutCount = 0;
         navigationActive = false;

@@ -122,7 +122,6 @@ public static class EnemyTemplates
         manager.curseEffectDuration = looks.curseDuration;
 
         go.AddComponent<EnemyLocomotionManager>();
-        addHealthBar?.Invoke(go, kind.colliderHeight + 0.5f);
         var animatorManager = go.AddComponent<EnemyAnimatorManager>();
         animatorManager.animator = animator;
         animatorManager.isShooter = kind.attackType == AttackTypeEnum.Shoot;
@@ -150,7 +149,10 @@ public static class EnemyTemplates
         flash.flashColor = kind.hitFlashColor;
         flash.flashSeconds = kind.hitFlashSeconds;
         flash.deathBurst = burst;
-        // Last: the element visuals are bulky and mostly unseen, so the parts read every frame stay together in memory.
+        // The bar is a child of its own, the last one either way: built after the parts each enemy's frame
+        // update reads, and before the element visuals, which are bulky and mostly unseen, so those parts
+        // stay together in memory.
+        addHealthBar?.Invoke(go, kind.colliderHeight + 0.5f);
         ElementalLooks.FillHolders(effectLooks, kind.colliderRadius, kind.colliderHeight);
     }
 

@@ -35,6 +35,20 @@ public sealed class EnemyElementTests : IDisposable
         enemy.TakeDamage(bulletGo, damage);
     }
 
+    // The template builds the element visuals' contents last: they still fill the holders, which keep their places.
+    [Fact]
+    public void The_element_visuals_are_whole_and_the_children_keep_their_order()
+    {
+        var effects = enemy.bulletEffectManager!;
+        Assert.Equal(new[] { "Model", "Muzzle", "FireVFX", "FrozenVFX", "CurseVFX", "Health Bar" },
+            enemy.transform.Children.Select(c => c.gameObject.name));
+        foreach (var look in new[] { effects.fireVFX!, effects.frozenVFX!, effects.curseVFX! })
+        {
+            Assert.False(look.activeSelf);
+            Assert.NotEmpty(look.GetComponentsInChildren<Engine.Rendering.MeshRenderer>(true));
+        }
+    }
+
     [Fact]
     public void A_hit_applies_fire_frost_curse_then_lightning_with_the_damage_the_scene_holds_now()
     {
