@@ -163,7 +163,7 @@ internal sealed class CanvasTree
         for (int i = 1; i < nodeCount && i < 8; i++)
         {
             ref var n = ref nodes[i];
-            if (n.rect != null) CacheHint.Load(n.rect, 2);
+            if (n.rect != null) CacheHint.Load(n.rect, 3);
         }
         for (int i = 0; i < partCount && i < 8; i++) CacheHint.Load(parts[i], 3);
     }

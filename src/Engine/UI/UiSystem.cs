@@ -116,7 +116,7 @@ public static partial class UiSystem
         {
             // Ask for the canvases ahead, then each hop once the object holding its reference has had time to arrive.
             if (h + 12 < homes.Length) CacheHint.Load(homes[h + 12].canvas, 3);
-            if (h + 8 < homes.Length && homes[h + 8].canvas is { } a8) { CacheHint.Load(a8.ownerTransform, 2); CacheHint.Load(a8.rectComponent, 2); CacheHint.Load(a8.tree, 1); }
+            if (h + 8 < homes.Length && homes[h + 8].canvas is { } a8) { CacheHint.Load(a8.ownerTransform, 2); CacheHint.Load(a8.rectComponent, 3); CacheHint.Load(a8.tree, 1); }
             if (h + 5 < homes.Length && homes[h + 5].canvas is { } a5) { CacheHint.Load(a5.ownerTransform?.parent, 2); if (a5.isVisible) a5.tree.LoadArrays(); }
             if (h + 2 < homes.Length && homes[h + 2].canvas is { isVisible: true } a2) a2.tree.LoadObjects();
             ref var home1 = ref homes[h];

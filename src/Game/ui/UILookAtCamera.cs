@@ -9,6 +9,7 @@ public sealed class UILookAtCamera : Component
 {
     public bool invert;
     public Transform? cameraTransform;
+    private Transform? poseParent;
 
     /// <summary>Once, on creation: take the main camera.</summary>
     protected override void Awake()
@@ -26,6 +27,10 @@ public sealed class UILookAtCamera : Component
             cameraTransform = cam != null ? cam.transform : null;
             if (cameraTransform == null) return;
         }
+        // The turn reads the parent's pose as well (a bar's enemy): the runtime asks for it ahead
+        // with this component, so a crowd's bars do not each wait on it in turn.
+        var parent = transform.parent;
+        if (!ReferenceEquals(parent, poseParent)) { poseParent = parent; SetFramePeers(parent); }
         var here = transform.position;
         var cameraPosition = cameraTransform.position;
         if (invert)
