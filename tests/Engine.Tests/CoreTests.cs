@@ -57,6 +57,21 @@ public sealed class CoreTests : IDisposable
         Assert.True(Quat.Angle(Quat.Euler(x, y, z), Quat.Euler(e)) < 0.01f);
     }
 
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(8, 0, 3.7f)]
+    [InlineData(-85, 0, 0)]
+    [InlineData(30, 45, -20)]
+    [InlineData(0, 180, 0)]
+    [InlineData(90, -90, 90)]
+    [InlineData(359, 721, -400)]
+    public void Euler_turns_roll_then_pitch_then_yaw_as_the_library_does(float x, float y, float z)
+    {
+        var want = Quaternion.CreateFromYawPitchRoll(y * Mathx.Deg2Rad, x * Mathx.Deg2Rad, z * Mathx.Deg2Rad);
+        var got = Quat.Euler(x, y, z);
+        Assert.True(MathF.Abs(got.X - want.X) < 2e-6f && MathF.Abs(got.Y - want.Y) < 2e-6f && MathF.Abs(got.Z - want.Z) < 2e-6f && MathF.Abs(got.W - want.W) < 2e-6f, got + " against " + want);
+    }
+
     [Fact]
     public void Events_follow_subscription_rules()
     {

@@ -123,9 +123,8 @@ public class PhysicsBodyTests
         host.RunFrames(3);
         Assert.Equal(new Vector3(140, 5, 0), a.transform.position);
 
-        a.MovePosition(new Vector3(140, 6, 0));
-        host.Step();
-        Assert.Equal(new Vector3(140, 6, 0), a.transform.position);
+        void MovedBy(Vector3 target) { a.MovePosition(target); host.Step(); Assert.Equal(target, a.transform.position); }
+        MovedBy(new Vector3(140, 6, 0));
         host.RunFrames(5);
         Assert.Equal(new Vector3(140, 6, 0), a.transform.position);
 
@@ -145,9 +144,7 @@ public class PhysicsBodyTests
         a.enabled = true;
         host.RunFrames(2);
         Assert.Equal(new Vector3(140, 0, 0), a.transform.position);
-        a.MovePosition(new Vector3(140, 7, 0));
-        host.Step();
-        Assert.Equal(new Vector3(140, 7, 0), a.transform.position);
+        MovedBy(new Vector3(140, 7, 0));
         // The others slept throughout: no force or gravity reached them.
         for (int i = 120; i < 150; i++) if (crowd[i] != a) Assert.Equal(new Vector3(i, 5, 0), crowd[i].transform.position);
         Assert.Equal(new Vector3(0, 9, 0), late.transform.position);

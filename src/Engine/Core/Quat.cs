@@ -6,8 +6,22 @@ namespace Engine.Core;
 public static class Quat
 {
     /// <summary>Rotation by Euler degrees: roll about Z, then pitch about X, then yaw about Y.</summary>
+    /// <remarks>
+    /// Written out with the scalar sine and cosine: the library's vector form runs as precompiled
+    /// code until the runtime gets round to optimising it, which in a busy game can be never, and
+    /// then a crowd's poses cost several times what they should.
+    /// </remarks>
     public static Quaternion Euler(float x, float y, float z)
-        => Quaternion.CreateFromYawPitchRoll(y * Mathx.Deg2Rad, x * Mathx.Deg2Rad, z * Mathx.Deg2Rad);
+    {
+        var (sp, cp) = MathF.SinCos(x * Mathx.Deg2Rad * 0.5f);
+        var (sy, cy) = MathF.SinCos(y * Mathx.Deg2Rad * 0.5f);
+        var (sr, cr) = MathF.SinCos(z * Mathx.Deg2Rad * 0.5f);
+        return new Quaternion(
+            cy * sp * cr + sy * cp * sr,
+            sy * cp * cr - cy * sp * sr,
+            cy * cp * sr - sy * sp * cr,
+            cy * cp * cr + sy * sp * sr);
+    }
 
     public static Quaternion Euler(Vector3 e) => Euler(e.X, e.Y, e.Z);
 
