@@ -72,6 +72,32 @@ public sealed class CoreTests : IDisposable
         Assert.True(MathF.Abs(got.X - want.X) < 2e-6f && MathF.Abs(got.Y - want.Y) < 2e-6f && MathF.Abs(got.Z - want.Z) < 2e-6f && MathF.Abs(got.W - want.W) < 2e-6f, got + " against " + want);
     }
 
+    [Theory]
+    [InlineData(0, 0, 1, 0, 1, 0)]
+    [InlineData(0, 0, -1, 0, 1, 0)]
+    [InlineData(1, 0, 0, 0, 1, 0)]
+    [InlineData(-0.3f, -0.8f, 0.2f, 0, 1, 0)]
+    [InlineData(0.2f, 0.1f, -1, 1, 0.2f, 0)]
+    [InlineData(-1, 0.05f, -0.02f, 0, 0, 1)]
+    [InlineData(0, 1, 0, 0, 1, 0)]
+    [InlineData(0, 0, -1, 0, -1, 0)]
+    [InlineData(0, 0, 1, 0, -1, 0)]
+    [InlineData(0.1f, 0.2f, 1, 0.1f, -1, 0)]
+    public void LookRotation_gives_the_rotation_of_its_basis_as_the_library_does(float fx, float fy, float fz, float ux, float uy, float uz)
+    {
+        var f = Vector3.Normalize(new Vector3(fx, fy, fz));
+        var got = Quat.LookRotation(f, new Vector3(ux, uy, uz));
+        var r = Vector3.Cross(new Vector3(ux, uy, uz), f);
+        if (r.LengthSquared() < 1e-10f) r = Vector3.Cross(MathF.Abs(f.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX, f);
+        r = Vector3.Normalize(r);
+        var u = Vector3.Cross(f, r);
+        var want = Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(new Matrix4x4(r.X, r.Y, r.Z, 0, u.X, u.Y, u.Z, 0, f.X, f.Y, f.Z, 0, 0, 0, 0, 1)));
+        // q and -q are the same turn.
+        if (Quaternion.Dot(got, want) < 0f) want = Quaternion.Negate(want);
+        Assert.True(MathF.Abs(got.X - want.X) < 2e-6f && MathF.Abs(got.Y - want.Y) < 2e-6f && MathF.Abs(got.Z - want.Z) < 2e-6f && MathF.Abs(got.W - want.W) < 2e-6f, got + " against " + want);
+        Assert.True(Vector3.Distance(Vector3.Transform(Vector3.UnitZ, got), f) < 1e-5f);
+    }
+
     [Fact]
     public void Events_follow_subscription_rules()
     {
