@@ -87,12 +87,9 @@ internal static class NavCrowd
     }
 
     private static Hot[] hot = new Hot[256];
-    /// <summary>The agent updated last, which links the next one to it (a prefetch hint only).</summary>
-    internal static NavMeshAgent? lastUpdated;
 
     public static void Reset()
     {
-        lastUpdated = null;
         for (int i = 0; i < agents.Count; i++) Unwatch(agents[i], i);
         agents.Clear();
         builtFrame = passFrame = -1;

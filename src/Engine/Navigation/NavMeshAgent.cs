@@ -33,12 +33,6 @@ public sealed class NavMeshAgent : Component
 
     internal int crowdIndex = -1;
 
-    // The agent whose update followed this one's, with its transform, route and object: prefetched.
-    private NavMeshAgent? nextUpdated;
-    private Transform? nextTransform;
-    private Vector3[]? nextCorners;
-    private GameObject? nextOwner;
-
     // Radius and margin are properties so that the crowd's copy of them follows every change.
     private float bodyRadius = 0.5f;
     private float gap = 0.2f;
@@ -170,11 +164,18 @@ public sealed class NavMeshAgent : Component
         routedTarget = dest;
         routedTargetRegion = NavGrid.RegionOf(dest);
         cornerCount = NavPathfinder.FindPath(transform.position, dest, ref corners, out pathComplete, out routedGoalCell);
+        // The route may have moved to a bigger array: the update pass asks ahead for the current one.
+        SetFramePeers(corners, owner);
         if (cornerCount > 0) routedEnd = corners[cornerCount - 1];
         return cornerCount > 0;
     }
 
-    protected internal override void OnEnable() => NavCrowd.Add(this);
+    protected internal override void OnEnable()
+    {
+        NavCrowd.Add(this);
+        // The update reads its route and its object (whose liveness a new destination checks) first.
+        SetFramePeers(corners, owner);
+    }
 
     /// <summary>A disabled agent (a pooled enemy, say) forgets its route: it comes back without one.</summary>
     protected internal override void OnDisable()
@@ -183,27 +184,10 @@ public sealed class NavMeshAgent : Component
         velocity = Vector3.Zero;
         ResetPath();
         stopped = false;
-        // Hints only, but they would keep other agents' objects alive (a whole unloaded scene's).
-        nextUpdated = null; nextTransform = null; nextCorners = null; nextOwner = null;
-        if (ReferenceEquals(NavCrowd.lastUpdated, this)) NavCrowd.lastUpdated = null;
     }
 
     protected internal override void Update()
     {
-        // The agent updated after this one last frame most likely comes next again: ask for its
-        // memory now (the whole agent, its transform, its route and its object, whose liveness a
-        // new destination checks), so its update and the route check its enemy makes find them
-        // in cache instead of waiting on each in turn.
-        CacheHint.Load(nextUpdated, 4);
-        CacheHint.Load(nextTransform, 3);
-        CacheHint.Load(nextCorners, 4);
-        CacheHint.Load(nextOwner, 1);
-        var before = NavCrowd.lastUpdated;
-        if (before != null && before != this)
-        {
-            before.nextUpdated = this; before.nextTransform = ownerTransform; before.nextCorners = corners; before.nextOwner = owner;
-        }
-        NavCrowd.lastUpdated = this;
         Step();
         NavCrowd.Publish(this);
     }
