@@ -82,8 +82,6 @@ internal static class NavCrowd
     {
         public float x, z, radius, margin, goalX, goalZ;
         public bool settled;
-        // The agent's transform is this slot's alone (not shared with another agent on the object).
-        public bool watched;
     }
 
     private static Hot[] hot = new Hot[256];
@@ -105,9 +103,7 @@ internal static class NavCrowd
         if (Transform.watchMarks.Length <= i) Array.Resize(ref Transform.watchMarks, hot.Length);
         var t = a.ownerTransform;
         // Two agents on one object share a transform: only the first is watched, the other is always read.
-        bool own = t != null && t.watchSlot < 0;
-        if (own) t!.watchSlot = i;
-        hot[i].watched = own;
+        if (t != null && t.watchSlot < 0) t.watchSlot = i;
         Publish(a);
     }
 
@@ -125,17 +121,16 @@ internal static class NavCrowd
             // The last agent takes the freed slot with its copy and its mark.
             hot[i] = hot[last];
             Transform.watchMarks[i] = Transform.watchMarks[last];
-            if (hot[i].watched) moved.ownerTransform!.watchSlot = i;
+            if (moved.ownerTransform is { } mt && mt.watchSlot == last) mt.watchSlot = i;
         }
         agents.RemoveAt(last);
         a.crowdIndex = -1;
         builtFrame = -1;
     }
 
+    // A slot is watched while its agent's transform names it (the transform holds one slot).
     private static void Unwatch(NavMeshAgent a, int i)
     {
-        if (!hot[i].watched) return;
-        hot[i].watched = false;
         if (a.ownerTransform != null && a.ownerTransform.watchSlot == i) a.ownerTransform.watchSlot = -1;
     }
 
@@ -150,7 +145,7 @@ internal static class NavCrowd
         if ((uint)i >= (uint)agents.Count) return;
         ref var h = ref hot[i];
         var t = a.ownerTransform;
-        if (h.watched && t != null && t.parent == null)
+        if (t != null && t.watchSlot == i && t.parent == null)
         {
             var p = t.localPosition;
             h.x = p.X; h.z = p.Z;
