@@ -507,8 +507,10 @@ internal static class NavCrowd
         return (s.x, s.z, s.radius, s.margin, s.goalX, s.goalZ, s.settled);
     }
 
-    /// <summary>Makes the frame's buckets and runs the frame's pass again (benches).</summary>
+    /// <summary>How the last build bucketed the crowd (benches).</summary>
     internal static string Shape => grid ? "grid " + gridWidth + "x" + gridDepth : "hashed";
+
+    /// <summary>Makes the frame's buckets and runs the frame's pass again (benches and tests).</summary>
     internal static void Rebuild()
     {
         builtFrame = passFrame = -1;
