@@ -244,7 +244,7 @@ public static class NavGrid
                 // Only the ring's own cells, row by row: its top and bottom rows whole, the rows
                 // between at their two ends.
                 bool edgeRow = Math.Abs(z - sz) == ring;
-                int stepX = edgeRow || ring == 0 ? 1 : 2 * ring;
+                int stepX = edgeRow ? 1 : 2 * ring;
                 for (int x = sx - ring; x <= sx + ring; x += stepX)
                 {
                     if (!Walkable(x, z)) continue;
