@@ -83,10 +83,7 @@ public sealed class NavMeshAgent : Component
         get
         {
             if (!hasPath) return 0f;
-            var p = transform.position;
-            float d = Flat(corners[cornerIndex] - p).Length();
-            for (int i = cornerIndex + 1; i < cornerCount; i++) d += Flat(corners[i] - corners[i - 1]).Length();
-            return d;
+            return RouteFrom(Flat(corners[cornerIndex] - transform.position).Length());
         }
     }
 
@@ -283,13 +280,20 @@ public sealed class NavMeshAgent : Component
         => MathF.Min(speed, MathF.Sqrt(2f * MathF.Max(acceleration, 0.01f) * MathF.Max(0f, remaining - stoppingDistance)));
 
     /// <summary>
-    /// The rest of the route, summed as <see cref="remainingDistance"/> sums it, or -1 once its
+    /// The rest of the route, as <see cref="remainingDistance"/> gives it, or -1 once its
     /// first leg alone allows full speed: the sum only grows, so the braking speed stays full.
     /// </summary>
     private float RemainingUnlessAtFullSpeed(Vector3 pos)
     {
         float d = Flat(corners[cornerIndex] - pos).Length();
         if (BrakingSpeed(d) == speed) return -1f;
+        return RouteFrom(d);
+    }
+
+    // The first leg's length plus the legs between the corners after it.
+    private float RouteFrom(float firstLeg)
+    {
+        float d = firstLeg;
         for (int i = cornerIndex + 1; i < cornerCount; i++) d += Flat(corners[i] - corners[i - 1]).Length();
         return d;
     }
