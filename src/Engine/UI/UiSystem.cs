@@ -282,7 +282,7 @@ public static partial class UiSystem
             this.slot = slot;
         }
 
-        /// <summary>Bits that sort like the float (-0 and +0 alike); NaN has no place, so a layout with one sorts by <see cref="Compare"/>.</summary>
+        /// <summary>Bits that sort like the float (-0 and +0 alike); NaN has no place, so a layout with one sorts by <see cref="ByCanvas"/>.</summary>
         private static uint Ascending(float f)
         {
             uint u = BitConverter.SingleToUInt32Bits(f + 0f);
