@@ -115,6 +115,15 @@ public static class BenchKit
         return blocks[1];
     }
 
+    /// <summary>The middle value (the mean of the two middle ones for an even count).</summary>
+    public static double Median(IReadOnlyList<double> values)
+    {
+        var s = values.ToArray();
+        Array.Sort(s);
+        int h = s.Length / 2;
+        return s.Length % 2 == 1 ? s[h] : (s[h - 1] + s[h]) / 2;
+    }
+
     public static string F(double v, string format = "0.00") => v.ToString(format, Inv);
 
     public static int Arg(string[] args, string flag, int fallback)

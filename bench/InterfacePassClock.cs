@@ -9,7 +9,7 @@ namespace Bench;
 /// </summary>
 internal sealed class InterfacePassClock : IEngineSubsystem
 {
-    private const int UiOrder = 100;
+    private const int UiOrder = Engine.UI.UiSubsystem.FrameOrder;
     private static double startedAt, startMs, endMs;
     private static int frames;
     private readonly bool opens;

@@ -84,7 +84,7 @@ public static class RenderBench
                         (gameWall[b], gameCpu[b]) = DrawFrames(frames, () => renderer.Draw());
                         (immWall[b], immCpu[b]) = DrawFrames(frames, () => Immediate(scene));
                     }
-                    double gw = Median(gameWall), iw = Median(immWall), gc = Median(gameCpu), ic = Median(immCpu);
+                    double gw = BenchKit.Median(gameWall), iw = BenchKit.Median(immWall), gc = BenchKit.Median(gameCpu), ic = BenchKit.Median(immCpu);
                     double ratio = gw / Math.Max(1e-9, iw);
                     worst = Math.Max(worst, ratio);
                     if (shots != null)
@@ -160,7 +160,6 @@ public static class RenderBench
         Raylib.EndDrawing();
     }
 
-    private static double Median(double[] v) { var s = (double[])v.Clone(); Array.Sort(s); return s[s.Length / 2]; }
 
     private static (double wallMs, double cpuMs) DrawFrames(int frames, Action draw)
     {

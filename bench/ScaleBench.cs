@@ -58,6 +58,7 @@ public static class ScaleBench
                     if (scene == "level" && !bullets) real[n] = mean;
                     if (bytes > 0.5) allocFree = false;
                 }
+        string growthLine = "scale growth: n/a (needs 300 and 1200 in --counts)";
         if (real.TryGetValue(300, out double a) && real.TryGetValue(1200, out double b) && a > 0)
         {
             // Further rounds of the pair, each 300 straight before 1,200, so both rows of a round
@@ -72,17 +73,11 @@ public static class ScaleBench
                 if (small.bytes > 0.5 || large.bytes > 0.5) allocFree = false;
                 if (small.mean > 0) ratios.Add(large.mean / small.mean);
             }
-            var sorted = ratios.OrderBy(x => x).ToArray();
-            double growth = sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
             Console.WriteLine("  growth by round (1,200 over 300): " + string.Join(", ", ratios.Select(x => BenchKit.F(x, "0.0") + "x")) + "; the median is the growth");
-            Console.WriteLine("  timed with " + BenchKit.ClockName + "; " + (allocFree ? "no row allocated in steady state" : "SOME ROWS ALLOCATE per frame"));
-            Console.WriteLine("scale growth: " + BenchKit.F(growth, "0.0") + "x");
+            growthLine = "scale growth: " + BenchKit.F(BenchKit.Median(ratios), "0.0") + "x";
         }
-        else
-        {
-            Console.WriteLine("  timed with " + BenchKit.ClockName + "; " + (allocFree ? "no row allocated in steady state" : "SOME ROWS ALLOCATE per frame"));
-            Console.WriteLine("scale growth: n/a (needs 300 and 1200 in --counts)");
-        }
+        Console.WriteLine("  timed with " + BenchKit.ClockName + "; " + (allocFree ? "no row allocated in steady state" : "SOME ROWS ALLOCATE per frame"));
+        Console.WriteLine(growthLine);
         return 0;
     }
 

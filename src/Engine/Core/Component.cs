@@ -26,7 +26,7 @@ public abstract class Component : EngineObject
     // Place in the one registry of its kind (renderers, bodies, triggers), -1 when not listed.
     // A plain field: the registries' shared generic code would otherwise dispatch through an interface.
     internal int listedIndex = -1;
-    internal object? peer, secondPeer;
+    private object? peer, secondPeer;
 
     public GameObject gameObject => owner!;
     public Transform transform => ownerTransform ?? NotOnAnObject();

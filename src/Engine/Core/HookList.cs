@@ -17,8 +17,9 @@ internal sealed class HookList
     private readonly int kind;
     private Component?[] items;
     private bool[] skip;
-    private Transform?[] places;
-    private object?[] peers, seconds;
+    // What a pass asks for ahead of each entry, side by side so one look finds all three.
+    private struct Ahead { public Transform? place; public object? peer, second; }
+    private Ahead[] ahead;
     private int holes;
 
     public HookList(int kind, int capacity)
@@ -26,9 +27,7 @@ internal sealed class HookList
         this.kind = kind;
         items = new Component?[capacity];
         skip = new bool[capacity];
-        places = new Transform?[capacity];
-        peers = new object?[capacity];
-        seconds = new object?[capacity];
+        ahead = new Ahead[capacity];
     }
 
     /// <summary>Entries including holes: the bound of a pass over the list.</summary>
@@ -40,13 +39,13 @@ internal sealed class HookList
     public bool Skips(int i) => skip[i];
 
     /// <summary>The entry's transform, without reading the component.</summary>
-    public Transform? PlaceAt(int i) => places[i];
+    public Transform? PlaceAt(int i) => ahead[i].place;
 
     /// <summary>The entry's first peer, without reading the component.</summary>
-    public object? PeerAt(int i) => peers[i];
+    public object? PeerAt(int i) => ahead[i].peer;
 
     /// <summary>The entry's second peer, without reading the component.</summary>
-    public object? SecondPeerAt(int i) => seconds[i];
+    public object? SecondPeerAt(int i) => ahead[i].second;
 
     /// <summary>The hook mask bit of this list's kind.</summary>
     public HookMask Bit => kind == Update ? HookMask.Update : kind == Late ? HookMask.LateUpdate : HookMask.FixedUpdate;
@@ -63,8 +62,8 @@ internal sealed class HookList
     {
         int at = Index(c);
         if (at < 0) return;
-        peers[at] = c.framePeer;
-        seconds[at] = c.frameSecondPeer;
+        ahead[at].peer = c.framePeer;
+        ahead[at].second = c.frameSecondPeer;
     }
 
     public bool Contains(Component c) => Index(c) >= 0;
@@ -84,15 +83,11 @@ internal sealed class HookList
         {
             Array.Resize(ref items, Count * 2);
             Array.Resize(ref skip, Count * 2);
-            Array.Resize(ref places, Count * 2);
-            Array.Resize(ref peers, Count * 2);
-            Array.Resize(ref seconds, Count * 2);
+            Array.Resize(ref ahead, Count * 2);
         }
         at = Count;
         skip[Count] = (c.idleHooks & Bit) != 0;
-        places[Count] = c.ownerTransform;
-        peers[Count] = c.framePeer;
-        seconds[Count] = c.frameSecondPeer;
+        ahead[Count] = new Ahead { place = c.ownerTransform, peer = c.framePeer, second = c.frameSecondPeer };
         items[Count++] = c;
     }
 
@@ -102,9 +97,7 @@ internal sealed class HookList
         if (at < 0) return;
         items[at] = null;
         skip[at] = true;
-        places[at] = null;
-        peers[at] = null;
-        seconds[at] = null;
+        ahead[at] = default;
         at = -1;
         holes++;
     }
@@ -122,18 +115,14 @@ internal sealed class HookList
             {
                 items[w] = c;
                 skip[w] = skip[r];
-                places[w] = places[r];
-                peers[w] = peers[r];
-                seconds[w] = seconds[r];
+                ahead[w] = ahead[r];
                 Index(c) = w;
             }
             w++;
         }
         Array.Clear(items, w, Count - w);
         Array.Clear(skip, w, Count - w);
-        Array.Clear(places, w, Count - w);
-        Array.Clear(peers, w, Count - w);
-        Array.Clear(seconds, w, Count - w);
+        Array.Clear(ahead, w, Count - w);
         Count = w;
         holes = 0;
     }
@@ -144,9 +133,7 @@ internal sealed class HookList
             if (items[i] is { } c) Index(c) = -1;
         Array.Clear(items, 0, Count);
         Array.Clear(skip, 0, Count);
-        Array.Clear(places, 0, Count);
-        Array.Clear(peers, 0, Count);
-        Array.Clear(seconds, 0, Count);
+        Array.Clear(ahead, 0, Count);
         Count = 0;
         holes = 0;
     }

@@ -316,12 +316,6 @@ internal static class PhysicsWorld
     /// <summary>Whether the slot's collider is static (no body or character moves it).</summary>
     internal static bool IsStaticSlot(int s) => (slotBoxes[s].flags & SlotBox.Static) != 0;
 
-    private static bool BoxMeets(int s, Vector3 min, Vector3 max)
-    {
-        ref readonly var box = ref slotBoxes[s];
-        return BoxMeets(in box, min, max);
-    }
-
     private static bool BoxMeets(in SlotBox box, Vector3 min, Vector3 max)
     {
         ref readonly var a = ref box.min;
@@ -345,7 +339,8 @@ internal static class PhysicsWorld
         {
             for (int i = 0; i < slots.Count; i++)
             {
-                if (!Accepts(in slotBoxes[i], layerMask, reject, need) || !BoxMeets(i, min, max)) continue;
+                ref readonly var box = ref slotBoxes[i];
+                if (!Accepts(in box, layerMask, reject, need) || !BoxMeets(in box, min, max)) continue;
                 Push(ref n, i);
             }
             return n;

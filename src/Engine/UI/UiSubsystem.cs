@@ -6,7 +6,10 @@ namespace Engine.UI;
 /// <summary>Puts the UI into the frame: after input (order 0), before physics, on real time.</summary>
 internal sealed class UiSubsystem : IEngineSubsystem
 {
-    public int Order => 100;
+    /// <summary>Its place among the subsystems; benches that time the UI pass order themselves around it.</summary>
+    internal const int FrameOrder = 100;
+
+    public int Order => FrameOrder;
 
 #pragma warning disable CA2255 // the engine's subsystems install themselves when the engine loads
     [ModuleInitializer]

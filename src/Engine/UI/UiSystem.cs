@@ -20,7 +20,6 @@ public static partial class UiSystem
     private static readonly List<Canvas> waiting = new(8);
     private static readonly List<Graphic> drawn = new(256);
     internal static int layoutStamp;
-    private static int screenCounter;
 
     private static Vector2 lastPointer = new(float.NaN, float.NaN);
     private static int heldDirection;
@@ -91,8 +90,6 @@ public static partial class UiSystem
         layoutStamp++;
         layoutCount++;
         drawn.Clear();
-        runCount = 0;
-        screenCounter = 0;
         var screen = Camera.screenSize;
         int stamp = ++orderStamp;
         // One look at the camera for every world canvas: a crowd's bars all share it.
@@ -156,6 +153,7 @@ public static partial class UiSystem
         int at = 0;
         if (runs.Length < n) runs = new Run[slots.Length];
         runCount = 0;
+        int screenCounter = 0;
         for (int i = 0; i < n; i++)
         {
             ref var s = ref slots[keys[i].slot];
@@ -282,7 +280,7 @@ public static partial class UiSystem
             this.slot = slot;
         }
 
-        /// <summary>Bits that sort like the float (-0 and +0 alike); NaN has no place, so a layout with one sorts by <see cref="Compare"/>.</summary>
+        /// <summary>Bits that sort like the float (-0 and +0 alike); NaN has no place, so a layout with one sorts by <see cref="ByCanvas"/>.</summary>
         private static uint Ascending(float f)
         {
             uint u = BitConverter.SingleToUInt32Bits(f + 0f);

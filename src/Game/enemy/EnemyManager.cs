@@ -114,8 +114,9 @@ public sealed class EnemyManager : Component, IDamageable, IKnockBack, IStatusEf
             Fresh(enemyFrozenStateSO, parity + 3);
         }
         spareData ??= enemyDataSO.Clone();
-        // Each kind of state is asked once whether it has a physics step: here, not at its first change in play.
-        _ = enemyIdleStateSO.hasPhysicsStep && enemyMoveStateSO.hasPhysicsStep && enemyAttackStateSO.hasPhysicsStep && enemyFrozenStateSO.hasPhysicsStep;
+        // Each kind of state is asked once whether it has a physics step: here, not at its first
+        // change in play; & rather than && so that none is skipped.
+        _ = enemyIdleStateSO.hasPhysicsStep & enemyMoveStateSO.hasPhysicsStep & enemyAttackStateSO.hasPhysicsStep & enemyFrozenStateSO.hasPhysicsStep;
     }
 
     /// <summary>Once, on creation: the companions on this object.</summary>
