@@ -155,8 +155,11 @@ internal static class NavCrowd
         h.radius = a.radius; h.margin = a.separationMargin;
         var goal = a.destination;
         h.goalX = goal.X; h.goalZ = goal.Z;
-        h.settled = !a.hasPath || a.isStopped;
+        h.settled = Settled(a);
     }
+
+    // An agent with no route ahead, or held still: a neighbour that may be blocking a goal.
+    private static bool Settled(NavMeshAgent a) => !a.hasPath || a.isStopped;
 
     private static int HashBucket(int x, int z) => ((x * 73856093) ^ (z * 19349663)) & (BucketCount - 1);
 
@@ -206,7 +209,7 @@ internal static class NavCrowd
                 var p = a.transform.position;
                 var goal = a.destination;
                 x = p.X; z = p.Z; radius = a.radius; margin = a.separationMargin; goalX = goal.X; goalZ = goal.Z;
-                settled = !a.hasPath || a.isStopped;
+                settled = Settled(a);
             }
             int cx = (int)MathF.Floor(x / CellSize), cz = (int)MathF.Floor(z / CellSize);
             staged[i] = new Staged
