@@ -59,6 +59,7 @@ PY
 }
 
 saves_in_log() { grep -c 'CREATING SAVE FIEL' "$log" || true; }
+had_save=0
 
 for ((i = 1; i <= runs; i++)); do
   # Kill within a few milliseconds of the k-th save of this run (or at a random moment if the
@@ -74,9 +75,12 @@ for ((i = 1; i <= runs; i++)); do
   wait "$pid" 2>/dev/null || true
 
   if [[ ! -f "$save" ]]; then
-    if (( i == 1 )) && (( $(saves_in_log) == 0 )); then echo "run $i: killed before the first save"; continue; fi
+    # The log line comes before the write, so a kill can cut off the very first save of the
+    # folder; with no save before it, nothing was lost. A save that existed must survive.
+    if ((had_save == 0)); then echo "run $i: killed before the first save was complete"; continue; fi
     echo "run $i: the save file is gone after the kill"; ls -la "$data"; exit 1
   fi
+  had_save=1
   if ls "$data"/*.corrupt* >/dev/null 2>&1; then
     echo "run $i: a save was kept aside as unreadable:"; ls -la "$data"; exit 1
   fi
@@ -87,6 +91,8 @@ for ((i = 1; i <= runs; i++)); do
   echo "$scores" > "$before"
   echo "run $i: killed $delay_ms ms after save $k; save whole, scores $scores"
 done
+
+((had_save == 1)) || { echo "no run got as far as a whole save"; exit 1; }
 
 # The next start removes what a kill between write and rename left behind, and reads the save.
 "$game" --headless --frames 30 --data-dir "$data" > "$log" 2>&1
