@@ -72,6 +72,8 @@ public static class BenchKit
     {
         public readonly double[] ms;
         public long bytes;
+        /// <summary>Frames that allocated anything at all.</summary>
+        public int allocFrames;
         public Block(int frames) { ms = new double[frames]; }
         public double Mean => ms.Average();
         public double Median => Percentile(0.5);
@@ -82,6 +84,43 @@ public static class BenchKit
             return s[Math.Clamp((int)Math.Ceiling(p * s.Length) - 1, 0, s.Length - 1)];
         }
         public double BytesPerFrame => bytes / (double)ms.Length;
+        /// <summary>
+        /// Allocation in more than one frame in twenty: what a per-frame or per-hit allocation
+        /// looks like. A pool, a list or a buffer reaching a new high allocates in a few frames
+        /// only, and a row still settling is allowed that.
+        /// </summary>
+        public bool AllocatesSteadily => allocFrames * 20 > ms.Length;
+        /// <summary>"0 B/frame", or the bytes with the frames they fell in.</summary>
+        public string BytesText => bytes == 0 ? "0 B/frame" : F(BytesPerFrame, "0.0") + " B/frame (" + bytes + " B in " + allocFrames + " of " + ms.Length + " frames)";
+    }
+
+    /// <summary>What the measured blocks of a run allocated, for its verdict line.</summary>
+    public sealed class AllocationTally
+    {
+        private int blocks, allocating, steady, mostFrames, framesPerBlock;
+
+        public void Add(Block? b)
+        {
+            if (b == null) return;
+            blocks++;
+            framesPerBlock = Math.Max(framesPerBlock, b.ms.Length);
+            if (b.bytes == 0) return;
+            allocating++;
+            if (b.AllocatesSteadily) steady++;
+            mostFrames = Math.Max(mostFrames, b.allocFrames);
+        }
+
+        /// <summary>The verdict of a run that has one measured block.</summary>
+        public static string Of(Block b, string unit) { var t = new AllocationTally(); t.Add(b); return t.Verdict(unit); }
+
+        /// <summary>One clause: nothing allocated, only now and then (named as such), or steadily.</summary>
+        public string Verdict(string unit)
+        {
+            if (steady > 0) return "SOME " + unit.ToUpperInvariant() + "S ALLOCATE per frame (" + steady + " of " + blocks + ")";
+            if (allocating == 0) return "no " + unit + " allocated while measured";
+            return "no " + unit + " allocated per frame; " + allocating + " of " + blocks + " allocated in a few frames only (at most "
+                   + mostFrames + " of " + framesPerBlock + "), where a pool or a list grew to a new high";
+        }
     }
 
     /// <summary>Steps and times <paramref name="frames"/> frames one by one.</summary>
@@ -90,14 +129,21 @@ public static class BenchKit
         var b = new Block(frames);
         bool trace = Program.debug.trace;
         long a0 = GC.GetAllocatedBytesForCurrentThread();
-        int slowShown = 0;
+        int slowShown = 0, allocShown = 0;
         for (int i = 0; i < frames; i++)
         {
             long p0 = NavPathfinder.routes, s0 = NavPathfinder.searches, f0 = NavPathfinder.fieldsBuilt, e0 = NavPathfinder.totalExpanded, r0 = Engine.Physics.PhysicsWorld.refreshCount;
             int g0 = GC.CollectionCount(0);
+            long m0 = GC.GetAllocatedBytesForCurrentThread();
             double t0 = ThreadCpuMs();
             Runtime.Step(1f / 60f);
             b.ms[i] = ThreadCpuMs() - t0;
+            long m1 = GC.GetAllocatedBytesForCurrentThread();
+            if (m1 != m0)
+            {
+                b.allocFrames++;
+                if (trace && allocShown++ < 30) Console.WriteLine("    frame " + i + " allocated " + (m1 - m0) + " B");
+            }
             if (trace && b.ms[i] > 5 && slowShown++ < 30)
                 Console.WriteLine("    slow frame " + i + " " + F(b.ms[i]) + " ms: routes " + (NavPathfinder.routes - p0) + ", searches " + (NavPathfinder.searches - s0) + ", fields " + (NavPathfinder.fieldsBuilt - f0)
                                   + ", cells " + (NavPathfinder.totalExpanded - e0) + ", re-read colliders " + (Engine.Physics.PhysicsWorld.refreshCount - r0) + ", gen0 GCs " + (GC.CollectionCount(0) - g0));
@@ -269,8 +315,21 @@ public static class BenchKit
 
         var dpGo = new GameObject("Defense Point", false);
         dpGo.transform.position = new Vector3(0f, 0f, -25f);
-        Game.scene.RunBuilder.BuildDefensePoint(dpGo, int.MaxValue / 2, moveable: false, speed: 0f).isActive = true;
+        var point = Game.scene.RunBuilder.BuildDefensePoint(dpGo, BeaconKeeper.Full, moveable: false, speed: 0f);
+        point.isActive = true;
+        dpGo.AddComponent<BeaconKeeper>().point = point;
         dpGo.SetActive(true);
+    }
+
+    /// <summary>Heals the arena's beacon before the crowd can fell it, so it takes blows (and shows them) all run long.</summary>
+    public sealed class BeaconKeeper : Component
+    {
+        public const int Full = 5000;
+        public DefensePoint? point;
+        protected internal override void Update()
+        {
+            if (point != null && point.GetHealth() < Full - 1000) point.health = Full;
+        }
     }
 
     /// <summary>Takes the blows without dying.</summary>

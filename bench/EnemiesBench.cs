@@ -43,8 +43,7 @@ public static class EnemiesBench
         int alive = GameObject.FindObjectsOfType<EnemyManager>().Count(e => !e.IsDead());
         AllocationProfiler.SteadyFromHere();
         var block = BenchKit.MedianOf3(frames / 3, out double low, out double high);
-        double bytes = block.BytesPerFrame;
-        Console.WriteLine("enemies alive: " + alive + ", bytes/frame: " + BenchKit.F(bytes, "0") + (bytes > 0.5 ? " (ALLOCATES)" : " (none)")
+        Console.WriteLine("enemies alive: " + alive + ", " + block.BytesText + ", " + BenchKit.AllocationTally.Of(block, "block")
                           + "; " + BenchKit.ClockName + ", blocks " + BenchKit.F(low) + ".." + BenchKit.F(high) + " ms/frame");
         Console.WriteLine("enemies: " + BenchKit.F(block.Mean) + " ms/frame");
     }

@@ -123,7 +123,7 @@ public static class GameBench
                               + ", pooled: " + Game.core.ObjectPoolManager.InactiveCount + ", objects made while measuring: " + made);
             Console.WriteLine("  " + frames + " frames x 3 blocks, " + BenchKit.ClockName + "; blocks " + BenchKit.F(low) + ".." + BenchKit.F(high)
                               + " ms/frame; median frame " + BenchKit.F(block.Median) + ", p99 " + BenchKit.F(block.Percentile(0.99))
-                              + (block.BytesPerFrame > 0.5 ? "; ALLOCATES in steady play" : "; nothing allocated in steady play"));
+                              + "; " + block.BytesText + "; " + BenchKit.AllocationTally.Of(block, "block"));
             Console.WriteLine("game: " + BenchKit.F(block.Mean) + " ms/frame, " + Math.Round(block.BytesPerFrame).ToString(inv) + " B/frame, " + standing + " alive");
             return 0;
         }

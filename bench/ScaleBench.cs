@@ -46,17 +46,17 @@ public static class ScaleBench
         // Comparison switch: each route its own search, as before shared goal fields.
         NavPathfinder.shareFields = Array.IndexOf(args, "--no-fields") < 0;
         var real = new Dictionary<int, double>();
-        bool allocFree = true;
+        var allocation = new BenchKit.AllocationTally();
         Console.WriteLine("scale: " + frames + " frames x 3 blocks per row, each after " + warmFrames + " frames of play (code warmed " + warm + " s first)");
         WarmCode(scenes[0], counts.Max(), storms[storms.Length - 1], warm);
         foreach (string scene in scenes)
             foreach (bool bullets in storms)
                 foreach (int n in counts)
                 {
-                    var (line, mean, bytes) = Row(scene, n, bullets, frames, warmFrames);
+                    var (line, mean, block) = Row(scene, n, bullets, frames, warmFrames);
                     Console.WriteLine(line);
                     if (scene == "level" && !bullets) real[n] = mean;
-                    if (bytes > 0.5) allocFree = false;
+                    allocation.Add(block);
                 }
         string growthLine = "scale growth: n/a (needs 300 and 1200 in --counts)";
         if (real.TryGetValue(300, out double a) && real.TryGetValue(1200, out double b) && a > 0)
@@ -70,13 +70,14 @@ public static class ScaleBench
                 var large = Row("level", 1200, false, frames, warmFrames);
                 Console.WriteLine(small.line + " (round " + r + ")");
                 Console.WriteLine(large.line + " (round " + r + ")");
-                if (small.bytes > 0.5 || large.bytes > 0.5) allocFree = false;
+                allocation.Add(small.block);
+                allocation.Add(large.block);
                 if (small.mean > 0) ratios.Add(large.mean / small.mean);
             }
             Console.WriteLine("  growth by round (1,200 over 300): " + string.Join(", ", ratios.Select(x => BenchKit.F(x, "0.0") + "x")) + "; the median is the growth");
             growthLine = "scale growth: " + BenchKit.F(BenchKit.Median(ratios), "0.0") + "x";
         }
-        Console.WriteLine("  timed with " + BenchKit.ClockName + "; " + (allocFree ? "no row allocated in steady state" : "SOME ROWS ALLOCATE per frame"));
+        Console.WriteLine("  timed with " + BenchKit.ClockName + "; " + allocation.Verdict("row"));
         Console.WriteLine(growthLine);
         return 0;
     }
@@ -145,12 +146,12 @@ public static class ScaleBench
         return true;
     }
 
-    private static (string line, double mean, double bytes) Row(string scene, int n, bool bullets, int frames, int warmFrames)
+    private static (string line, double mean, BenchKit.Block? block) Row(string scene, int n, bool bullets, int frames, int warmFrames)
     {
         string data = BenchKit.TempData("scale");
         try
         {
-            if (!Setup(scene, n, bullets, data, out var made0, out string err)) return ("  " + scene + " " + n + ": " + err, 0, 0);
+            if (!Setup(scene, n, bullets, data, out var made0, out string err)) return ("  " + scene + " " + n + ": " + err, 0, null);
             var (crowd, storm) = made0;
             BenchKit.WarmUp(0, warmFrames, warmFrames);
             AllocationProfiler.SteadyFromHere();
@@ -218,8 +219,8 @@ public static class ScaleBench
             string line = "  " + scene.PadRight(5) + " " + n.ToString().PadLeft(5) + " enemies" + (bullets ? " + " + Bullet.ActiveCount.ToString().PadLeft(4) + " bullets (" + BenchKit.F(launches, "0") + " launched/frame)" : "              ")
                           + ": " + BenchKit.F(block.Mean) + " ms/frame (runs " + BenchKit.F(low) + ".." + BenchKit.F(high) + "), median " + BenchKit.F(block.Median)
                           + ", p99 " + BenchKit.F(block.Percentile(0.99)) + " (" + BenchKit.F(block.Percentile(0.99) / Math.Max(1e-9, block.Median), "0.0") + "x median), "
-                          + BenchKit.F(block.BytesPerFrame, "0") + " B/frame, " + alive + " alive" + (made > 0 ? ", " + made + " objects made while measuring (" + grew + ")" : "") + (Time.timeScale == 1f ? "" : ", TIME SCALE " + Time.timeScale);
-            return (line, block.Mean, block.BytesPerFrame);
+                          + block.BytesText + ", " + alive + " alive" + (made > 0 ? ", " + made + " objects made while measuring (" + grew + ")" : "") + (Time.timeScale == 1f ? "" : ", TIME SCALE " + Time.timeScale);
+            return (line, block.Mean, block);
         }
         finally { BenchKit.Cleanup(data); }
     }

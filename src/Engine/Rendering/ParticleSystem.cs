@@ -249,26 +249,34 @@ public sealed class ParticleSystem : Component, IReservesBuffers
 
     private void Integrate(float dt)
     {
-        if (count == 0 || dt == 0f) return;
+        int n = count;
+        if (n == 0 || dt == 0f) return;
         var g = worldGravity * gravityModifier;
         if (simulationSpace == ParticleSimulationSpace.Local && g != Vector3.Zero)
             g = transform.InverseTransformDirection(g);
         float keep = drag > 0f ? 1f / (1f + drag * dt) : 1f;
+        // Locals and a span, not fields: written back through the object each particle, the
+        // live count and the pull were stored and reloaded in halves, a stall per particle.
+        var pull = g * dt;
+        var live = buffer.AsSpan(0, n);
         int i = 0;
-        while (i < count)
+        while (i < n)
         {
-            ref var p = ref buffer[i];
-            p.age += dt;
-            if (p.age >= p.lifetime)
+            ref var p = ref live[i];
+            float age = p.age + dt;
+            if (age >= p.lifetime)
             {
                 // Order does not matter for drawing, so the last one fills the hole.
-                buffer[i] = buffer[--count];
+                p = live[--n];
                 continue;
             }
-            p.velocity = (p.velocity + g * dt) * keep;
-            p.position += p.velocity * dt;
+            p.age = age;
+            var v = (p.velocity + pull) * keep;
+            p.velocity = v;
+            p.position += v * dt;
             i++;
         }
+        count = n;
     }
 
     // Births spread along the emitter's path this frame, so a fast emitter leaves a line, not clumps.

@@ -32,10 +32,13 @@ internal sealed class RenderingSubsystem : IEngineSubsystem
             if (i + 4 < systems.Count) systems[i + 4].HintState();
             systems[i].Simulate(dt);
         }
+        // A trail's ring and transforms hang off the trail, and its points off the ring: each
+        // is asked for once what it hangs off has come in (twelve, eight, four entries ahead).
         var trails = TrailRenderer.all;
         for (int i = 0; i < trails.Count; i++)
         {
-            if (i + 8 < trails.Count) CacheHint.Load(trails[i + 8], 2);
+            if (i + 12 < trails.Count) CacheHint.Load(trails[i + 12], 2);
+            if (i + 8 < trails.Count) trails[i + 8].HintRing();
             if (i + 4 < trails.Count) trails[i + 4].HintState();
             trails[i].Record();
         }

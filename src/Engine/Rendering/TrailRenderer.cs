@@ -95,7 +95,14 @@ public sealed class TrailRenderer : Component, IReservesBuffers
         Clear();
     }
 
-    /// <summary>Asks for what <see cref="Record"/> reads next: the oldest and newest points and the transforms.</summary>
+    /// <summary>Asks for what <see cref="HintState"/> reads: the ring's header and the transform.</summary>
+    internal void HintRing()
+    {
+        CacheHint.Load(ring, 1);
+        CacheHint.Load(ownerTransform, 2);
+    }
+
+    /// <summary>Asks for what <see cref="Record"/> reads next: the oldest and newest points and the parent's transform.</summary>
     internal void HintState()
     {
         if (count > 0)
@@ -104,10 +111,7 @@ public sealed class TrailRenderer : Component, IReservesBuffers
             CacheHint.LoadElement(ring, oldest < 0 ? oldest + ring.Length : oldest);
             CacheHint.LoadElement(ring, newest);
         }
-        var t = ownerTransform;
-        if (t == null) return;
-        CacheHint.Load(t, 2);
-        CacheHint.Load(t.parent, 2);
+        CacheHint.Load(ownerTransform?.parent, 2);
     }
 
     /// <summary>Drops expired points and records the object's position if it has moved far enough.</summary>

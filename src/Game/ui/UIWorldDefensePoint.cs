@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine.Core;
 using Engine.UI;
 using Game.flow;
@@ -12,6 +11,9 @@ public sealed class UIWorldDefensePoint : Component
     public Image? healthBar;
     public Text? healthText;
 
+    // A beacon under attack changes its number every hit: each value's text is made once.
+    private static readonly NumberTexts numbers = NumberTexts.For("");
+
     private int maxHealth;
     private int shown = int.MinValue;
 
@@ -20,14 +22,15 @@ public sealed class UIWorldDefensePoint : Component
         if (defensePoint == null) return;
         int health = defensePoint.GetHealth();
         if (health == shown) return;
-        // The health it starts with is its whole.
-        if (health > maxHealth) maxHealth = health;
+        // The health it starts with is its whole; the texts of every value down from it are made
+        // now, so hits later allocate nothing.
+        if (health > maxHealth) { maxHealth = health; numbers.Warm(0, health); }
         shown = health;
         if (healthBar != null)
         {
             healthBar.fillAmount = maxHealth > 0 ? (float)health / maxHealth : 0f;
             healthBar.color = health * 3 <= maxHealth ? UiTheme.Danger : UiTheme.BarHealth;
         }
-        if (healthText != null) healthText.text = health.ToString(CultureInfo.InvariantCulture);
+        if (healthText != null) healthText.text = numbers.Get(health);
     }
 }

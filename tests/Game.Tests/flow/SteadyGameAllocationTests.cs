@@ -98,6 +98,43 @@ public sealed class SteadyGameAllocationTests : ShippedGameFixture
         }
     }
 
+    /// <summary>Takes a point off the beacon every frame and heals it back now and then, so its label changes every frame.</summary>
+    private sealed class BeaconHitter : Component
+    {
+        public DefensePoint? point;
+        public int hits;
+
+        protected internal override void Update()
+        {
+            if (point == null) return;
+            // Above the few hundred numbers the runtime keeps texts of itself.
+            if (point.GetHealth() <= 1000) point.health = 1010;
+            else point.TakeDamage(gameObject, 1);
+            hits++;
+        }
+    }
+
+    [Fact]
+    public void A_beacon_under_attack_allocates_nothing_for_its_health_label_once_its_values_have_shown()
+    {
+        StartGame(3);
+        var host = new HeadlessHost(1f / 60f);
+        Assert.True(host.RunUntil(() => ProcedureManager.Instance != null && ProcedureManager.Instance.startState.isPlayerLoaded, 300));
+        var point = GameObject.FindObjectsOfType<DefensePoint>()[0];
+        var label = GameObject.FindObjectsOfType<Game.ui.UIWorldDefensePoint>().Single(l => l.defensePoint == point);
+        var hitter = new GameObject("BeaconHitter").AddComponent<BeaconHitter>();
+        hitter.point = point;
+        host.RunFrames(60);
+
+        long bytes = SteadyAllocation.Measure(() => host.RunFrames(30));
+
+        Assert.Equal(0, bytes);
+        hitter.point = null;
+        host.RunFrames(1);
+        Assert.True(hitter.hits >= 150, "the beacon was hit every frame");
+        Assert.Equal(point.GetHealth().ToString(System.Globalization.CultureInfo.InvariantCulture), label.healthText!.text);
+    }
+
     private static long Bytes(Action a)
     {
         long before = GC.GetAllocatedBytesForCurrentThread();

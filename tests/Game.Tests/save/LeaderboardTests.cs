@@ -126,8 +126,11 @@ public sealed class LeaderboardTests : IDisposable
     [Fact]
     public void The_default_date_has_no_time_of_day()
     {
+        // Read around the call: at midnight the day may turn between two reads of the clock.
+        string before = DateTime.Now.ToString("d");
         string date = LeaderBoardManager.today();
-        Assert.Equal(DateTime.Now.ToString("d"), date);
+        string after = DateTime.Now.ToString("d");
+        Assert.Contains(date, new[] { before, after });
         Assert.DoesNotContain(":", date);
     }
 }
