@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 using Engine.Core;
+using Tests.Shared;
 
 namespace Engine.Tests;
 
@@ -60,9 +61,11 @@ public sealed class SafeFileTests : IDisposable
         else if (what == "folder") Directory.CreateDirectory(path);
         else File.WriteAllBytes(path, new byte[2048]);
 
-        var clock = Stopwatch.StartNew();
-        Assert.False(SafeFile.TryReadBytes(path, 1024, out var bytes, out string problem));
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(2));
+        bool read = true;
+        byte[] bytes = [1];
+        string problem = "";
+        HangGuard.Returns(() => read = SafeFile.TryReadBytes(path, 1024, out bytes, out problem), what == "pipe" ? path : null);
+        Assert.False(read);
         Assert.Empty(bytes);
         Assert.Contains(reason, problem);
     }

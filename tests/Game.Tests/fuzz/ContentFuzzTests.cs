@@ -3,6 +3,7 @@ using System.Reflection;
 using Engine.Core;
 using Game.content;
 using Game.Tests.content;
+using Tests.Shared;
 
 namespace Game.Tests.fuzz;
 
@@ -35,7 +36,7 @@ public sealed class ContentFuzzTests : IDisposable
         Assert.True(files.Count > 10, "content files found: " + files.Count);
         var originals = files.ToDictionary(f => f, f => File.ReadAllText(copy.PathOf(f)));
         var mutator = new JsonMutator(99);
-        var clock = Stopwatch.StartNew();
+        var cpu = ThreadCpu.Now();
         int broken = 0, utf8 = 0;
         for (int i = 0; i < 1500; i++)
         {
@@ -82,7 +83,7 @@ public sealed class ContentFuzzTests : IDisposable
         }
         Assert.True(utf8 > 50, "invalid UTF-8 cases " + utf8);
         Assert.True(broken > 600, "broken " + broken);
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), "took " + clock.Elapsed);
+        Assert.True(ThreadCpu.Now() - cpu < TimeSpan.FromSeconds(30), "took " + (ThreadCpu.Now() - cpu) + " of CPU time");
     }
 
     [Theory]
@@ -98,10 +99,9 @@ public sealed class ContentFuzzTests : IDisposable
         else using (var p = Process.Start(new ProcessStartInfo("mkfifo", "\"" + copy.PathOf(file) + "\"") { UseShellExecute = false })!) p.WaitForExit();
         var output = new StringWriter();
 
-        var clock = Stopwatch.StartNew();
-        bool ok = GameBootstrap.CheckContent(output);
+        bool ok = true;
+        HangGuard.Returns(() => ok = GameBootstrap.CheckContent(output), what == "pipe" ? copy.PathOf(file) : null);
 
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10));
         Assert.False(ok);
         Assert.Contains(output.ToString().Split('\n'), l => l.StartsWith(file + ": ", StringComparison.Ordinal));
     }

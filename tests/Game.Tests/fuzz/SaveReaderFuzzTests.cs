@@ -3,6 +3,7 @@ using Engine.Core;
 using Game.core;
 using Game.save;
 using Game.Tests.save;
+using Tests.Shared;
 
 namespace Game.Tests.fuzz;
 
@@ -47,7 +48,7 @@ public sealed class SaveReaderFuzzTests : IDisposable
     {
         string valid = Valid();
         var mutator = new JsonMutator(20261223);
-        var clock = Stopwatch.StartNew();
+        var cpu = ThreadCpu.Now();
         int rejected = 0, read = 0;
         for (int i = 0; i < 3000; i++)
         {
@@ -87,7 +88,7 @@ public sealed class SaveReaderFuzzTests : IDisposable
             }
         }
         Assert.True(rejected > 1000 && read > 100, "rejected " + rejected + ", read " + read);
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), "took " + clock.Elapsed);
+        Assert.True(ThreadCpu.Now() - cpu < TimeSpan.FromSeconds(30), "took " + (ThreadCpu.Now() - cpu) + " of CPU time");
     }
 
     [Fact]

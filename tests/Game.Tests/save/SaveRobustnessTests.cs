@@ -6,6 +6,7 @@ using Game.ads;
 using Game.core;
 using Game.save;
 using Game.Tests.flow;
+using Tests.Shared;
 
 namespace Game.Tests.save;
 
@@ -45,11 +46,10 @@ public sealed class SaveRobustnessTests : IDisposable
         var manager = world.AddSaveManager();
         using var cap = new LogCapture();
 
-        var clock = Stopwatch.StartNew();
-        var active = manager.PrepareActiveSaveData(0);
+        SaveData? active = null;
+        HangGuard.Returns(() => active = manager.PrepareActiveSaveData(0), what == "pipe" ? world.SavePath : null);
 
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(2));
-        Assert.Equal(10, active.gameScoreArray!.Length);
+        Assert.Equal(10, active!.gameScoreArray!.Length);
         string aside = world.SavePath + ".corrupt";
         Assert.Contains(cap.Messages(LogLevel.Error), m => m.Contains("Save_0.sav: it is " + (what == "pipe" ? "not a regular file" : "a folder")));
         Assert.True(cap.Has(LogLevel.Warning, "The unreadable save file was kept aside as " + aside));
