@@ -239,11 +239,16 @@ public class NavigationTests
     }
 
     [Theory]
-    [InlineData(1, 300, 12f, false)]     // a crowd packed round a point, across the origin (negative cells)
-    [InlineData(2, 120, 40f, false)]     // spread out
-    [InlineData(3, 60, 0.3f, false)]     // piled on top of each other
-    [InlineData(1, 300, 12f, true)]      // one straggler far away: too wide a box for a bucket per cell, so hashed
-    public void Separation_from_the_buckets_finds_the_same_neighbours_as_looking_at_every_agent(int seed, int count, float spread, bool straggler)
+    [InlineData(1, 300, 12f, false, false)]     // a crowd packed round a point, across the origin (negative cells)
+    [InlineData(2, 120, 40f, false, false)]     // spread out
+    [InlineData(3, 60, 0.3f, false, false)]     // piled on top of each other
+    [InlineData(1, 300, 12f, true, false)]      // one straggler far away: too wide a box for a bucket per cell, so hashed
+    // One margin for all: the frame's pass works each pair out once, for both agents.
+    [InlineData(1, 300, 12f, false, true)]
+    [InlineData(4, 1200, 40f, false, true)]     // as dense as the level at 1,200 enemies
+    [InlineData(2, 120, 40f, false, true)]
+    [InlineData(3, 60, 0.3f, false, true)]
+    public void Separation_from_the_buckets_finds_the_same_neighbours_as_looking_at_every_agent(int seed, int count, float spread, bool straggler, bool oneMargin)
     {
         var rng = new Random(seed);
         var agents = new List<NavMeshAgent>();
@@ -251,7 +256,7 @@ public class NavigationTests
         {
             var a = Agent(new Vector3(((float)rng.NextDouble() - 0.5f) * spread, 0, ((float)rng.NextDouble() - 0.5f) * spread), "A" + i);
             a.radius = 0.3f + (float)rng.NextDouble() * 0.6f;
-            a.separationMargin = (float)rng.NextDouble() * 0.4f;
+            a.separationMargin = oneMargin ? 0.2f : (float)rng.NextDouble() * 0.4f;
             // Goals close together, and every third agent standing: "blocked at the goal" is tested too.
             a.SetDestination(new Vector3((float)rng.NextDouble(), 0, (float)rng.NextDouble()));
             a.isStopped = i % 3 == 0;
@@ -264,6 +269,7 @@ public class NavigationTests
         // Half the crowd gets a new goal after the frame's searches: "blocked at the goal" must
         // use the goal an agent has when it asks, against its neighbours' goals when the frame began.
         NavCrowd.Separation(agents[0], agents[0].transform.position, out _, out _, out _, out _);
+        Assert.Equal(oneMargin && NavCrowd.useVectors, NavCrowd.passPaired);
         var goalsAtStart = agents.ToDictionary(a => a, a => a.destination);
         for (int i = 0; i < count; i += 2) agents[i].destination = agents[(i + 7) % count].destination;
         bool vectors = NavCrowd.useVectors;

@@ -50,7 +50,7 @@ internal static class NavCrowd
     private struct Result
     {
         public float pushX, pushZ, correctionX, correctionZ;
-        public int settledStart, settledCount;
+        public int settledHead;
         public bool crowded;
     }
 
@@ -61,13 +61,23 @@ internal static class NavCrowd
     private static float[] memberGoalX = Array.Empty<float>(), memberGoalZ = Array.Empty<float>();
     private static int[] memberSettled = Array.Empty<int>(), memberIndex = Array.Empty<int>();
     private static int[] memberCellX = Array.Empty<int>(), memberCellZ = Array.Empty<int>();
-    // Settled neighbours in range found by searches (goal and touching distance): whether one
-    // blocks an agent's goal is decided with the goal it has when it asks.
+    // The frame's pass in pairs: what members earlier in bucket order found of each member so far
+    // (sums, "some neighbour near" as -1, the head of its settled neighbours), and its split direction.
+    private static float[] pairPushX = Array.Empty<float>(), pairPushZ = Array.Empty<float>();
+    private static float[] pairCorrectionX = Array.Empty<float>(), pairCorrectionZ = Array.Empty<float>();
+    private static int[] pairNear = Array.Empty<int>(), pairSettled = Array.Empty<int>();
+    private static float[] memberSplitX = Array.Empty<float>(), memberSplitZ = Array.Empty<float>();
+    // Settled neighbours in range found by searches (goal and touching distance), one list per
+    // search linked through next: whether one blocks an agent's goal is decided with the goal it
+    // has when it asks.
     private static float[] settledGoalX = new float[256], settledGoalZ = new float[256], settledMinDist = new float[256];
+    private static int[] settledNext = new int[256];
     private static int settledUsed;
     private static int builtFrame = -1, passFrame = -1;
     private static int builtCount;
     private static bool resultsValid;
+    /// <summary>The last frame's pass went in pairs (tests and benches).</summary>
+    internal static bool passPaired;
     private static float maxRadius;
     /// <summary>Tests switch this off to check the plain loop against the vector one.</summary>
     internal static bool useVectors = Vector256.IsHardwareAccelerated;
@@ -181,6 +191,10 @@ internal static class NavCrowd
         memberGoalX = new float[size + Pad]; memberGoalZ = new float[size + Pad];
         memberSettled = new int[size + Pad]; memberIndex = new int[size + Pad];
         memberCellX = new int[size]; memberCellZ = new int[size];
+        pairPushX = new float[size + Pad]; pairPushZ = new float[size + Pad];
+        pairCorrectionX = new float[size + Pad]; pairCorrectionZ = new float[size + Pad];
+        pairNear = new int[size + Pad]; pairSettled = new int[size];
+        memberSplitX = new float[size + Pad]; memberSplitZ = new float[size + Pad];
     }
 
     // Once a frame over the whole crowd, and vector code: optimised from the first call, not after tiering.
@@ -194,6 +208,8 @@ internal static class NavCrowd
         Grow(n);
         GrowSplit(n);
         maxRadius = 0f;
+        float minRadius = float.MaxValue, firstMargin = n > 0 ? float.NaN : 0f;
+        bool sameMargin = true, finite = true;
         int minX = int.MaxValue, minZ = int.MaxValue, maxX = int.MinValue, maxZ = int.MinValue;
         var marks = Transform.watchMarks;
         var copies = hot;
@@ -218,6 +234,10 @@ internal static class NavCrowd
                 cellX = cx, cellZ = cz, settled = settled,
             };
             if (radius > maxRadius) maxRadius = radius;
+            minRadius = MathF.Min(minRadius, radius);
+            if (i == 0) firstMargin = margin;
+            sameMargin &= BitConverter.SingleToInt32Bits(margin) == BitConverter.SingleToInt32Bits(firstMargin);
+            finite &= float.IsFinite(x) && float.IsFinite(z) && float.IsFinite(radius) && float.IsFinite(margin);
             minX = Math.Min(minX, cx); maxX = Math.Max(maxX, cx);
             minZ = Math.Min(minZ, cz); maxZ = Math.Max(maxZ, cz);
         }
@@ -242,24 +262,70 @@ internal static class NavCrowd
             memberGoalX[k] = s.goalX; memberGoalZ[k] = s.goalZ;
             memberSettled[k] = s.settled ? -1 : 0; memberIndex[k] = i;
             memberCellX[k] = s.cellX; memberCellZ[k] = s.cellZ;
+            memberSplitX[k] = splitX[i]; memberSplitZ[k] = splitZ[i];
         }
         settledUsed = 0;
         // Once a frame: a crowd that changes mid-frame (an enemy dies) is searched agent by agent
         // for the rest of it, so a busy frame does not pay for the whole crowd again.
         if (passFrame == builtFrame) return;
         passFrame = builtFrame;
+        // Paired, each pair of neighbours is worked out once, by the one first in bucket order.
+        // That gives both the very floats a search of each would: the pair's distance, weight and
+        // overlap are the same from either side (same margin for all, sums of radii commute), the
+        // direction is the other's negated (or the other's own split direction when on top), and
+        // a search sums in bucket order, so what the earlier members handed on comes first.
+        // Only in the crowd's box with wide vectors, and where no search could hit the cell cap or
+        // see a neighbour its box misses (finite, no negative sizes).
+        float widest = 2f * maxRadius + (n > 0 ? firstMargin : 0f);
+        float span = widest * 2f / CellSize + 2f;
+        bool paired = grid && useVectors && sameMargin && finite && minRadius >= 0f && firstMargin >= 0f && span * span <= MaxSearchCells / 2;
+        passPaired = paired;
+        if (paired)
+        {
+            Array.Clear(pairPushX, 0, n); Array.Clear(pairPushZ, 0, n);
+            Array.Clear(pairCorrectionX, 0, n); Array.Clear(pairCorrectionZ, 0, n);
+            Array.Clear(pairNear, 0, n);
+            Array.Fill(pairSettled, -1, 0, n);
+        }
         for (int k = 0; k < n; k++)
         {
             int i = memberIndex[k];
             ref readonly var s = ref staged[i];
-            var scan = Search(i, s.x, s.z, s.radius, s.margin);
+            var scan = paired ? Pass(k, i, s.x, s.z, s.radius, s.margin) : Search(i, s.x, s.z, s.radius, s.margin);
             results[i] = new Result
             {
                 pushX = scan.pushX, pushZ = scan.pushZ, correctionX = scan.correctionX, correctionZ = scan.correctionZ,
-                settledStart = scan.settledStart, settledCount = settledUsed - scan.settledStart, crowded = scan.anyNear,
+                settledHead = scan.settledHead, crowded = scan.anyNear,
             };
         }
         resultsValid = true;
+    }
+
+    // Member k's part of the paired pass: its own column after it and the columns to its right
+    // (everything before it has handed its share on already).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static Scan Pass(int k, int me, float px, float pz, float radius, float margin)
+    {
+        // Each member after this one at most once, for this agent and for that one.
+        if (settledUsed + 2 * builtCount > settledGoalX.Length) EnsureSettled(2 * builtCount);
+        var scan = new Scan(me, px, pz, radius, margin, pairSettled[k])
+        {
+            pushX = pairPushX[k], pushZ = pairPushZ[k], correctionX = pairCorrectionX[k], correctionZ = pairCorrectionZ[k],
+            anyNear = pairNear[k] != 0,
+        };
+        float reach = radius + maxRadius + margin;
+        int x0 = Math.Max((int)MathF.Floor((px - reach) / CellSize), memberCellX[k]), x1 = (int)MathF.Floor((px + reach) / CellSize);
+        int z0 = (int)MathF.Floor((pz - reach) / CellSize), z1 = (int)MathF.Floor((pz + reach) / CellSize);
+        int za = Math.Max(z0, gridZ), zb = Math.Min(z1, gridZ + gridDepth - 1);
+        if (za > zb) return scan;
+        bool settled = memberSettled[k] != 0;
+        for (int x = x0; x <= x1; x++)
+        {
+            if ((uint)(x - gridX) >= (uint)gridWidth) continue;
+            int lo = Math.Max(bucketStart[Bucket(x, za)], k + 1), hi = bucketStart[Bucket(x, zb) + 1];
+            if (lo < hi) scan.Paired(lo, hi, settled, memberGoalX[k], memberGoalZ[k]);
+        }
+        return scan;
     }
 
     /// <summary>
@@ -282,7 +348,7 @@ internal static class NavCrowd
                 push = new Vector3(r.pushX, 0f, r.pushZ);
                 correction = new Vector3(r.correctionX, 0f, r.correctionZ);
                 crowded = r.crowded;
-                blockedAtGoal = BlocksGoal(r.settledStart, r.settledCount, goal);
+                blockedAtGoal = BlocksGoal(r.settledHead, goal);
                 return;
             }
         }
@@ -298,13 +364,13 @@ internal static class NavCrowd
         push = new Vector3(scan.pushX, 0f, scan.pushZ);
         correction = new Vector3(scan.correctionX, 0f, scan.correctionZ);
         crowded = scan.anyNear;
-        blockedAtGoal = BlocksGoal(scan.settledStart, settledUsed - scan.settledStart, self.destination);
+        blockedAtGoal = BlocksGoal(scan.settledHead, self.destination);
         settledUsed = mark;
     }
 
-    private static bool BlocksGoal(int start, int count, Vector3 goal)
+    private static bool BlocksGoal(int head, Vector3 goal)
     {
-        for (int j = start; j < start + count; j++)
+        for (int j = head; j >= 0; j = settledNext[j])
         {
             float gx = settledGoalX[j] - goal.X, gz = settledGoalZ[j] - goal.Z, minDist = settledMinDist[j];
             if (gx * gx + gz * gz < minDist * minDist) return true;
@@ -317,7 +383,7 @@ internal static class NavCrowd
     {
         // A search finds each member at most once.
         if (settledUsed + builtCount > settledGoalX.Length) EnsureSettled(builtCount);
-        var scan = new Scan(me, px, pz, radius, margin, settledUsed);
+        var scan = new Scan(me, px, pz, radius, margin, -1);
         float reach = radius + maxRadius + margin;
         int x0 = (int)MathF.Floor((px - reach) / CellSize), x1 = (int)MathF.Floor((px + reach) / CellSize);
         int z0 = (int)MathF.Floor((pz - reach) / CellSize), z1 = (int)MathF.Floor((pz + reach) / CellSize);
@@ -354,13 +420,16 @@ internal static class NavCrowd
         Array.Resize(ref settledGoalX, size);
         Array.Resize(ref settledGoalZ, size);
         Array.Resize(ref settledMinDist, size);
+        Array.Resize(ref settledNext, size);
     }
 
-    private static void AddSettled(float goalX, float goalZ, float minDist)
+    // Puts a settled neighbour at the front of the list starting at head.
+    private static void AddSettled(ref int head, float goalX, float goalZ, float minDist)
     {
         EnsureSettled(1);
         settledGoalX[settledUsed] = goalX; settledGoalZ[settledUsed] = goalZ; settledMinDist[settledUsed] = minDist;
-        settledUsed++;
+        settledNext[settledUsed] = head;
+        head = settledUsed++;
     }
 
     // Each agent's split direction for a neighbour exactly on top of it (a fixed angle per agent,
@@ -391,6 +460,10 @@ internal static class NavCrowd
     // The vector loop's lanes, written out to be summed one by one.
     private static readonly float[] lanes = new float[40];
 
+    // Type arguments of the vector run: alone, or handing each neighbour its share of the pair.
+    private struct Alone;
+    private struct Shared;
+
     /// <summary>
     /// One agent's neighbour search. Both loops take the same float steps for each neighbour
     /// and add them up in member order, so they give the same sums to the bit.
@@ -399,14 +472,14 @@ internal static class NavCrowd
     {
         private readonly float px, pz, selfRadius, margin, splitX, splitZ;
         private readonly int me;
-        public readonly int settledStart;
+        public int settledHead;
         public float pushX, pushZ, correctionX, correctionZ;
         public bool anyNear;
 
-        public Scan(int me, float px, float pz, float radius, float margin, int settledStart)
+        public Scan(int me, float px, float pz, float radius, float margin, int settledHead)
         {
             this.px = px; this.pz = pz; selfRadius = radius; this.margin = margin;
-            this.me = me; this.settledStart = settledStart;
+            this.me = me; this.settledHead = settledHead;
             Split(me, out splitX, out splitZ);
             pushX = pushZ = correctionX = correctionZ = 0f;
             anyNear = false;
@@ -436,21 +509,36 @@ internal static class NavCrowd
                     float c = (minDist - d) * 0.5f;
                     correctionX += ax * c; correctionZ += az * c;
                 }
-                if (memberSettled[k] != 0) AddSettled(memberGoalX[k], memberGoalZ[k], minDist);
+                if (memberSettled[k] != 0) AddSettled(ref settledHead, memberGoalX[k], memberGoalZ[k], minDist);
             }
         }
 
         /// <summary>Members lo..hi-1 eight at a time (all of one cell or column of the crowd's box).</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void Wide(int lo, int hi) => Run<Alone>(lo, hi, false, 0f, 0f);
+
+        /// <summary>
+        /// The same over members lo..hi-1 that all come after this one in bucket order; each
+        /// neighbour found also gets this pair's share of its own sums, negated (or with its own
+        /// split direction when on top), and this agent in its settled list if it is settled.
+        /// </summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void Paired(int lo, int hi, bool selfSettled, float goalX, float goalZ) => Run<Shared>(lo, hi, selfSettled, goalX, goalZ);
+
+        // One body for both, each compiled on its own: the type argument is known to the compiler.
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-        public void Wide(int lo, int hi)
+        private void Run<TShare>(int lo, int hi, bool selfSettled, float goalX, float goalZ) where TShare : struct
         {
-            var goalsX = settledGoalX; var goalsZ = settledGoalZ; var minDists = settledMinDist;
+            bool share = typeof(TShare) == typeof(Shared);
+            var goalsX = settledGoalX; var goalsZ = settledGoalZ; var minDists = settledMinDist; var next = settledNext;
             var vx = Vector256.Create(px); var vz = Vector256.Create(pz);
             var vr = Vector256.Create(selfRadius); var vm = Vector256.Create(margin);
             var vme = Vector256.Create(me);
             var tiny = Vector256.Create(1e-4f);
             var half = Vector256.Create(0.5f);
             var sx = Vector256.Create(splitX); var sz = Vector256.Create(splitZ);
+            var laneIndex = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
+            var end = Vector256.Create(hi);
             var lanes = NavCrowd.lanes.AsSpan();
 
             for (int k = lo; k < hi; k += 8)
@@ -460,47 +548,76 @@ internal static class NavCrowd
                 var minDist = vr + Load(memberRadius, k);
                 var range = minDist + vm;
                 var d2 = dx * dx + dz * dz;
-                var far = Vector256.GreaterThanOrEqual(d2, range * range).AsInt32() | Vector256.Equals(Load(memberIndex, k), vme);
-                uint near = ~far.ExtractMostSignificantBits() & (hi - k >= 8 ? 0xFFu : (1u << (hi - k)) - 1u);
+                var far = Vector256.GreaterThanOrEqual(d2, range * range).AsInt32();
+                // A shared run starts after this agent.
+                if (!share) far |= Vector256.Equals(Load(memberIndex, k), vme);
+                var nearMask = Vector256.AndNot(Vector256.LessThan(laneIndex + Vector256.Create(k), end), far);
+                uint near = nearMask.ExtractMostSignificantBits();
                 if (near == 0) continue;
                 anyNear = true;
                 var d = Vector256.Sqrt(d2);
                 var ax = dx / d;
                 var az = dz / d;
                 var onTop = Vector256.LessThan(d, tiny);
-                ax = Vector256.ConditionalSelect(onTop, sx, ax);
-                az = Vector256.ConditionalSelect(onTop, sz, az);
                 var w = (range - d) / range;
                 var c = (minDist - d) * half;
-                (ax * w).CopyTo(lanes);
-                (az * w).CopyTo(lanes[8..]);
-                (ax * c).CopyTo(lanes[16..]);
-                (az * c).CopyTo(lanes[24..]);
+                var selfX = Vector256.ConditionalSelect(onTop, sx, ax);
+                var selfZ = Vector256.ConditionalSelect(onTop, sz, az);
+                (selfX * w).CopyTo(lanes);
+                (selfZ * w).CopyTo(lanes[8..]);
+                (selfX * c).CopyTo(lanes[16..]);
+                (selfZ * c).CopyTo(lanes[24..]);
+                var overlap = Vector256.LessThan(d, minDist).AsInt32() & nearMask;
                 // In member order, as one at a time would.
                 for (uint m = near; m != 0; m &= m - 1)
                 {
                     int j = BitOperations.TrailingZeroCount(m);
                     pushX += lanes[j]; pushZ += lanes[8 + j];
                 }
-                for (uint m = Vector256.LessThan(d, minDist).ExtractMostSignificantBits() & near; m != 0; m &= m - 1)
+                for (uint m = overlap.ExtractMostSignificantBits(); m != 0; m &= m - 1)
                 {
                     int j = BitOperations.TrailingZeroCount(m);
                     correctionX += lanes[16 + j]; correctionZ += lanes[24 + j];
                 }
+                if (share)
+                {
+                    // The neighbour's side: its sum + (-ax * w) is its sum - ax * w; lanes without a
+                    // share take away +0, which leaves any sum as it was.
+                    var otherX = Vector256.ConditionalSelect(onTop, -Load(memberSplitX, k), ax);
+                    var otherZ = Vector256.ConditionalSelect(onTop, -Load(memberSplitZ, k), az);
+                    var inNear = nearMask.AsSingle();
+                    var inOverlap = overlap.AsSingle();
+                    Store(pairPushX, k, Load(pairPushX, k) - (otherX * w & inNear));
+                    Store(pairPushZ, k, Load(pairPushZ, k) - (otherZ * w & inNear));
+                    Store(pairCorrectionX, k, Load(pairCorrectionX, k) - (otherX * c & inOverlap));
+                    Store(pairCorrectionZ, k, Load(pairCorrectionZ, k) - (otherZ * c & inOverlap));
+                    Store(pairNear, k, Load(pairNear, k) | nearMask);
+                }
                 uint settled = Load(memberSettled, k).ExtractMostSignificantBits() & near;
-                if (settled == 0) continue;
+                if (settled == 0 && !selfSettled) continue;
                 minDist.CopyTo(lanes[32..]);
                 for (uint m = settled; m != 0; m &= m - 1)
                 {
                     int j = BitOperations.TrailingZeroCount(m);
                     goalsX[settledUsed] = memberGoalX[k + j]; goalsZ[settledUsed] = memberGoalZ[k + j]; minDists[settledUsed] = lanes[32 + j];
-                    settledUsed++;
+                    next[settledUsed] = settledHead;
+                    settledHead = settledUsed++;
+                }
+                if (!share || !selfSettled) continue;
+                for (uint m = near; m != 0; m &= m - 1)
+                {
+                    int j = BitOperations.TrailingZeroCount(m);
+                    goalsX[settledUsed] = goalX; goalsZ[settledUsed] = goalZ; minDists[settledUsed] = lanes[32 + j];
+                    next[settledUsed] = pairSettled[k + j];
+                    pairSettled[k + j] = settledUsed++;
                 }
             }
         }
 
         private static Vector256<float> Load(float[] a, int k) => Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(a), (nuint)k);
         private static Vector256<int> Load(int[] a, int k) => Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(a), (nuint)k);
+        private static void Store(float[] a, int k, Vector256<float> v) => v.StoreUnsafe(ref MemoryMarshal.GetArrayDataReference(a), (nuint)k);
+        private static void Store(int[] a, int k, Vector256<int> v) => v.StoreUnsafe(ref MemoryMarshal.GetArrayDataReference(a), (nuint)k);
     }
 
     /// <summary>What the frame's build saw of an agent (tests).</summary>
@@ -511,7 +628,7 @@ internal static class NavCrowd
     }
 
     /// <summary>How the last build bucketed the crowd (benches).</summary>
-    internal static string Shape => grid ? "grid " + gridWidth + "x" + gridDepth : "hashed";
+    internal static string Shape => (grid ? "grid " + gridWidth + "x" + gridDepth : "hashed") + (passPaired ? ", paired" : "");
 
     /// <summary>Makes the frame's buckets and runs the frame's pass again (benches and tests).</summary>
     internal static void Rebuild()
