@@ -107,7 +107,9 @@ done
 ((had_save == 1)) || { echo "no run got as far as a whole save"; exit 1; }
 
 # The next start removes what a kill between write and rename left behind, and reads the save.
-"$game" --headless --frames 30 --seed 1 --data-dir "$data" > "$log" 2>&1
+status=0
+timeout 60 "$game" --headless --frames 30 --seed 1 --data-dir "$data" > "$log" 2>&1 || status=$?
+if ((status != 0)); then tail -n 20 "$log"; echo "the start after the kills failed with status $status (124: still running after 60 s)"; exit 1; fi
 if ls "$data"/*.tmp >/dev/null 2>&1; then echo "a leftover temporary file survived a start"; ls -la "$data"; exit 1; fi
 if grep -q -E '^\[error\]' "$log"; then grep -E '^\[error\]' "$log"; echo "the save did not load after the kills"; exit 1; fi
 echo "kill test: ok ($runs kills)"
