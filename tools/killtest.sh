@@ -9,8 +9,8 @@
 #   KILLTEST_SEED=S                run i plays seed S + i, default S = 1
 #
 # Nothing here comes from the clock: the games' seeds are fixed and the kill moments follow from
-# the run's number, so two runs of the test kill the same games around the same saves (only the
-# scheduler's few milliseconds differ), and its verdict cannot depend on the time it ran.
+# the run's number, so every run of the test plays the same seeds and kills around the same saves
+# with the same delays; only the scheduler's milliseconds (so the frame a kill lands on) differ.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
