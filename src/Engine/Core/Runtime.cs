@@ -141,10 +141,11 @@ public static class Runtime
         startHookBytes = GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
-    private interface IHookCall { void Run(Component c); }
-    private struct UpdateHook : IHookCall { public readonly void Run(Component c) => c.Update(); }
-    private struct LateHook : IHookCall { public readonly void Run(Component c) => c.LateUpdate(); }
-    private struct FixedHook : IHookCall { public readonly void Run(Component c) => c.FixedUpdate(); }
+    private interface IHookCall { void Run(Component c); int Lines { get; } }
+    private struct UpdateHook : IHookCall { public readonly void Run(Component c) => c.Update(); public readonly int Lines => 3; }
+    private struct LateHook : IHookCall { public readonly void Run(Component c) => c.LateUpdate(); public readonly int Lines => 3; }
+    // A storm's shots read their flight timer first, on the fourth line of the component.
+    private struct FixedHook : IHookCall { public readonly void Run(Component c) => c.FixedUpdate(); public readonly int Lines => 4; }
 
     // One pass over a hook list, in order. The hook is called directly (a struct per kind, so no
     // delegate per call) and one guard covers the whole pass: a fault is reported as Call would
@@ -164,8 +165,9 @@ public static class Runtime
                     // A crowd's components, transforms and peers lie all over the heap: ask for them a few
                     // hooks ahead, only for entries the pass will call, with transforms and peers read from
                     // the list rather than from a component that may not have arrived yet. Objects do not
-                    // start on a cache line, so three lines cover a component's first 128 bytes.
-                    if (i + 8 < n && !list.Skips(i + 8)) CacheHint.Load(list[i + 8], 3);
+                    // start on a cache line, so three lines cover a component's first 128 bytes (four for
+                    // the physics-step hooks).
+                    if (i + 8 < n && !list.Skips(i + 8)) CacheHint.Load(list[i + 8], default(THook).Lines);
                     if (i + 4 < n && !list.Skips(i + 4))
                     {
                         CacheHint.Load(list.PlaceAt(i + 4), 2);
