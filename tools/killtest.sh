@@ -9,8 +9,8 @@
 #   KILLTEST_SEED=S                run i plays seed S + i, default S = 1
 #
 # Nothing here comes from the clock: the games' seeds are fixed and the kill moments follow from
-# the run's number, so two runs of the test kill the same games around the same saves (only the
-# scheduler's few milliseconds differ), and its verdict cannot depend on the time it ran.
+# the run's number, so every run of the test plays the same seeds and kills around the same saves
+# with the same delays; only the scheduler's milliseconds (so the frame a kill lands on) differ.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -107,7 +107,9 @@ done
 ((had_save == 1)) || { echo "no run got as far as a whole save"; exit 1; }
 
 # The next start removes what a kill between write and rename left behind, and reads the save.
-"$game" --headless --frames 30 --data-dir "$data" > "$log" 2>&1
+status=0
+timeout 60 "$game" --headless --frames 30 --seed 1 --data-dir "$data" > "$log" 2>&1 || status=$?
+if ((status != 0)); then tail -n 20 "$log"; echo "the start after the kills failed with status $status (124: still running after 60 s)"; exit 1; fi
 if ls "$data"/*.tmp >/dev/null 2>&1; then echo "a leftover temporary file survived a start"; ls -la "$data"; exit 1; fi
 if grep -q -E '^\[error\]' "$log"; then grep -E '^\[error\]' "$log"; echo "the save did not load after the kills"; exit 1; fi
 echo "kill test: ok ($runs kills)"

@@ -222,6 +222,40 @@ public class PhysicsBodyTests
             Assert.Equal(0, Physics.OverlapSphereNonAlloc(at - new Vector3(0.8f, 0f, 0f), 0.05f, seen, Physics.AllLayers, includeTriggers: true));
         }
     }
+    [Fact]
+    public void Queries_after_a_step_see_every_collider_of_a_body_that_gains_and_loses_a_second_one()
+    {
+        // A body with one collider takes a shorter path through the step than one with several.
+        var rb = Body(new Vector3(0, 1, 0));
+        var first = rb.gameObject.AddComponent<SphereCollider>();
+        first.radius = 0.3f;
+        first.isTrigger = true;
+        SphereCollider? second = null;
+        var offset = new Vector3(0f, 0f, 2f);
+        rb.velocity = new Vector3(40f, 0f, 0f);
+        var seen = new Collider[8];
+        int Near(Vector3 p) => Physics.OverlapSphereNonAlloc(p, 0.05f, seen, Physics.AllLayers, includeTriggers: true);
+        for (int frame = 1; frame <= 6; frame++)
+        {
+            if (frame == 3)
+            {
+                second = rb.gameObject.AddComponent<SphereCollider>();
+                second.radius = 0.3f;
+                second.isTrigger = true;
+                second.center = offset;
+            }
+            if (frame == 5) second!.enabled = false;
+            host.RunFrames(1);
+            var at = rb.transform.position;
+            Assert.Equal(frame * 0.8f, at.X, 3);
+            Assert.True(Near(at) == 1 && seen[0] == first, "first collider not found where it is after step " + frame);
+            Assert.Equal(0, Near(at - new Vector3(0.8f, 0f, 0f)));
+            bool secondOn = frame is 3 or 4;
+            Assert.Equal(secondOn ? 1 : 0, Near(at + offset));
+            if (secondOn) Assert.Same(second, seen[0]);
+        }
+    }
+
     public enum WallChange { None, MovedHere, MovedAway, EnabledLate, Disabled, GainedBody, LostBody }
 
     [Theory]

@@ -17,10 +17,16 @@ internal static class BodyIntegrator
         int n = bodies.RawCount;
         for (int i = 0; i < n; i++)
         {
-            // Bodies and their transforms lie scattered: ask for them a few entries ahead. A crowd's
-            // kinematic bodies sleep (nothing to do) and are neither asked for nor touched.
-            if (i + 8 < n && !bodies.AsleepAt(i + 8)) CacheHint.Load(bodies.RawAt(i + 8), 2);
-            if (i + 4 < n && !bodies.AsleepAt(i + 4) && bodies.RawAt(i + 4) is { } ahead) { CacheHint.Load(ahead.ownerTransform, 2); CacheHint.Load(ahead.ownColliders, 1); }
+            // Bodies, their transforms and colliders lie scattered: ask for each body a few entries
+            // ahead, then for what it points to once it has come in. A crowd's kinematic bodies
+            // sleep (nothing to do) and are neither asked for nor touched.
+            if (i + 12 < n && !bodies.AsleepAt(i + 12)) CacheHint.Load(bodies.RawAt(i + 12), 2);
+            if (i + 8 < n && !bodies.AsleepAt(i + 8) && bodies.RawAt(i + 8) is { } ahead)
+            {
+                CacheHint.Load(ahead.ownerTransform, 3);
+                if (ahead.onlyCollider is { } c) CacheHint.Load(c, 5);
+                else CacheHint.Load(ahead.ownColliders, 1);
+            }
             if (bodies.AsleepAt(i)) continue;
             var b = bodies.RawAt(i);
             if (b is null || b.destroyed || !b.isEnabledInScene) continue;
@@ -50,22 +56,31 @@ internal static class BodyIntegrator
         if (dist < 1e-9f) return;
 
         var cols = CollidersOf(b);
+        var only = b.onlyCollider;
         float smallest = float.MaxValue;
-        for (int i = 0; i < cols.Count; i++)
+        if (only != null)
         {
-            var c = cols[i];
-            if (c.isTrigger) continue;
-            float size = c.shape.kind == ShapeKind.Box ? MathF.Min(c.shape.half.X, MathF.Min(c.shape.half.Y, c.shape.half.Z)) : c.shape.radius;
-            smallest = MathF.Min(smallest, size);
+            if (!only.isTrigger) smallest = Thinnest(only);
         }
+        else
+            for (int i = 0; i < cols.Count; i++)
+            {
+                var c = cols[i];
+                if (c.isTrigger) continue;
+                smallest = MathF.Min(smallest, Thinnest(c));
+            }
         // When every collider below is the body's own, the step re-reads them right here, while
         // they are fresh in the cache, instead of queueing the transform for the sync after it
         // (two thousand shots in flight would each be visited twice).
-        bool ownsAll = t.subtreeColliders == cols.Count;
+        bool ownsAll = t.subtreeColliders == (only != null ? 1 : cols.Count);
         if (smallest == float.MaxValue)
         {
             Move(t, move, ownsAll);
-            if (ownsAll) RefreshAll(cols);
+            if (ownsAll)
+            {
+                if (only != null) PhysicsWorld.Refresh(only);
+                else RefreshAll(cols);
+            }
             return;
         }
 
@@ -80,6 +95,9 @@ internal static class BodyIntegrator
             if (PushOut(b, cols, ownsAll)) part = b.velocity * dt / steps;
         }
     }
+
+    private static float Thinnest(Collider c)
+        => c.shape.kind == ShapeKind.Box ? MathF.Min(c.shape.half.X, MathF.Min(c.shape.half.Y, c.shape.half.Z)) : c.shape.radius;
 
     private static void Move(Transform t, Vector3 by, bool unqueued)
     {
@@ -133,6 +151,7 @@ internal static class BodyIntegrator
         collectCount++;
         b.ownColliders.Clear();
         Collect(b.transform, b, b.ownColliders);
+        b.onlyCollider = b.ownColliders.Count == 1 ? b.ownColliders[0] : null;
         return b.ownColliders;
     }
 

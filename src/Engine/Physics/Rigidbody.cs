@@ -23,6 +23,9 @@ public sealed class Rigidbody : Component
     internal bool hasMoveTarget;
     internal Vector3 moveTarget;
     internal readonly List<Collider> ownColliders = new(2);
+    // The one collider of ownColliders when it holds exactly one (a shot, an enemy): the step
+    // reads it without the list, and asks for it ahead.
+    internal Collider? onlyCollider;
     internal long collidersKey = -1;
 
     /// <summary>Mass in kilograms; kept above zero.</summary>

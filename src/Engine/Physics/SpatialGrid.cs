@@ -38,6 +38,8 @@ internal sealed class SpatialGrid
             for (int k = 0; k < SpareIntsPerSize / len; k++) GiveBack(new int[len]);
     }
 
+    // Inlined: every query and sweep maps its box's four edges to cells.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public int Cell(float v)
     {
         float c = MathF.Floor(v * invCellSize);

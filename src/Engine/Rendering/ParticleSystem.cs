@@ -196,7 +196,8 @@ public sealed class ParticleSystem : Component, IReservesBuffers
     internal void HintState()
     {
         CacheHint.Load(buffer, Math.Min(8, 1 + count * 36 / 64));
-        CacheHint.Load(ownerTransform, 2);
+        // A transform's pose lies past its second line.
+        CacheHint.Load(ownerTransform, 3);
     }
 
     /// <summary>Advances the system by <paramref name="dt"/> seconds: ages, moves, kills, then emits.</summary>

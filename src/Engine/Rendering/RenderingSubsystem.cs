@@ -28,7 +28,7 @@ internal sealed class RenderingSubsystem : IEngineSubsystem
         var systems = ParticleSystem.all;
         for (int i = 0; i < systems.Count; i++)
         {
-            if (i + 8 < systems.Count) CacheHint.Load(systems[i + 8], 2);
+            if (i + 8 < systems.Count) CacheHint.Load(systems[i + 8], 3);
             if (i + 4 < systems.Count) systems[i + 4].HintState();
             systems[i].Simulate(dt);
         }

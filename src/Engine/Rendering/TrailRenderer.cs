@@ -95,11 +95,11 @@ public sealed class TrailRenderer : Component, IReservesBuffers
         Clear();
     }
 
-    /// <summary>Asks for what <see cref="HintState"/> reads: the ring's header and the transform.</summary>
+    /// <summary>Asks for what <see cref="HintState"/> reads: the ring's header and the transform (whose pose lies past its second line).</summary>
     internal void HintRing()
     {
         CacheHint.Load(ring, 1);
-        CacheHint.Load(ownerTransform, 2);
+        CacheHint.Load(ownerTransform, 3);
     }
 
     /// <summary>Asks for what <see cref="Record"/> reads next: the oldest and newest points and the parent's transform.</summary>
@@ -111,7 +111,7 @@ public sealed class TrailRenderer : Component, IReservesBuffers
             CacheHint.LoadElement(ring, oldest < 0 ? oldest + ring.Length : oldest);
             CacheHint.LoadElement(ring, newest);
         }
-        CacheHint.Load(ownerTransform?.parent, 2);
+        CacheHint.Load(ownerTransform?.parent, 3);
     }
 
     /// <summary>Drops expired points and records the object's position if it has moved far enough.</summary>

@@ -62,6 +62,9 @@ public sealed class Bullet : Component
         rb = GetComponent<Rigidbody>();
         sphere = GetComponent<SphereCollider>();
         onHit = Bullet_OnProjectileHit;
+        // Each step reads the body's velocity and the sphere first: thousands of shots in
+        // flight lie all over the heap, so the runtime asks for both a few shots ahead.
+        SetFramePeers(rb, sphere);
     }
 
     /// <summary>Each enable (taken from the pool): counts as in flight.</summary>

@@ -246,6 +246,9 @@ public sealed class MenuFlowTests : IDisposable
     public void Menus_work_with_a_gamepad_alone()
     {
         w.ReachStartScreen();
+        // A notice over the menu rightly takes the focus first; one here means the test's own
+        // folder failed (its first save could not be written, say on a full disk), so say that.
+        Assert.True(w.ui.uiNotice.shown == null, "a notice is over the menu: " + w.ui.uiNotice.shown);
         int starts = 0;
         w.gm.OnGameStart += (_, _) => starts++;
         // Any navigation input puts the focus on the first button of the top screen: start.
