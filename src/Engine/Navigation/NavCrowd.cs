@@ -62,11 +62,10 @@ internal static class NavCrowd
     private static int[] memberSettled = Array.Empty<int>(), memberIndex = Array.Empty<int>();
     private static int[] memberCellX = Array.Empty<int>(), memberCellZ = Array.Empty<int>();
     // The frame's pass in pairs: what members earlier in bucket order found of each member so far
-    // (sums, "some neighbour near" as -1, the head of its settled neighbours), and its split direction.
+    // (sums, "some neighbour near" as -1, the head of its settled neighbours).
     private static float[] pairPushX = Array.Empty<float>(), pairPushZ = Array.Empty<float>();
     private static float[] pairCorrectionX = Array.Empty<float>(), pairCorrectionZ = Array.Empty<float>();
     private static int[] pairNear = Array.Empty<int>(), pairSettled = Array.Empty<int>();
-    private static float[] memberSplitX = Array.Empty<float>(), memberSplitZ = Array.Empty<float>();
     // Settled neighbours in range found by searches (goal and touching distance), one list per
     // search linked through next: whether one blocks an agent's goal is decided with the goal it
     // has when it asks.
@@ -194,7 +193,6 @@ internal static class NavCrowd
         pairPushX = new float[size + Pad]; pairPushZ = new float[size + Pad];
         pairCorrectionX = new float[size + Pad]; pairCorrectionZ = new float[size + Pad];
         pairNear = new int[size + Pad]; pairSettled = new int[size];
-        memberSplitX = new float[size + Pad]; memberSplitZ = new float[size + Pad];
     }
 
     // Once a frame over the whole crowd, and vector code: optimised from the first call, not after tiering.
@@ -262,7 +260,6 @@ internal static class NavCrowd
             memberGoalX[k] = s.goalX; memberGoalZ[k] = s.goalZ;
             memberSettled[k] = s.settled ? -1 : 0; memberIndex[k] = i;
             memberCellX[k] = s.cellX; memberCellZ[k] = s.cellZ;
-            memberSplitX[k] = splitX[i]; memberSplitZ[k] = splitZ[i];
         }
         settledUsed = 0;
         // Once a frame: a crowd that changes mid-frame (an enemy dies) is searched agent by agent
@@ -583,15 +580,23 @@ internal static class NavCrowd
                 {
                     // The neighbour's side: its sum + (-ax * w) is its sum - ax * w; lanes without a
                     // share take away +0, which leaves any sum as it was.
-                    var otherX = Vector256.ConditionalSelect(onTop, -Load(memberSplitX, k), ax);
-                    var otherZ = Vector256.ConditionalSelect(onTop, -Load(memberSplitZ, k), az);
-                    var inNear = nearMask.AsSingle();
-                    var inOverlap = overlap.AsSingle();
-                    Store(pairPushX, k, Load(pairPushX, k) - (otherX * w & inNear));
-                    Store(pairPushZ, k, Load(pairPushZ, k) - (otherZ * w & inNear));
-                    Store(pairCorrectionX, k, Load(pairCorrectionX, k) - (otherX * c & inOverlap));
-                    Store(pairCorrectionZ, k, Load(pairCorrectionZ, k) - (otherZ * c & inOverlap));
+                    var inNear = Vector256.AndNot(nearMask, onTop.AsInt32()).AsSingle();
+                    var inOverlap = Vector256.AndNot(overlap, onTop.AsInt32()).AsSingle();
+                    Store(pairPushX, k, Load(pairPushX, k) - (ax * w & inNear));
+                    Store(pairPushZ, k, Load(pairPushZ, k) - (az * w & inNear));
+                    Store(pairCorrectionX, k, Load(pairCorrectionX, k) - (ax * c & inOverlap));
+                    Store(pairCorrectionZ, k, Load(pairCorrectionZ, k) - (az * c & inOverlap));
                     Store(pairNear, k, Load(pairNear, k) | nearMask);
+                    // A neighbour right on top goes its own split direction.
+                    uint onTopOverlap = overlap.ExtractMostSignificantBits();
+                    for (uint m = onTop.ExtractMostSignificantBits() & near; m != 0; m &= m - 1)
+                    {
+                        int j = BitOperations.TrailingZeroCount(m);
+                        int o = k + j, other = memberIndex[o];
+                        float ox = NavCrowd.splitX[other], oz = NavCrowd.splitZ[other], wj = w.GetElement(j), cj = c.GetElement(j);
+                        pairPushX[o] += ox * wj; pairPushZ[o] += oz * wj;
+                        if ((onTopOverlap & (1u << j)) != 0) { pairCorrectionX[o] += ox * cj; pairCorrectionZ[o] += oz * cj; }
+                    }
                 }
                 uint settled = Load(memberSettled, k).ExtractMostSignificantBits() & near;
                 if (settled == 0 && !selfSettled) continue;
