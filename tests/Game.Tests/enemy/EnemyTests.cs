@@ -333,7 +333,7 @@ public sealed class EnemyTests : IDisposable
             Assert.True(body.isKinematic);
         }
         Push();
-        Assert.Equal(0, Game.Tests.SteadyAllocation.Measure(() => { for (int i = 0; i < 20; i++) Push(); }));
+        Assert.Equal(0, SteadyAllocation.Measure(() => { for (int i = 0; i < 20; i++) Push(); }));
 
         // Paused, a push stands still with the game's time.
         e.KnockBack(new Vector3(1, 0, 0), 2f, 0.1f);

@@ -66,7 +66,7 @@ public sealed class PlayerKnockBackTests : IDisposable
             Assert.False(scene.Locomotion.IsKnockedBack());
         }
         Push();
-        Assert.Equal(0, Game.Tests.SteadyAllocation.Measure(() => { for (int i = 0; i < 20; i++) Push(); }));
+        Assert.Equal(0, SteadyAllocation.Measure(() => { for (int i = 0; i < 20; i++) Push(); }));
 
         scene.Player.KnockBack(Vector3.UnitX, 2f, 0.1f);
         Engine.Core.Time.timeScale = 0f;

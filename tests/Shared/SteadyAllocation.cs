@@ -1,4 +1,4 @@
-namespace Engine.Tests;
+namespace Tests.Shared;
 
 /// <summary>
 /// Bytes allocated by the test thread in steady state: the least over several windows, so a
