@@ -565,13 +565,14 @@ internal static class NavCrowd
                 (selfX * c).CopyTo(lanes[16..]);
                 (selfZ * c).CopyTo(lanes[24..]);
                 var overlap = Vector256.LessThan(d, minDist).AsInt32() & nearMask;
+                uint over = overlap.ExtractMostSignificantBits();
                 // In member order, as one at a time would.
                 for (uint m = near; m != 0; m &= m - 1)
                 {
                     int j = BitOperations.TrailingZeroCount(m);
                     pushX += lanes[j]; pushZ += lanes[8 + j];
                 }
-                for (uint m = overlap.ExtractMostSignificantBits(); m != 0; m &= m - 1)
+                for (uint m = over; m != 0; m &= m - 1)
                 {
                     int j = BitOperations.TrailingZeroCount(m);
                     correctionX += lanes[16 + j]; correctionZ += lanes[24 + j];
@@ -588,14 +589,13 @@ internal static class NavCrowd
                     Store(pairCorrectionZ, k, Load(pairCorrectionZ, k) - (az * c & inOverlap));
                     Store(pairNear, k, Load(pairNear, k) | nearMask);
                     // A neighbour right on top goes its own split direction.
-                    uint onTopOverlap = overlap.ExtractMostSignificantBits();
                     for (uint m = onTop.ExtractMostSignificantBits() & near; m != 0; m &= m - 1)
                     {
                         int j = BitOperations.TrailingZeroCount(m);
                         int o = k + j, other = memberIndex[o];
                         float ox = NavCrowd.splitX[other], oz = NavCrowd.splitZ[other], wj = w.GetElement(j), cj = c.GetElement(j);
                         pairPushX[o] += ox * wj; pairPushZ[o] += oz * wj;
-                        if ((onTopOverlap & (1u << j)) != 0) { pairCorrectionX[o] += ox * cj; pairCorrectionZ[o] += oz * cj; }
+                        if ((over & (1u << j)) != 0) { pairCorrectionX[o] += ox * cj; pairCorrectionZ[o] += oz * cj; }
                     }
                 }
                 uint settled = Load(memberSettled, k).ExtractMostSignificantBits() & near;
