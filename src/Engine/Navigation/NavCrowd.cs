@@ -206,7 +206,7 @@ internal static class NavCrowd
         Grow(n);
         GrowSplit(n);
         maxRadius = 0f;
-        float minRadius = float.MaxValue, firstMargin = n > 0 ? float.NaN : 0f;
+        float minRadius = float.MaxValue, firstMargin = 0f;
         bool sameMargin = true, finite = true;
         int minX = int.MaxValue, minZ = int.MaxValue, maxX = int.MinValue, maxZ = int.MinValue;
         var marks = Transform.watchMarks;
@@ -273,7 +273,7 @@ internal static class NavCrowd
         // a search sums in bucket order, so what the earlier members handed on comes first.
         // Only in the crowd's box with wide vectors, and where no search could hit the cell cap or
         // see a neighbour its box misses (finite, no negative sizes).
-        float widest = 2f * maxRadius + (n > 0 ? firstMargin : 0f);
+        float widest = 2f * maxRadius + firstMargin;
         float span = widest * 2f / CellSize + 2f;
         bool paired = grid && useVectors && sameMargin && finite && minRadius >= 0f && firstMargin >= 0f && span * span <= MaxSearchCells / 2;
         passPaired = paired;
