@@ -161,14 +161,19 @@ internal static class NavCrowd
             Transform.watchMarks[i] = 0;
         }
         else Transform.watchMarks[i] = 1;
+        CopyRest(a, ref h);
+    }
+
+    // Everything of the copy but the position, as the agent has it now.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void CopyRest(NavMeshAgent a, ref Hot h)
+    {
         h.radius = a.radius; h.margin = a.separationMargin;
         var goal = a.destination;
         h.goalX = goal.X; h.goalZ = goal.Z;
-        h.settled = Settled(a);
+        // No route ahead, or held still: a neighbour that may be blocking a goal.
+        h.settled = !a.hasPath || a.isStopped;
     }
-
-    // An agent with no route ahead, or held still: a neighbour that may be blocking a goal.
-    private static bool Settled(NavMeshAgent a) => !a.hasPath || a.isStopped;
 
     private static int HashBucket(int x, int z) => ((x * 73856093) ^ (z * 19349663)) & (BucketCount - 1);
 
@@ -213,23 +218,21 @@ internal static class NavCrowd
         var copies = hot;
         for (int i = 0; i < n; i++)
         {
-            ref readonly var h = ref copies[i];
-            float x = h.x, z = h.z, radius = h.radius, margin = h.margin, goalX = h.goalX, goalZ = h.goalZ;
-            bool settled = h.settled;
+            var h = copies[i];
             if (marks[i] != 0)
             {
                 // Moved (or changed) since it last wrote its copy: read from the agent.
                 var a = agents[i];
                 var p = a.transform.position;
-                var goal = a.destination;
-                x = p.X; z = p.Z; radius = a.radius; margin = a.separationMargin; goalX = goal.X; goalZ = goal.Z;
-                settled = Settled(a);
+                h.x = p.X; h.z = p.Z;
+                CopyRest(a, ref h);
             }
+            float x = h.x, z = h.z, radius = h.radius, margin = h.margin;
             int cx = (int)MathF.Floor(x / CellSize), cz = (int)MathF.Floor(z / CellSize);
             staged[i] = new Staged
             {
-                x = x, z = z, radius = radius, margin = margin, goalX = goalX, goalZ = goalZ,
-                cellX = cx, cellZ = cz, settled = settled,
+                x = x, z = z, radius = radius, margin = margin, goalX = h.goalX, goalZ = h.goalZ,
+                cellX = cx, cellZ = cz, settled = h.settled,
             };
             if (radius > maxRadius) maxRadius = radius;
             minRadius = MathF.Min(minRadius, radius);
