@@ -46,8 +46,7 @@ public sealed class UiOrderTests : UiTestKit
     [Fact]
     public void Every_frame_of_a_changing_interface_lays_out_as_a_plain_walk_of_the_scene_would()
     {
-        var cam = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
-        cam.fieldOfView = 60f;
+        var cam = MakeCamera();
         var rng = new Random(11);
         Vector3 Somewhere() => new((float)rng.NextDouble() * 40 - 20, (float)rng.NextDouble() * 4 - 2, (float)rng.NextDouble() * 60 - 8);
         var bars = new List<Canvas>();
@@ -193,8 +192,7 @@ public sealed class UiOrderTests : UiTestKit
     [Fact]
     public void A_world_canvas_at_no_place_at_all_leaves_the_others_drawn_once_each()
     {
-        var cam = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
-        cam.fieldOfView = 60f;
+        MakeCamera();
         var bars = Enumerable.Range(0, 20).Select(i => Bar(new Vector3(i % 5 - 2, 0, 5 + i), i)).ToList();
         bars[7].contentInsideRect = false;
         bars[7].transform.position = new Vector3(float.NaN, 0, 0);

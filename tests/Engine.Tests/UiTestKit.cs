@@ -33,6 +33,14 @@ public abstract class UiTestKit : IDisposable
         return c;
     }
 
+    protected static Camera MakeCamera()
+    {
+        var go = new GameObject("Main Camera") { tag = "MainCamera" };
+        var cam = go.AddComponent<Camera>();
+        cam.fieldOfView = 60f;
+        return cam;   // at the origin looking along +Z
+    }
+
     protected static GameObject MakeRect(Transform parent, string name, float x, float y, float w, float h)
     {
         var go = new GameObject(name);

@@ -7,14 +7,6 @@ namespace Engine.Tests;
 
 public sealed class UiWorldCanvasTests : UiTestKit
 {
-    private static Camera MakeCamera()
-    {
-        var go = new GameObject("Main Camera") { tag = "MainCamera" };
-        var cam = go.AddComponent<Camera>();
-        cam.fieldOfView = 60f;
-        return cam;   // at the origin looking along +Z
-    }
-
     private static (Canvas canvas, Image bar) HealthBar(Vector3 at)
     {
         var go = new GameObject("HealthBar");

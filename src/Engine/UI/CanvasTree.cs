@@ -84,7 +84,7 @@ internal sealed class CanvasTree
         reserved = true;
     }
 
-    /// <summary>Graphics the last layout drew (all enabled ones under the canvas).</summary>
+    /// <summary>Graphics in the flattened tree (all enabled ones under the canvas): what the next layout writes.</summary>
     public int graphics => graphicCount;
     /// <summary>Screen numbers the tree takes in the drawing order: one per child of the canvas.</summary>
     public int screens => canvasChildren;

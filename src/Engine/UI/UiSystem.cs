@@ -89,7 +89,6 @@ public static partial class UiSystem
     {
         layoutStamp++;
         layoutCount++;
-        drawn.Clear();
         var screen = Camera.screenSize;
         int stamp = ++orderStamp;
         // One look at the camera for every world canvas: a crowd's bars all share it.
@@ -148,6 +147,7 @@ public static partial class UiSystem
         waiting.RemoveRange(kept, waiting.Count - kept);
         SortCanvases(n);
         ordered.Clear();
+        // Every entry is written below: the list is only set to its new length, not emptied first.
         System.Runtime.InteropServices.CollectionsMarshal.SetCount(drawn, staged);
         var into = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(drawn);
         int at = 0;

@@ -9,7 +9,6 @@ public sealed class UILookAtCamera : Component
 {
     public bool invert;
     public Transform? cameraTransform;
-    private Transform? poseParent;
 
     /// <summary>Once, on creation: take the main camera.</summary>
     protected override void Awake()
@@ -28,9 +27,9 @@ public sealed class UILookAtCamera : Component
             if (cameraTransform == null) return;
         }
         // The turn reads the parent's pose as well (a bar's enemy): the runtime asks for it ahead
-        // with this component, so a crowd's bars do not each wait on it in turn.
-        var parent = transform.parent;
-        if (!ReferenceEquals(parent, poseParent)) { poseParent = parent; SetFramePeers(parent); }
+        // with this component, so a crowd's bars do not each wait on it in turn (an unchanged
+        // parent changes nothing there).
+        SetFramePeers(transform.parent);
         var here = transform.position;
         var cameraPosition = cameraTransform.position;
         if (invert)

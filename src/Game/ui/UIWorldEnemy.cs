@@ -28,7 +28,7 @@ public sealed class UIWorldEnemy : Component
     private int trailPhase
     {
         get => phase;
-        set { phase = value; if (updateIdle != (value == 0)) updateIdle = value == 0; }
+        set { phase = value; updateIdle = value == 0; }   // the runtime skips a setting that does not change
     }
     private int phase;
     private float trailElapsed, trailStart, trailEnd, trailDuration;
